@@ -1,0 +1,52 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Glintvale.Tests")]
+
+namespace Glintvale.Game.Media;
+
+/// <summary>
+/// Every sound the game plays, synthesised in code at 44.1 kHz mono. Output is deterministic, and each
+/// clip is rendered once on first request and then shared.
+/// </summary>
+public static class SoundBank
+{
+    public const int SampleRate = Synth.Rate;
+
+    private static readonly Dictionary<string, Func<short[]>> Renderers = new(StringComparer.Ordinal)
+    {
+        ["shot"] = SoundEffects.Shot,
+        ["blast"] = SoundEffects.Blast,
+        ["destroy"] = SoundEffects.Destroy,
+        ["rollback"] = SoundEffects.Rollback,
+        ["newball"] = SoundEffects.NewBall,
+        ["click"] = SoundEffects.Click,
+        ["music"] = MusicLoop.Render,
+        ["win"] = Jingles.Win,
+        ["lose"] = Jingles.Lose,
+    };
+
+    private static readonly Dictionary<string, SoundData> Cache = new(StringComparer.Ordinal);
+    private static readonly Lock CacheLock = new();
+
+    public static IReadOnlyList<string> Names { get; } = [.. Renderers.Keys];
+
+    public static bool TryCreate(string name, [NotNullWhen(true)] out SoundData? data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(name, out data))
+                return true;
+            if (!Renderers.TryGetValue(name, out var render))
+                return false;
+            data = new SoundData(SampleRate, render());
+            Cache[name] = data;
+            return true;
+        }
+    }
+
+    /// <summary>Renders without touching the cache, so tests can prove two renders are identical.</summary>
+    internal static SoundData? RenderUncached(string name) =>
+        Renderers.TryGetValue(name, out var render) ? new SoundData(SampleRate, render()) : null;
+}
