@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+/// <summary>Plays animation clips by name on its object (and named children), in game time.</summary>
+public sealed class Animation : Component
+{
+    /// <summary>The current clip; <see cref="Play(string)"/> looks it up by name among <see cref="Clips"/> and this.</summary>
+    public AnimationClip? Clip;
+    public List<AnimationClip> Clips = new();
+    public bool PlayAutomatically;
+
+    AnimationClip? _playing;
+    float _time;
+
+    public bool IsPlaying => _playing != null;
+    public string? PlayingName => _playing?.Name;
+
+    public override void Start()
+    {
+        if (PlayAutomatically && Clip != null && _playing == null) Play(Clip.Name);
+    }
+
+    /// <summary>Starts a clip from its beginning, replacing the one playing. Throws when no clip has that name.</summary>
+    public void Play(string name)
+    {
+        var clip = Clip?.Name == name ? Clip : Clips.FirstOrDefault(c => c.Name == name)
+            ?? throw new InvalidOperationException($"'{GameObject.Name}' has no animation clip named '{name}'");
+        _playing = clip;
+        _time = 0;
+        Apply(clip, 0);
+    }
+
+    public void Stop() => _playing = null;
+
+    public override void Update()
+    {
+        if (_playing == null) return;
+        _time += Engine.Time.DeltaTime;
+        var clip = _playing;
+        float t = _time;
+        if (clip.Loop && clip.Length > 0) t %= clip.Length;
+        Apply(clip, t);
+        if (!clip.Loop && _time >= clip.Length) _playing = null;
+    }
+
+    void Apply(AnimationClip clip, float t)
+    {
+        foreach (var curve in clip.Curves)
+        {
+            var target = curve.Target.Length == 0 ? GameObject : FindChild(GameObject, curve.Target);
+            if (target == null) continue;
+            ApplyValue(target, curve.Property, curve.Evaluate(t));
+        }
+    }
+
+    static GameObject? FindChild(GameObject root, string name)
+    {
+        foreach (var c in root.Transform.Children)
+        {
+            if (c.GameObject.Name == name) return c.GameObject;
+            var deeper = FindChild(c.GameObject, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    static void ApplyValue(GameObject o, string property, float v)
+    {
+        var tr = o.Transform;
+        var p = tr.LocalPosition;
+        var s = tr.LocalScale;
+        switch (property)
+        {
+            case "position.x": tr.LocalPosition = p with { X = v }; break;
+            case "position.y": tr.LocalPosition = p with { Y = v }; break;
+            case "position.z": tr.LocalPosition = p with { Z = v }; break;
+            case "scale": tr.LocalScale = new Vector3(v); break;
+            case "scale.x": tr.LocalScale = s with { X = v }; break;
+            case "scale.y": tr.LocalScale = s with { Y = v }; break;
+            case "scale.z": tr.LocalScale = s with { Z = v }; break;
+            case "rotation.x": tr.LocalEulerAngles = tr.LocalEulerAngles with { X = v }; break;
+            case "rotation.y": tr.LocalEulerAngles = tr.LocalEulerAngles with { Y = v }; break;
+            case "rotation.z": tr.LocalEulerAngles = tr.LocalEulerAngles with { Z = v }; break;
+            case "alpha":
+                foreach (var r in o.GetComponents<MeshRenderer>()) r.Alpha = v;
+                foreach (var l in o.GetComponents<TextMesh>()) l.Color = l.Color.WithAlpha(v);
+                foreach (var pic in o.GetComponents<ScreenPicture>()) pic.Tint = pic.Tint.WithAlpha(v);
+                foreach (var txt in o.GetComponents<ScreenText>()) txt.Color = txt.Color.WithAlpha(v);
+                break;
+        }
+    }
+}

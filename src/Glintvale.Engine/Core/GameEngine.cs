@@ -1,0 +1,403 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+/// <summary>
+/// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
+/// order: (1) a requested scene change takes over; (2) input is read; (3) components that have not started run
+/// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
+/// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
+/// whose wait is over resume; (8) destroyed objects are removed; (9) the renderer draws; (10) tasks waiting for the
+/// end of the frame resume; (11) game time advances by the frame time.
+/// </summary>
+public sealed class GameEngine
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<Component> _unstarted = new();
+    readonly List<GameObject> _destroyQueue = new();
+    readonly List<(GameObject Target, double At)> _delayedDestroys = new();
+    readonly HashSet<(Collider, Collider)> _touching = new();
+    readonly RawInput _raw = new();
+    readonly ulong? _seed;
+    ulong _randomCount;
+    PictureButton? _pressed;
+
+    public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
+    {
+        _seed = seed;
+        Tasks = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        if (scenes != null) Scenes.SetSource(scenes);
+        Random = new UniformRandom(seed ?? (ulong)DateTime.UtcNow.Ticks);
+    }
+
+    public EngineTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Scheduler Tasks { get; }
+    public SceneManager Scenes { get; }
+    public AudioSystem Audio { get; } = new();
+    public AssetLibrary Assets { get; } = new();
+    public DebugLog Log { get; } = new();
+    public DebugDraw Debug { get; } = new();
+    public EventTrace Trace { get; } = new();
+
+    /// <summary>The shared uniform random source.</summary>
+    public UniformRandom Random { get; }
+    public PreferencesStore Prefs { get; set; } = PreferencesStore.InMemory();
+    public IRenderer? Renderer { get; set; }
+    public IInputSource? InputSource { get; set; }
+    public IPlatform? Platform { get; set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Errors thrown by components and tasks; each is logged and ends only the call that threw.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>When set (tests), a component's error is thrown out of <see cref="RunFrame"/> instead of logged.</summary>
+    public bool ThrowOnErrors { get; set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The first active camera, the one the window draws through.</summary>
+    public Camera? MainCamera => FindObjectOfType<Camera>();
+
+    /// <summary>A generator for a component that owns one: seeded from the clock, or from the run's seed.</summary>
+    public UniformRandom CreateRandom() =>
+        new(_seed is { } s ? s * 0x9E3779B97F4A7C15UL + ++_randomCount : (ulong)DateTime.UtcNow.Ticks + ++_randomCount);
+
+    /// <summary>Asks the program to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens a web page if the address is absolute http or https; anything else is refused with a log line.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Write($"Refused to open '{address}': only http and https addresses are opened");
+            return false;
+        }
+        Log.Write($"Opening {uri.AbsoluteUri}");
+        Platform?.OpenUrl(uri);
+        return true;
+    }
+
+    // ---- the frame ----
+
+    public void RunFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realDelta;
+        Time.DeltaTime = realDelta * Time.TimeScale;
+
+        RemoveDestroyed(); // objects destroyed in the last end-of-frame step
+
+        var next = Scenes.TakePending();
+        if (next != null) ReplaceScene(next);
+
+        _raw.Clear();
+        InputSource?.Poll(Time.FrameCount, _raw);
+        Input.Apply(_raw);
+
+        RunStarts();
+        RunContacts();
+        RunPointerEvents();
+        RunUpdates();
+        Tasks.ResumeDue(Time.FrameCount, Time.Time);
+        QueueDueDelayedDestroys();
+        RemoveDestroyed();
+
+        Debug.Clear();
+        if (Debug.Enabled)
+            foreach (var c in LiveComponents()) Guard(c, "debug drawing", () => c.OnDrawDebug(Debug));
+        Renderer?.Render(this);
+
+        Tasks.ResumeEndOfFrame();
+
+        Time.Time += Time.DeltaTime;
+        Time.UnscaledTime += realDelta;
+        Audio.Advance(realDelta);
+    }
+
+    /// <summary>Loads a scene now, outside the frame (the program's first scene, tests).</summary>
+    public void LoadSceneImmediately(string name)
+    {
+        if (Scenes.BuildIndexOf(name) < 0) throw new SceneFileException($"scene '{name}' is not in the build list");
+        Scenes.LoadScene(name);
+        ReplaceScene(Scenes.TakePending()!);
+    }
+
+    /// <summary>Puts a scene's objects in place of the current ones (also used by tests with hand-made templates).</summary>
+    public void ReplaceScene(SceneTemplate scene)
+    {
+        foreach (var o in _objects.Where(o => o.Transform.Parent == null).ToArray()) QueueDestroy(o);
+        RemoveDestroyed();
+        Tasks.StopAll();
+        Audio.StopAll();
+        _touching.Clear();
+        _pressed = null;
+        _delayedDestroys.Clear();
+        Scenes.SetActive(scene.Name);
+        var roots = Cloner.CloneForest(scene.Roots, this);
+        foreach (var r in roots) Register(r);
+        Trace.Emit("scene loaded", ("scene", scene.Name));
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) AwakeTree(r);
+    }
+
+    void RunStarts()
+    {
+        while (true)
+        {
+            var ready = _unstarted.Where(c => !c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy).ToList();
+            if (ready.Count == 0) return;
+            foreach (var c in ready)
+            {
+                _unstarted.Remove(c);
+                c.Started = true;
+                Guard(c, "Start", c.Start);
+            }
+        }
+    }
+
+    void RunContacts()
+    {
+        var colliders = new List<Collider>();
+        foreach (var o in _objects)
+        {
+            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+        }
+        var now = new HashSet<(Collider, Collider)>();
+        var began = new List<(Collider, Collider)>();
+        var bounds = colliders.Select(c => c.WorldBounds).ToArray();
+        for (int i = 0; i < colliders.Count; i++)
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                var (a, b) = (colliders[i], colliders[j]);
+                if (a.GameObject == b.GameObject || !bounds[i].Intersects(bounds[j]) || !a.Overlaps(b)) continue;
+                now.Add((a, b));
+                if (!_touching.Contains((a, b))) began.Add((a, b));
+            }
+        _touching.Clear();
+        _touching.UnionWith(now);
+        foreach (var (a, b) in began)
+        {
+            RaiseContact(a.GameObject, b);
+            RaiseContact(b.GameObject, a);
+        }
+    }
+
+    void RaiseContact(GameObject target, Collider other)
+    {
+        if (target.DestroyPending || !target.ActiveInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+            if (c.Awoken && c.Enabled && !target.DestroyPending) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other));
+    }
+
+    void RunPointerEvents()
+    {
+        if (Input.PointerWentUp && _pressed != null)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.IsPressed = false;
+            if (!button.GameObject.IsDestroyed)
+                foreach (var c in button.GameObject.Components.ToArray())
+                    if (c.Awoken) Guard(c, "OnPointerUp", c.OnPointerUp);
+        }
+        if (Input.PointerWentDown)
+        {
+            PictureButton? top = null;
+            foreach (var o in _objects)
+            {
+                if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+                foreach (var b in o.GetComponents<PictureButton>())
+                    if (b.Enabled && b.Awoken && b.Contains(Input.PointerPosition) && (top == null || b.Order >= top.Order)) top = b;
+            }
+            if (top != null)
+            {
+                _pressed = top;
+                top.IsPressed = true;
+                foreach (var c in top.GameObject.Components.ToArray())
+                    if (c.Awoken) Guard(c, "OnPointerDown", c.OnPointerDown);
+            }
+        }
+    }
+
+    void RunUpdates()
+    {
+        foreach (var c in LiveComponents().ToArray())
+            if (c.Started && c.Enabled && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Guard(c, "Update", c.Update);
+    }
+
+    IEnumerable<Component> LiveComponents()
+    {
+        foreach (var o in _objects.ToArray())
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) yield return c;
+        }
+    }
+
+    // ---- making and removing objects ----
+
+    /// <summary>Clones a template (or a live object) into the scene; its creation hooks run inside this call.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var clone = Cloner.CloneForest([template], this)[0];
+        if (parent != null) clone.Transform.SetParent(parent);
+        Register(clone);
+        if (clone.ActiveInHierarchy) AwakeTree(clone);
+        return clone;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var clone = Cloner.CloneForest([template], this)[0];
+        if (parent != null) clone.Transform.SetParent(parent);
+        clone.Transform.Position = position;
+        clone.Transform.Rotation = rotation;
+        Register(clone);
+        if (clone.ActiveInHierarchy) AwakeTree(clone);
+        return clone;
+    }
+
+    /// <summary>Makes an empty live object (engine and test use; game code clones templates).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(this, name);
+        if (parent != null) o.Transform.SetParent(parent);
+        _objects.Add(o);
+        return o;
+    }
+
+    void Register(GameObject root)
+    {
+        foreach (var o in Cloner.Walk(root)) _objects.Add(o);
+    }
+
+    internal void AwakeTree(GameObject root)
+    {
+        foreach (var o in Cloner.Walk(root).ToArray())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) AwakeComponent(c);
+        }
+    }
+
+    internal void AwakeComponent(Component c)
+    {
+        if (c.Awoken || c.GameObject.IsDestroyed) return;
+        c.Awoken = true;
+        _unstarted.Add(c);
+        Guard(c, "Awake", c.Awake);
+    }
+
+    /// <summary>Marks an object (and its children) for removal in this frame's destruction step.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroyed || target.DestroyPending || target.IsTemplate) return;
+        QueueDestroy(target);
+    }
+
+    public void Destroy(GameObject target, float delay)
+    {
+        if (delay <= 0) Destroy(target);
+        else _delayedDestroys.Add((target, Time.Time + delay));
+    }
+
+    void QueueDestroy(GameObject target)
+    {
+        foreach (var o in Cloner.Walk(target))
+            o.DestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    void QueueDueDelayedDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (Time.Time < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(target);
+        }
+    }
+
+    void RemoveDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var root in batch)
+            {
+                if (root.IsDestroyed) continue;
+                var all = Cloner.Walk(root).ToArray();
+                foreach (var o in all)
+                    foreach (var c in o.Components)
+                        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                foreach (var o in all)
+                {
+                    Tasks.StopOwner(o);
+                    o.IsDestroyed = true;
+                    if (_pressed?.GameObject == o) _pressed = null;
+                }
+                root.Transform.SetParent(null);
+                var gone = all.ToHashSet();
+                _objects.RemoveAll(gone.Contains);
+                _unstarted.RemoveAll(c => gone.Contains(c.GameObject));
+                _touching.RemoveWhere(p => gone.Contains(p.Item1.GameObject) || gone.Contains(p.Item2.GameObject));
+            }
+        }
+    }
+
+    // ---- search ----
+
+    /// <summary>The first active object with the tag, in scene order; objects marked for removal still count.</summary>
+    public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    public IEnumerable<GameObject> FindGameObjectsWithTag(string tag) => _objects.Where(o => o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy).ToArray();
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class =>
+        _objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>()).ToArray();
+
+    public GameObject? Find(string name) => _objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    // ---- errors ----
+
+    internal void ReportError(string where, Exception e)
+    {
+        ErrorCount++;
+        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
+    }
+
+    void Guard(Component c, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not SceneFileException)
+        {
+            ReportError($"{c.GetType().Name}.{hook} on '{c.GameObject.Name}'", e);
+        }
+    }
+}

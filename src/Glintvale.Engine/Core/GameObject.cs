@@ -1,0 +1,91 @@
+namespace Glintvale.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, an activation flag, a transform and components. Objects are made only by the
+/// engine (scene loading, cloning templates); destruction is deferred to the end of the frame's updates.
+/// </summary>
+public sealed class GameObject
+{
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+
+    internal GameObject(GameEngine? engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>The engine that owns the object; null for a template, which never runs.</summary>
+    public GameEngine? Engine { get; internal set; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once the engine has removed the object; it then receives no calls and its tasks are over.</summary>
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending { get; set; }
+    internal bool IsTemplate => Engine == null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and through all its parents.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>Activates or deactivates; a first activation runs the creation hooks that were held back.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && Engine != null && ActiveInHierarchy) Engine.AwakeTree(this);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a component; on a live active object its creation hook runs at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+        if (Engine != null && ActiveInHierarchy) Engine.AwakeComponent(component);
+        return component;
+    }
+
+    internal void AttachWithoutAwake(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+    }
+
+    public override string ToString() => Name;
+}

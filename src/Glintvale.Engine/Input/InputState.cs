@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+/// <summary>
+/// The input the game reads in a frame, derived from the raw contacts: touch phases, the primary pointer (the
+/// first touch) and keys that went down. A touch that ended this frame is still listed with phase Ended.
+/// </summary>
+public sealed class InputState
+{
+    readonly Dictionary<int, Vector2> _held = new();
+    readonly List<Touch> _touches = new();
+    readonly HashSet<Key> _keys = new();
+    int _primaryId = -1;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentDown { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool GetKeyDown(Key key) => _keys.Contains(key);
+
+    internal void Apply(RawInput raw)
+    {
+        _touches.Clear();
+        _keys.Clear();
+        foreach (var k in raw.KeysPressed) _keys.Add(k);
+
+        var now = new Dictionary<int, Vector2>();
+        if (!raw.Cancel)
+            foreach (var (id, pos) in raw.Contacts) now[id] = pos;
+
+        foreach (var (id, pos) in now)
+        {
+            var phase = !_held.TryGetValue(id, out var before) ? TouchPhase.Began
+                : before == pos ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches.Add(new Touch(id, pos, phase));
+        }
+        foreach (var (id, pos) in _held)
+            if (!now.ContainsKey(id))
+                _touches.Add(new Touch(id, pos, raw.Cancel ? TouchPhase.Canceled : TouchPhase.Ended));
+        _touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+
+        _held.Clear();
+        foreach (var (id, pos) in now) _held[id] = pos;
+
+        // The primary pointer is the first contact of a press and stays that contact until it lifts.
+        PointerWentUp = false;
+        PointerWentDown = false;
+        if (_primaryId >= 0 && !now.ContainsKey(_primaryId))
+        {
+            PointerWentUp = true;
+            _primaryId = -1;
+        }
+        if (_primaryId < 0)
+        {
+            int first = int.MaxValue;
+            foreach (var t in _touches)
+                if (t.Phase == TouchPhase.Began && t.FingerId < first) first = t.FingerId;
+            if (first != int.MaxValue)
+            {
+                _primaryId = first;
+                PointerWentDown = true;
+            }
+        }
+        PointerHeld = _primaryId >= 0;
+        if (_primaryId >= 0) PointerPosition = now[_primaryId];
+        else if (raw.Hover is { } hover) PointerPosition = hover;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+/// <summary>What an input source reports for one frame: the contacts held now and the keys that went down.</summary>
+public sealed class RawInput
+{
+    /// <summary>Contacts held down this frame, by finger id, in screen pixels (origin bottom-left).</summary>
+    public List<(int FingerId, Vector2 Position)> Contacts { get; } = new();
+    public List<Key> KeysPressed { get; } = new();
+
+    /// <summary>Where the pointer is when nothing is pressed (mouse hover); null keeps the last position.</summary>
+    public Vector2? Hover { get; set; }
+
+    /// <summary>True when the platform took the contacts away (focus lost): held touches end as cancelled.</summary>
+    public bool Cancel { get; set; }
+
+    public void Clear()
+    {
+        Contacts.Clear();
+        KeysPressed.Clear();
+        Hover = null;
+        Cancel = false;
+    }
+}

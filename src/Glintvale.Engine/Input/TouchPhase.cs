@@ -1,0 +1,3 @@
+namespace Glintvale.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

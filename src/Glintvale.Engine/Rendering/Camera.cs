@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+/// <summary>
+/// The camera looks along its object's +z with +y up on the screen. It projects world points to screen pixels
+/// (origin bottom-left, y up) for the screen size the host reports; the window draws with the same projection.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView = 45f;
+    public bool Orthographic;
+
+    /// <summary>Half the visible height in world units (orthographic).</summary>
+    public float OrthographicSize = 10f;
+    public float NearClip = 0.1f;
+    public float FarClip = 1000f;
+    public Color4 Background = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>Screen position in pixels and depth in world units along the view direction.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (w, h) = (Engine.ScreenWidth, Engine.ScreenHeight);
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float scale = Orthographic
+            ? h / 2f / OrthographicSize
+            : h / 2f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f) / (local.Z == 0 ? 1e-6f : local.Z);
+        return new Vector3(w / 2f + local.X * scale, h / 2f + local.Y * scale, local.Z);
+    }
+
+    /// <summary>The world point on the plane y = <paramref name="planeY"/> under a screen pixel, if the view ray meets it.</summary>
+    public Vector3? ScreenToGround(Vector2 screen, float planeY = 0)
+    {
+        var (w, h) = (Engine.ScreenWidth, Engine.ScreenHeight);
+        var rot = Transform.Rotation;
+        Vector3 origin, dir;
+        if (Orthographic)
+        {
+            float u = h / 2f / OrthographicSize;
+            origin = Transform.Position + Vector3.Transform(new Vector3((screen.X - w / 2f) / u, (screen.Y - h / 2f) / u, 0), rot);
+            dir = Transform.Forward;
+        }
+        else
+        {
+            float f = h / 2f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+            origin = Transform.Position;
+            dir = Vector3.Normalize(Vector3.Transform(new Vector3(screen.X - w / 2f, screen.Y - h / 2f, f), rot));
+        }
+        if (MathF.Abs(dir.Y) < 1e-6f) return null;
+        float t = (planeY - origin.Y) / dir.Y;
+        return t < 0 ? null : origin + dir * t;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Glintvale.Engine;
+
+/// <summary>Draws a shape or a mesh with a material at the object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape = MeshShape.Sphere;
+    public Mesh? Mesh;
+    public Material? Material;
+
+    /// <summary>Per-renderer opacity multiplier (the material is shared, this is not).</summary>
+    public float Alpha = 1f;
+}

@@ -1,0 +1,3 @@
+namespace Glintvale.Engine;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,12 @@
+namespace Glintvale.Engine;
+
+/// <summary>A text label placed in the world at its object's position, facing the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string Text = "";
+    public Color4 Color = Color4.White;
+
+    /// <summary>Line height in world units.</summary>
+    public float CharacterSize = 1f;
+    public bool Outline = true;
+}

@@ -1,0 +1,98 @@
+namespace Glintvale.Engine;
+
+/// <summary>
+/// Scene loading by name or build position, at once (the new scene takes over at the start of the next frame)
+/// or in the background (the current scene runs on; the handle reports when it is done, and the scene then
+/// takes over). A name or position that is not in the build list loads nothing and logs one line.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Frames a background load takes, so loading screens have something to show.</summary>
+    public const int BackgroundFrames = 3;
+
+    readonly GameEngine _engine;
+    ISceneSource? _source;
+    string? _pending;
+    SceneLoadHandle? _background;
+
+    internal SceneManager(GameEngine engine) => _engine = engine;
+
+    public IReadOnlyList<string> BuildList => _source?.BuildList ?? [];
+    public string ActiveSceneName { get; private set; } = "";
+    public int ActiveSceneIndex => BuildIndexOf(ActiveSceneName);
+
+    public int BuildIndexOf(string name)
+    {
+        var list = BuildList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
+    }
+
+    internal void SetSource(ISceneSource source) => _source = source;
+
+    public void LoadScene(string name)
+    {
+        if (Check(name)) _pending = name;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (CheckIndex(buildIndex)) _pending = BuildList[buildIndex];
+    }
+
+    public SceneLoadHandle LoadSceneAsync(string name)
+    {
+        var handle = new SceneLoadHandle(name);
+        if (!Check(name)) return handle; // never finishes: nothing to load
+        handle.FramesLeft = BackgroundFrames;
+        _background = handle;
+        return handle;
+    }
+
+    public SceneLoadHandle LoadSceneAsync(int buildIndex) =>
+        CheckIndex(buildIndex) ? LoadSceneAsync(BuildList[buildIndex]) : new SceneLoadHandle($"#{buildIndex}");
+
+    bool Check(string name)
+    {
+        if (BuildIndexOf(name) >= 0) return true;
+        _engine.Log.Write($"Scene '{name}' is not in the build list; nothing loaded");
+        return false;
+    }
+
+    bool CheckIndex(int index)
+    {
+        if (index >= 0 && index < BuildList.Count) return true;
+        _engine.Log.Write($"Build position {index} is not in the build list; nothing loaded");
+        return false;
+    }
+
+    /// <summary>Frame step 1: the scene that takes over now, if any.</summary>
+    internal SceneTemplate? TakePending()
+    {
+        if (_pending != null)
+        {
+            var name = _pending;
+            _pending = null;
+            _background = null;
+            ActiveSceneName = name;
+            return _source!.Load(name);
+        }
+        if (_background is { } bg)
+        {
+            if (bg.IsDone)
+            {
+                _background = null;
+                ActiveSceneName = bg.SceneName;
+                return bg.Template;
+            }
+            bg.Template ??= _source!.Load(bg.SceneName);
+            bg.FramesLeft--;
+            bg.Progress = 1f - Math.Max(0, bg.FramesLeft) / (float)BackgroundFrames;
+            if (bg.FramesLeft <= 0) bg.IsDone = true;
+        }
+        return null;
+    }
+
+    internal void SetActive(string name) => ActiveSceneName = name;
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+
+namespace Glintvale.Engine;
+
+/// <summary>
+/// Runs timed tasks (iterator coroutines) owned by scene objects.
+/// Rules, which every game behaviour relies on:
+/// - Starting a task runs it at once, inside the starting call, up to its first wait.
+/// - <c>yield return null</c> and a wait of 0 resume in the next frame's task step, never in the same frame.
+/// - A wait of S seconds resumes in the first later frame whose game time is at least S past the wait's start.
+///   With time scale 0 game time stands still, so such waits never end while paused.
+/// - <see cref="WaitForEndOfFrame"/> resumes after drawing in the current frame, in the order tasks began to wait.
+/// - Yielding a <see cref="GameTask"/> or an <see cref="IEnumerator"/> (started as a child on the same owner) waits
+///   until it finishes; the waiter resumes inside the step in which the awaited task ends.
+/// - Stopping an owner's tasks or destroying the owner ends them where they wait; other owners' tasks go on.
+/// - An exception inside a task ends that task only; it is reported to the debug log.
+/// </summary>
+public sealed class Scheduler
+{
+    readonly List<GameTask> _waiting = new();
+    readonly List<GameTask> _endOfFrame = new();
+    readonly GameEngine _engine;
+
+    internal Scheduler(GameEngine engine) => _engine = engine;
+
+    /// <summary>Number of tasks that have not finished.</summary>
+    public int ActiveCount => _waiting.Count + _endOfFrame.Count;
+
+    internal GameTask Start(GameObject owner, Component? component, IEnumerator routine)
+    {
+        var task = new GameTask(owner, component, routine);
+        Advance(task);
+        return task;
+    }
+
+    /// <summary>Step 7 of the frame: resumes tasks whose wait is over.</summary>
+    internal void ResumeDue(long frame, double time)
+    {
+        if (_waiting.Count == 0) return;
+        var due = new List<GameTask>();
+        foreach (var t in _waiting)
+        {
+            if (t.Finished || t.WaitFrame >= frame) continue;
+            if (t.WaitKind == WaitKind.NextFrame || (t.WaitKind == WaitKind.Seconds && time >= t.ResumeAt))
+                due.Add(t);
+        }
+        _waiting.RemoveAll(t => t.Finished || due.Contains(t));
+        foreach (var t in due)
+            if (!t.Finished) Advance(t);
+    }
+
+    /// <summary>Step 10 of the frame: resumes tasks that wait for the end of this frame.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        var batch = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var t in batch)
+            if (!t.Finished) Advance(t);
+    }
+
+    internal void StopOwner(GameObject owner)
+    {
+        foreach (var t in _waiting) if (t.Owner == owner) t.Stop();
+        foreach (var t in _endOfFrame) if (t.Owner == owner) t.Stop();
+        Purge();
+    }
+
+    internal void StopComponent(Component component)
+    {
+        foreach (var t in _waiting) if (t.Component == component) t.Stop();
+        foreach (var t in _endOfFrame) if (t.Component == component) t.Stop();
+        Purge();
+    }
+
+    internal void Stop(GameTask task)
+    {
+        task.Stop();
+        Purge();
+    }
+
+    internal void StopAll()
+    {
+        foreach (var t in _waiting) t.Stop();
+        foreach (var t in _endOfFrame) t.Stop();
+        _waiting.Clear();
+        _endOfFrame.Clear();
+    }
+
+    void Purge()
+    {
+        _waiting.RemoveAll(t => t.Finished);
+        _endOfFrame.RemoveAll(t => t.Finished);
+    }
+
+    void Advance(GameTask task)
+    {
+        while (true)
+        {
+            if (task.Finished) return;
+            bool more;
+            try
+            {
+                more = task.Routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportError($"task on '{task.Owner.Name}'", e);
+                more = false;
+            }
+            if (task.Finished) return; // stopped from inside itself
+            if (!more)
+            {
+                Finish(task);
+                return;
+            }
+            switch (task.Routine.Current)
+            {
+                case null:
+                    Wait(task, WaitKind.NextFrame, 0);
+                    return;
+                case WaitForSeconds w:
+                    if (w.Seconds <= 0) Wait(task, WaitKind.NextFrame, 0);
+                    else Wait(task, WaitKind.Seconds, _engine.Time.Time + w.Seconds);
+                    return;
+                case WaitForEndOfFrame:
+                    task.WaitKind = WaitKind.EndOfFrame;
+                    _endOfFrame.Add(task);
+                    return;
+                case GameTask other:
+                    if (other.Finished) continue;
+                    task.WaitKind = WaitKind.Task;
+                    other.Waiters.Add(task);
+                    return;
+                case IEnumerator nested:
+                    var child = Start(task.Owner, task.Component, nested);
+                    if (child.Finished) continue;
+                    task.WaitKind = WaitKind.Task;
+                    child.Waiters.Add(task);
+                    return;
+                default:
+                    // Unknown yields behave as a one-frame wait, the least surprising choice.
+                    Wait(task, WaitKind.NextFrame, 0);
+                    return;
+            }
+        }
+    }
+
+    void Wait(GameTask task, WaitKind kind, double resumeAt)
+    {
+        task.WaitKind = kind;
+        task.ResumeAt = resumeAt;
+        task.WaitFrame = _engine.Time.FrameCount;
+        _waiting.Add(task);
+    }
+
+    void Finish(GameTask task)
+    {
+        task.Finished = true;
+        var waiters = task.Waiters.ToArray();
+        task.Waiters.Clear();
+        foreach (var w in waiters)
+            if (!w.Finished) Advance(w);
+    }
+}
