@@ -1,0 +1,413 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Glintvale.Engine;
+
+/// <summary>
+/// Persistent map from case-sensitive (ordinal) string keys to 32-bit integers.
+/// </summary>
+/// <remarks>
+/// Writes are visible at once and only reach the disk on <see cref="Flush"/>. A flush writes the whole map to a
+/// fresh temp file beside the target, syncs it and renames it over the target, so a crash at any moment leaves
+/// either the previous complete file or the new complete file. A file that cannot be read is moved aside to
+/// <c>&lt;path&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC, with <c>-N</c> appended if that name is taken), reported
+/// with one log line, and the store starts empty; the kept file is never overwritten. I/O failures are logged,
+/// never thrown, so a broken disk never stops the game. Not thread-safe: use it from the game thread.
+/// </remarks>
+public sealed class PreferencesStore
+{
+    private const int FormatVersion = 1;
+
+    // Far beyond any real store; guards against being pointed at some huge unrelated file.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private const string TempMarker = ".tmp-";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+    private readonly bool _inMemory;
+
+    // False when an unreadable file could not be moved aside: flushing would destroy it.
+    private bool _canWrite = true;
+    private bool _dirty;
+
+    private PreferencesStore(string path, Action<string> log, bool inMemory)
+    {
+        Path = path;
+        _log = log;
+        _inMemory = inMemory;
+    }
+
+    /// <summary>Full path of the store file; empty for an in-memory store.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, loading the file if it exists. Leftover temp files of an
+    /// interrupted flush are deleted. Never throws for a missing, unreadable or broken file.
+    /// </summary>
+    /// <param name="path">Store file; its directory is created on the first flush.</param>
+    /// <param name="log">Receives one line per problem (kept-aside file, failed flush).</param>
+    public static PreferencesStore Open(string path, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new PreferencesStore(System.IO.Path.GetFullPath(path), log, inMemory: false);
+        store.RemoveStrayTempFiles();
+        store.Load();
+        return store;
+    }
+
+    /// <summary>A store with no file behind it; <see cref="Flush"/> does nothing.</summary>
+    public static PreferencesStore InMemory() => new(string.Empty, static _ => { }, inMemory: true);
+
+    /// <summary>
+    /// Per-user application data location: <c>$XDG_DATA_HOME/glintvale/prefs.json</c> (else
+    /// <c>~/.local/share/glintvale/prefs.json</c>) on Linux and other Unixes, <c>%APPDATA%\Glintvale\prefs.json</c>
+    /// on Windows, <c>~/Library/Application Support/Glintvale/prefs.json</c> on macOS.
+    /// </summary>
+    public static string DefaultPath()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return System.IO.Path.Combine(appData, "Glintvale", "prefs.json");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return System.IO.Path.Combine(home, "Library", "Application Support", "Glintvale", "prefs.json");
+        }
+
+        // The XDG base directory rules say a relative value must be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(home, ".local", "share");
+        return System.IO.Path.Combine(dataHome, "glintvale", "prefs.json");
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The stored value, or <paramref name="fallback"/> if the key is absent.</summary>
+    public int GetInt(string key, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) ? value : fallback;
+    }
+
+    /// <summary>Sets a value; the key must be valid UTF-16 so that it can be saved.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            StrictUtf8.GetByteCount(key);
+        }
+        catch (EncoderFallbackException ex)
+        {
+            // Rejected here rather than at flush time, where the caller could no longer tell which key was bad.
+            throw new ArgumentException("Key contains an unpaired surrogate and cannot be saved.", nameof(key), ex);
+        }
+
+        if (_values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Makes all writes so far durable. Does nothing if nothing changed since the last successful flush.
+    /// On failure logs one line, keeps the changes in memory and tries again on the next flush.
+    /// </summary>
+    public void Flush()
+    {
+        if (_inMemory || !_dirty)
+        {
+            return;
+        }
+
+        if (!_canWrite)
+        {
+            Log($"Preferences not saved: '{Path}' holds a file that could not be read or moved aside.");
+            return;
+        }
+
+        var directory = System.IO.Path.GetDirectoryName(Path)!;
+        var temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(Path) + TempMarker + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // The data must be on disk before the rename publishes it, or a crash could leave an empty target.
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, Path, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log($"Preferences not saved to '{Path}': {OneLine(ex.Message)}");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("format", FormatVersion);
+            writer.WriteStartObject("values");
+            // Sorted so that the same map always gives the same file.
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, _values[key]);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (Directory.Exists(Path))
+            {
+                // A directory cannot be moved aside like a file; leave it alone and never write over it.
+                _canWrite = false;
+                Log($"Preferences store '{Path}' is a directory; starting with empty preferences that will not be saved.");
+                return;
+            }
+
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                KeepAside($"file is larger than {MaxFileBytes} bytes");
+                return;
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            KeepAside(OneLine(ex.Message));
+            return;
+        }
+
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problem = Parse(bytes, values);
+        if (problem is not null)
+        {
+            KeepAside(problem);
+            return;
+        }
+
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong, or null.</summary>
+    private static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> values)
+    {
+        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        }
+
+        // JsonDocument checks UTF-8 only when a string is read; check it all now so reading cannot throw later.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return "not valid UTF-8";
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes.ToArray());
+        }
+        catch (JsonException ex)
+        {
+            return "not valid JSON: " + OneLine(ex.Message);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "top level is not an object";
+            }
+
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
+            {
+                return "no format number";
+            }
+
+            // A newer format is kept aside too: overwriting it would lose a newer version's data.
+            if (!format.TryGetInt32(out var version) || version != FormatVersion)
+            {
+                return $"unsupported format {format.GetRawText()}";
+            }
+
+            if (!root.TryGetProperty("values", out var map) || map.ValueKind != JsonValueKind.Object)
+            {
+                return "no values object";
+            }
+
+            foreach (var property in map.EnumerateObject())
+            {
+                if (!IsEncodable(property))
+                {
+                    return "a key is not valid Unicode";
+                }
+
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    return $"value of '{property.Name}' is not a 32-bit integer";
+                }
+
+                if (!values.TryAdd(property.Name, value))
+                {
+                    return $"key '{property.Name}' appears twice";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // An escaped lone surrogate ("\ud800") passes the parser but cannot become a string.
+    private static bool IsEncodable(JsonProperty property)
+    {
+        try
+        {
+            _ = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private void KeepAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = Path + ".corrupt-" + stamp;
+        for (var counter = 0; counter < 1000; counter++)
+        {
+            var target = counter == 0 ? baseName : baseName + "-" + counter.ToString(CultureInfo.InvariantCulture);
+            try
+            {
+                // Without overwrite the move fails rather than replace an earlier kept file.
+                File.Move(Path, target, overwrite: false);
+                Log($"Preferences file '{Path}' could not be read ({reason}); kept it as '{target}' and started with empty preferences.");
+                return;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _canWrite = false;
+                Log($"Preferences file '{Path}' could not be read ({reason}) nor moved aside ({OneLine(ex.Message)}); starting with empty preferences that will not be saved.");
+                return;
+            }
+        }
+
+        _canWrite = false;
+        Log($"Preferences file '{Path}' could not be read ({reason}) and every kept-aside name is taken; starting with empty preferences that will not be saved.");
+    }
+
+    private void RemoveStrayTempFiles()
+    {
+        var directory = System.IO.Path.GetDirectoryName(Path)!;
+        var prefix = System.IO.Path.GetFileName(Path) + TempMarker;
+        try
+        {
+            if (!Directory.Exists(directory))
+            {
+                return;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(directory, "*" + TempMarker + "*"))
+            {
+                var name = System.IO.Path.GetFileName(file);
+                // Only names this class makes: the prefix followed by a 32-digit hex GUID.
+                if (name.Length == prefix.Length + 32
+                    && name.StartsWith(prefix, StringComparison.Ordinal)
+                    && !name.AsSpan(prefix.Length).ContainsAnyExcept("0123456789abcdef"))
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only waste space; the next open tries again.
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    // Paths, messages and keys from a foreign file may hold line breaks; the caller was promised one line.
+    private void Log(string message) => _log(OneLine(message));
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,50 @@
+using Glintvale.Engine;
+
+namespace Glintvale.PrefsStress;
+
+/// <summary>
+/// Rewrites every key of the store at the given path, generation after generation, until it is killed.
+/// "flushed g" on stdout means generation g's flush has returned.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Glintvale.PrefsStress <prefs-path>");
+            return 2;
+        }
+
+        var failed = false;
+        var store = PreferencesStore.Open(args[0], line =>
+        {
+            Console.Error.WriteLine(line);
+            failed = true;
+        });
+        if (failed)
+        {
+            // Any log line means the previous run left a file the store could not use.
+            return 3;
+        }
+
+        // Continue from the stored generation so generations rise across runs and a stale file would show.
+        for (var generation = store.GetInt(Generation.GenerationKey) + 1; ; generation++)
+        {
+            for (var i = 0; i < Generation.KeyCount; i++)
+            {
+                store.SetInt(Generation.KeyName(i), Generation.ValueOf(generation, i));
+            }
+
+            store.SetInt(Generation.GenerationKey, generation);
+            store.Flush();
+            if (failed)
+            {
+                return 1;
+            }
+
+            Console.Out.WriteLine($"flushed {generation}");
+            Console.Out.Flush();
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using Glintvale.PrefsStress;
+
+namespace Glintvale.Engine;
+
+public sealed class PreferencesKillTests : IDisposable
+{
+    private const int Runs = 20;
+
+    // Generous: only guards against a hung child, never judges speed.
+    private static readonly TimeSpan StartupGuard = TimeSpan.FromMinutes(2);
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("glintvale-prefs-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Killing_the_program_while_it_flushes_never_loses_or_garbles_the_last_completed_flush()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        var random = new Random(7211);
+        var previous = 0;
+
+        for (var run = 0; run < Runs; run++)
+        {
+            var delay = random.Next(50, 401);
+            var (lastFlushed, errors) = RunAndKill(path, delay);
+            Assert.True(errors.Length == 0, $"run {run}: stress program reported: {errors}");
+
+            var log = new List<string>();
+            var store = PreferencesStore.Open(path, log.Add);
+            Assert.Empty(log);
+
+            var generation = store.GetInt(Generation.GenerationKey);
+            // It prints after each flush returns, so the file holds the printed generation or the next one.
+            Assert.InRange(generation, lastFlushed, lastFlushed + 1);
+            Assert.True(generation > previous, $"run {run}: generation {generation} did not advance past {previous}");
+            for (var i = 0; i < Generation.KeyCount; i++)
+            {
+                var key = Generation.KeyName(i);
+                Assert.True(store.HasKey(key), $"run {run}: {key} missing in generation {generation}");
+                Assert.Equal(Generation.ValueOf(generation, i), store.GetInt(key));
+            }
+
+            previous = generation;
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    private static (int LastFlushed, string Errors) RunAndKill(string path, int delayMs)
+    {
+        var program = typeof(Generation).Assembly.Location;
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(path);
+
+        var lastFlushed = 0;
+        var errors = new System.Text.StringBuilder();
+        using var firstFlush = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("flushed ", StringComparison.Ordinal))
+            {
+                Volatile.Write(ref lastFlushed, int.Parse(line["flushed ".Length..], CultureInfo.InvariantCulture));
+                firstFlush.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(line);
+                }
+            }
+        };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => firstFlush.Set();
+
+        process.Start();
+        try
+        {
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+
+            // The delay counts from the first completed flush, so the kill lands in the flush loop, not in startup.
+            Assert.True(firstFlush.Wait(StartupGuard), "stress program printed nothing");
+            Assert.False(process.HasExited, $"stress program exited with {(process.HasExited ? process.ExitCode : 0)}: {errors}");
+            Thread.Sleep(delayMs);
+            Assert.False(process.HasExited, $"stress program exited early: {errors}");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            // The parameterless wait also drains the redirected output.
+            process.WaitForExit();
+        }
+
+        lock (errors)
+        {
+            return (Volatile.Read(ref lastFlushed), errors.ToString());
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}
