@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
+/// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
+/// </summary>
+public sealed class BallsCannon : Component
+{
+    // 2π in single precision, as the aim has always been computed.
+    const float FullTurn = 6.2831855f;
+
+    public GameObject? BallPrefab;
+    public BezierPathController? PathController;
+    public BallsFactory? Factory;
+    public float ShootLength;
+    public float ShootSpeed;
+    public MeshRenderer? NextBallRenderer;
+    public AnimationManager? AnimationManager;
+    public float ShootDelay;
+    public BallsTrap? ballstrap;
+
+    AudioSource? _audioSource;
+    int _nextIndex;
+    bool _canShoot = true;
+    UniformRandom? _random;
+
+    /// <summary>Colour index of the ball the cannon shows and fires next (−1: bonus).</summary>
+    public int NextIndex => _nextIndex;
+    public bool CanShoot => _canShoot;
+
+    public override void Awake() => _random ??= Engine.CreateRandom();
+
+    public override void Start()
+    {
+        BallsTrap._gameOver = false;
+        BallsTrap._win = false;
+        _audioSource = GetComponent<AudioSource>();
+        _random ??= Engine.CreateRandom();
+        if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
+        else ShowNext(Factory.GetNextId());
+        StartCoroutine(Aim());
+    }
+
+    IEnumerator Aim()
+    {
+        while (true)
+        {
+            var input = Engine.Input;
+            var camera = Engine.MainCamera;
+            if (input.TouchCount > 0 && camera != null)
+            {
+                var touch = input.GetTouch(0).Position;
+                var self = camera.WorldToScreenPoint(Transform.Position);
+                float a = MathF.Atan2(touch.Y - self.Y, touch.X - self.X);
+                float yaw = 90 - a * 360 / FullTurn;
+                // A level cannon turns about y only; the tilt terms stay as they were always passed on.
+                Transform.LocalRotation = MathUtil.FromEuler(Transform.LocalRotation.X, yaw, Transform.Rotation.Z);
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public override void Update()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
+        var factory = PathController?.Factory;
+        if (factory == null || !factory._factoring || !_canShoot) return;
+        Shoot();
+    }
+
+    void Shoot()
+    {
+        var controller = PathController!;
+        if (controller.BallSequence.Count == 0) return;
+        _audioSource?.Play();
+        var dir = -Transform.Forward;
+        var ball = Engine.Instantiate(BallPrefab!, Transform.Position, Quaternion.Identity).GetComponent<Ball>()!;
+        ball.SetBallId(_nextIndex);
+        ball.PathController = controller;
+        ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
+        Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
+        StartCoroutine(Lock());
+        controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
+
+        if (_random!.Value() > Factory!.BonusProbability)
+        {
+            var chain = controller.BallSequence;
+            ShowNext(chain[_random.Range(0, chain.Count)].BallId);
+        }
+        else ShowNext(-1);
+    }
+
+    void ShowNext(int id)
+    {
+        _nextIndex = id;
+        if (NextBallRenderer != null && Factory != null)
+            NextBallRenderer.Material = id == -1 ? Factory.BonusMaterial : Factory.AvailableMaterials[id];
+    }
+
+    IEnumerator Lock()
+    {
+        _canShoot = false;
+        AnimationManager?.RunAnimation(AnimationThrowType.OnCannonLocked);
+        yield return new WaitForSeconds(ShootDelay);
+        _canShoot = true;
+        AnimationManager?.RunAnimation(AnimationThrowType.OnCannonUnlocked);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// Feeds the chain: one new ball at the track start whenever the rear ball has moved a spacing away, until the
+/// level's amount is reached. Owns the spacing of the chain and the feeding flag that also lets the cannon fire.
+/// </summary>
+public sealed class BallsFactory : Component
+{
+    public GameObject? BallPrefab;
+    public BezierPathController? PathController;
+    public AudioSource? BallSoundSource;
+    public GameObject? BallsRoot;
+    public float BallsDistanceMultiplicity = 1.3f;
+    public int GeneratedBallsAmount = 50;
+    public int GeneratedBalls;
+    public double ProbabilityColorChange = 0.8f;
+    public double BonusProbability;
+    public List<Material> AvailableMaterials = new();
+    public Material? BonusMaterial;
+
+    // Read and cleared directly by the controller (stop) and the cannon (permission to fire).
+    internal bool _factoring = true;
+    UniformRandom? _random;
+    int _prevId = -3;
+    bool _alreadyStarted;
+
+    public float BallsDiameter { get; private set; }
+
+    /// <summary>The spacing D of neighbouring chain balls along the track.</summary>
+    public float DistanceBetweenBalls { get; private set; }
+
+    public UniformRandom Random => _random ??= Engine.CreateRandom();
+
+    public override void Awake() => _random ??= Engine.CreateRandom();
+
+    public override void Start() => StartCoroutine(Factory());
+
+    public int GetNextId() => Random.Range(0, AvailableMaterials.Count);
+
+    public void StartFactory()
+    {
+        _factoring = true;
+        if (_alreadyStarted) return;
+        _alreadyStarted = true;
+        if (PathController != null) StartCoroutine(PathController.DelayedDecreaseSpeed(1));
+    }
+
+    public void StopFactory() => _factoring = false;
+
+    public bool IsFactoring() => _factoring;
+
+    IEnumerator Factory()
+    {
+        BallsDiameter = BallPrefab!.Transform.LocalScale.X;
+        DistanceBetweenBalls = BallsDiameter * BallsDistanceMultiplicity;
+        GeneratedBalls = 0;
+        while (GeneratedBalls < GeneratedBallsAmount)
+        {
+            var chain = PathController!.BallSequence;
+            if (_factoring && (chain.Count == 0
+                || Vector3.Distance(chain[^1].Transform.Position, PathController.PathNodes![0]) > DistanceBetweenBalls))
+            {
+                GenerateNewBall();
+                PathController.Correction();
+                GeneratedBalls++;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    void GenerateNewBall()
+    {
+        var controller = PathController!;
+        var start = controller.PathNodes![0];
+        var ball = Engine.Instantiate(BallPrefab!, Transform.Position, Quaternion.Identity);
+        if (BallsRoot != null) ball.Transform.SetParent(BallsRoot.Transform, keepWorld: true);
+        ball.Transform.Position = start;
+        BallSoundSource?.Play();
+        int id;
+        if (_prevId == -3 || Random.Value() <= ProbabilityColorChange)
+        {
+            id = GetNextId();
+            _prevId = id;
+        }
+        else id = _prevId;
+        var b = ball.GetComponent<Ball>()!;
+        b.SetBallId(id);
+        b.NextNode = start;
+        b.PathController = controller;
+        controller.BallSequence.Add(b);
+        Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// Decides the level: the first chain ball that reaches the trap loses it; a finished factory with an empty chain
+/// wins it. Switches on the matching menu and has the music manager play the outcome music.
+/// </summary>
+public sealed class BallsTrap : Component
+{
+    /// <summary>The current level is lost. Lives for the whole run of the program; the cannon clears it per level.</summary>
+    public static bool _gameOver;
+
+    /// <summary>The current level is won. Lives for the whole run of the program; the cannon clears it per level.</summary>
+    public static bool _win;
+
+    public BezierPathController? PathController;
+    public AnimationManager? AnimationManager;
+    public MusicManager? MusicManager;
+    public GameObject? GameOverMenu;
+    public GameObject? GameWonMenu;
+
+    public override void Start() => StartCoroutine(WinTest());
+
+    IEnumerator WinTest()
+    {
+        while (true)
+        {
+            var factory = PathController?.Factory;
+            if (factory != null && factory.GeneratedBalls == factory.GeneratedBallsAmount
+                && PathController!.BallSequence.Count == 0 && !_gameOver)
+            {
+                _win = true;
+                GameWonMenu?.SetActive(true);
+                MusicManager?.Win();
+                Engine.Trace.Emit("won");
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var controller = PathController;
+        if (controller == null) return;
+        var ball = other.GameObject.Tag == "Ball" ? other.GameObject.GetComponent<Ball>() : null;
+        bool chainBall = ball != null && controller.BallSequence.Contains(ball);
+        if (chainBall) controller.DestroyBall(ball!, 0);
+        if (!chainBall || _gameOver) return;
+
+        MusicManager?.Loose();
+        controller.StopSequence();
+        AnimationManager?.RunAnimation(AnimationThrowType.OnGameOver);
+        _gameOver = true;
+        GameOverMenu?.SetActive(true);
+        controller.MoveToDestroyAll();
+        Engine.Trace.Emit("lost", ("balls", controller.BallSequence.Count));
+    }
+}

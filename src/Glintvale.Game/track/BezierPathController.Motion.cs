@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+public sealed partial class BezierPathController
+{
+    // Balls chosen and scored by a removal whose removal step has not run yet. A stop must not leave them in the
+    // chain as ghosts that a later check would score again, so their removal is restarted after every stop.
+    readonly HashSet<Ball> _chosenForRemoval = new();
+
+    /// <summary>Moves one chain ball forward along the nodes; past the last node it is handed to <see cref="DestroyBall"/>.</summary>
+    public void MoveBallForward(Ball ball, float length)
+    {
+        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
+        var nodes = PathNodes!;
+        var p = ball.Transform.Position;
+        int k = IndexOfNode(ball.NextNode);
+        if (length <= 0) return;
+        float passed = 0;
+        while (passed < length)
+        {
+            if (k < 0) return; // not on the track: nothing to follow
+            if (k >= nodes.Count)
+            {
+                ball.NextNode = nodes[^1];
+                DestroyBall(ball, 0);
+                return;
+            }
+            float d = Vector3.Distance(nodes[k], p);
+            if (passed + d < length)
+            {
+                p = nodes[k];
+                passed += d;
+                k++;
+                continue;
+            }
+            p += Vector3.Normalize(nodes[k] - p) * (length - passed);
+            ball.NextNode = nodes[k];
+            passed = length;
+        }
+        TranslateSelf(ball, p - ball.Transform.Position);
+    }
+
+    /// <summary>Moves one chain ball backward along the nodes, never behind node 0.</summary>
+    public void MoveBallBackward(Ball ball, float length)
+    {
+        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
+        var nodes = PathNodes!;
+        int k = IndexOfNode(ball.NextNode);
+        if (k < 1 || length <= 0) return;
+        int i = k - 1;
+        float travelled = 0;
+        while (true)
+        {
+            var pos = ball.Transform.Position;
+            float d = Vector3.Distance(pos, nodes[i]);
+            if (length - travelled < d)
+            {
+                ball.Transform.Position = Vector3.Lerp(pos, nodes[i], (length - travelled) / d);
+                return;
+            }
+            TranslateSelf(ball, nodes[i] - pos);
+            ball.NextNode = nodes[i];
+            if (i == 0) return;
+            i--;
+            travelled += d;
+            if (travelled >= length) return;
+        }
+    }
+
+    // Moves are made in the ball's own axes; balls are unrotated, so this lands on the computed point.
+    static void TranslateSelf(Ball ball, Vector3 delta) =>
+        ball.Transform.Position += Vector3.Transform(delta, ball.Transform.Rotation);
+
+    public void MoveAllBallsForward(List<Ball> balls, float length)
+    {
+        foreach (var b in balls.ToArray()) MoveBallForward(b, length);
+    }
+
+    /// <summary>Rolls the list forward once per frame, without end (given the chain itself, so new balls roll too).</summary>
+    public IEnumerator MoveContiniously(List<Ball> balls)
+    {
+        while (true)
+        {
+            MoveAllBallsForward(balls, Engine.Time.DeltaTime * BallsSpeed);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Moves the balls forward by a little more than <paramref name="length"/> at <paramref name="speed"/>.</summary>
+    public IEnumerator MoveSequenceForward(List<Ball> balls, float length, float speed)
+    {
+        float passedTime = 0;
+        while (passedTime <= length / speed)
+        {
+            float dt = Engine.Time.DeltaTime;
+            passedTime += dt;
+            MoveAllBallsForward(balls, speed * dt);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Slides one ball in a straight line to a position within <paramref name="time"/> seconds.</summary>
+    public IEnumerator ShiftBallTo(Ball ball, Vector3 targetPosition, float time)
+    {
+        var start = ball.Transform.Position;
+        float passedTime = 0;
+        while (true)
+        {
+            if (passedTime >= time)
+            {
+                ball.Transform.Position = targetPosition;
+                yield break;
+            }
+            passedTime += Engine.Time.DeltaTime;
+            ball.Transform.Position = Vector3.Lerp(start, targetPosition, MathF.Min(1, passedTime / time));
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Starts the chain and the factory after a delay, unless the chain is already started.</summary>
+    public void StartSequence(float delayTime)
+    {
+        if (_moving) return;
+        _moving = true;
+        StartCoroutine(DelayedResume(BallSequence, delayTime));
+    }
+
+    public IEnumerator DelayedResume(List<Ball> balls, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Factory!.StartFactory();
+        StartCoroutine(MoveContiniously(balls));
+        AnimationManager?.RunAnimation(AnimationThrowType.OnResume);
+        Engine.Trace.Emit("chain resumed", ("balls", BallSequence.Count), ("speed", BallsSpeed));
+    }
+
+    /// <summary>Stops the roll, the factory and every task of the track.</summary>
+    public void StopSequence()
+    {
+        StopAllCoroutines();
+        // A removal paused at speed 0 is over: give the chain its speed back so it can always resume.
+        if (_pausedSpeed is { } saved)
+        {
+            BallsSpeed = saved;
+            _pausedSpeed = null;
+        }
+        foreach (var ball in _chosenForRemoval.ToArray()) StartCoroutine(RemoveBall(ball, 0));
+        AnimationManager?.RunAnimation(AnimationThrowType.OnPause);
+        if (Factory != null) Factory._factoring = false;
+        _moving = false;
+    }
+
+    /// <summary>After the delay the chain drops to its relaxed speed for good and is re-spaced (a task of the factory).</summary>
+    public IEnumerator DelayedDecreaseSpeed(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        BallsSpeed = RelaxedSpeed;
+        // A removal pausing now must come back at the relaxed speed, not the opening one.
+        if (_pausedSpeed != null) _pausedSpeed = RelaxedSpeed;
+        Correction();
+    }
+
+    /// <summary>Puts every ball exactly one spacing behind the (already corrected) ball ahead of it.</summary>
+    public void Correction()
+    {
+        float spacing = Factory?.DistanceBetweenBalls ?? 0;
+        for (int i = 0; i < BallSequence.Count - 1; i++)
+        {
+            float a = GetBezierPath(BallSequence[i].Transform.Position);
+            float b = GetBezierPath(BallSequence[i + 1].Transform.Position);
+            float gap = a - b;
+            if (gap < spacing) MoveBallBackward(BallSequence[i + 1], spacing - gap);
+            else MoveBallForward(BallSequence[i + 1], gap - spacing);
+        }
+    }
+
+    /// <summary>Plays the ball's destroy event and effect; the ball leaves the chain and the scene after the delay.</summary>
+    public void DestroyBall(Ball ball, float delay)
+    {
+        ball.GetComponent<AnimationPlayer>()?.Play(AnimationThrowType.OnDestroy);
+        if (DestroyingParticleSystemPrefab != null)
+            Engine.Instantiate(DestroyingParticleSystemPrefab, ball.Transform.Position, Quaternion.Identity);
+        StartCoroutine(RemoveBall(ball, delay));
+    }
+
+    IEnumerator RemoveBall(Ball ball, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        _chosenForRemoval.Remove(ball);
+        BallSequence.Remove(ball);
+        Destroy(ball.GameObject);
+    }
+
+    /// <summary>At game over: stops the chain and runs every ball off the end of the track.</summary>
+    public void MoveToDestroyAll()
+    {
+        StopSequence();
+        StartCoroutine(MoveSequenceForward(BallSequence, 10000, 7));
+    }
+}

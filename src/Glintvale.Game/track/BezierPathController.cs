@@ -1,0 +1,112 @@
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// The track and the owner of the ball chain. At creation it samples its control points once into
+/// <see cref="PathNodes"/>; every chain move works on those nodes. Motion, insertion and match removal live in the
+/// other parts of this class.
+/// </summary>
+public sealed partial class BezierPathController : Component, ISceneValidated
+{
+    public const string TooFewControlPoints = "Bezier curve requires minimum 4 control points";
+
+    public List<BezierControlPoint> ControlPoints = new();
+    public AnimationManager? AnimationManager;
+
+    /// <summary>The chain: index 0 is the front ball, nearest the trap; new balls join at the end.</summary>
+    public List<Ball> BallSequence = new();
+    public BallsFactory? Factory;
+    public int SegmentsPerCurve = 20;
+    public float BallsSpeed = 5;
+    public float RelaxedSpeed = 1;
+    public float BackBallsSpeed = 3;
+    public float InsertionSpeedMultiplicity = 2;
+    public bool DebugBezierPath;
+    public GameObject? DestroyingParticleSystemPrefab;
+    public GameObject? PopupScoresPrefab;
+    public int BonusRadiusDestroy = 2;
+    public int MaxEqualsBalls = 3;
+    public AudioClip? BlastSound;
+    public AudioClip? DestroySound;
+    public AudioClip? MovingSound;
+    public AudioSource? MainAudioSource;
+    public AudioSource? AdditionalAudioSource;
+
+    bool _moving;
+
+    /// <summary>The sampled track, built once at creation; null until then (or when creation failed).</summary>
+    public List<Vector3>? PathNodes { get; private set; }
+
+    /// <summary>True while the chain is started (Starting or Running) and not stopped since.</summary>
+    public bool IsMoving => _moving;
+
+    public IEnumerable<(string? Field, string Message)> Validate()
+    {
+        if (ControlPoints.Count <= 3) yield return (nameof(ControlPoints), TooFewControlPoints);
+    }
+
+    public override void Awake()
+    {
+        MainAudioSource = GetComponent<AudioSource>();
+        if (ControlPoints.Count <= 3) throw new ArgumentException(TooFewControlPoints);
+        RecalculateDrawPoints();
+    }
+
+    public override void Start() => StartSequence(0);
+
+    void RecalculateDrawPoints() =>
+        PathNodes = BezierCurves.GetDrawingPoints(ControlPoints.Select(p => p.Transform.Position).ToList(), SegmentsPerCurve);
+
+    /// <summary>
+    /// Distance of a position along the track from node 0: walks the nodes until one lies no farther from the
+    /// position than its own following segment is long, then adds the straight distance from that node.
+    /// </summary>
+    public float GetBezierPath(Vector3 objectCoords)
+    {
+        var nodes = PathNodes;
+        if (nodes == null) return 0;
+        float s = 0;
+        for (int i = 0; i < nodes.Count - 1; i++)
+        {
+            float segment = Vector3.Distance(nodes[i], nodes[i + 1]);
+            float d = Vector3.Distance(nodes[i], objectCoords);
+            if (segment < d)
+            {
+                s += segment;
+                continue;
+            }
+            return s + d;
+        }
+        return s;
+    }
+
+    public override void OnDrawDebug(DebugDraw draw)
+    {
+        if (!DebugBezierPath) return;
+        List<Vector3> points, nodes;
+        try
+        {
+            points = ControlPoints.Select(p => p.Transform.Position).ToList();
+            nodes = BezierCurves.GetDrawingPoints(points, SegmentsPerCurve);
+        }
+        catch (Exception)
+        {
+            return; // a control point that is gone: draw nothing this frame
+        }
+        for (int i = 0; i + 1 < nodes.Count; i++) draw.Line(nodes[i], nodes[i + 1], Color4.Red);
+        for (int i = 0; i + 1 < points.Count; i += 2) draw.Line(points[i], points[i + 1], Color4.Yellow);
+        foreach (var n in nodes) draw.Sphere(n, 0.1f, Color4.Blue);
+    }
+
+    int IndexOfNode(Vector3 node)
+    {
+        var nodes = PathNodes!;
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i] == node) return i;
+        return -1;
+    }
+
+    static bool Exists(Ball? ball) => ball != null && !ball.GameObject.IsDestroyed;
+}
