@@ -1,0 +1,9 @@
+namespace Glintvale.Game;
+
+/// <summary>An unused placeholder type.</summary>
+public sealed class EmptyClass
+{
+    public EmptyClass()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+using System.Collections;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>Removes its object <see cref="Delay"/> seconds of game time after the object is created.</summary>
+public sealed class SelfDestroying : Component
+{
+    public float Delay;
+
+    public override void Awake() => StartCoroutine(SelfDestroy(Delay));
+
+    IEnumerator SelfDestroy(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Destroy(GameObject);
+    }
+}
