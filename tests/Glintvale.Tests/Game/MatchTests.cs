@@ -1,0 +1,245 @@
+using System.Numerics;
+using Glintvale.Engine;
+using Glintvale.Game;
+
+namespace Glintvale.Tests.Game;
+
+/// <summary>Insertion and the match check, driven through InsertBallInSequence on a hand-placed chain.</summary>
+public class MatchTests
+{
+    const int G = 1, R = 0, B = 2, Y = 3, P = 4, Bonus = -1;
+
+    // After the opening second, so the chain rolls at its relaxed speed and nothing else changes the speed.
+    static LevelFixture Level(float frameTime = 1f / 60f)
+    {
+        var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0, frameTime);
+        f.Host.RunFrames(1);
+        f.Track.StopSequence();
+        f.Track.BallsSpeed = f.Track.RelaxedSpeed;
+        return f;
+    }
+
+    /// <summary>Places the chain, shoots a ball of <paramref name="id"/> into the ball at <paramref name="at"/> and runs until the chain rolls again.</summary>
+    static (LevelFixture F, Ball Shot) Insert(int[] chain, int at, int id, LevelFixture? level = null)
+    {
+        var f = level ?? Level();
+        var balls = f.PlaceChain(chain, 40);
+        var shot = f.MakeBall(id, balls[at].Transform.Position.X);
+        shot.Transform.Position += new Vector3(0, 0, 2);
+        f.Track.InsertBallInSequence(shot, balls[at]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Track.BallSequence.All(b => !b.GameObject.IsDestroyed) && f.Factory.IsFactoring(), 2000));
+        return (f, shot);
+    }
+
+    static void AssertSpaced(LevelFixture f)
+    {
+        var x = f.ChainX;
+        for (int i = 1; i < x.Length; i++)
+            Assert.True(MathF.Abs(x[i - 1] - x[i] - LevelFixture.D) < 0.01f, "spacing: " + string.Join(" ", x));
+    }
+
+    [Fact]
+    public void Insertion_puts_the_ball_behind_the_touched_one_and_makes_room()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([R, G, B], 40);
+        var touched = balls[1];
+        var place = touched.Transform.Position;
+        var shot = f.MakeBall(Y, place.X + 0.4f);
+        f.Track.InsertBallInSequence(shot, touched);
+        Assert.Equal([R, G, Y, B], f.ChainIds);
+        Assert.False(f.Track.IsMoving);
+        Assert.False(f.Factory.IsFactoring());
+        Assert.Equal(touched.NextNode, shot.NextNode);
+        f.Host.RunSeconds(0.7); // room is made in D / (1 × 2) = 0.65 s
+        // The slide aims at the touched ball's place as it is when the slide starts, which is after the push's
+        // first step: within one frame's push of where it stood.
+        Assert.InRange(shot.Transform.Position.X - place.X, 0, 2f / 60f + 1e-4f);
+        Assert.InRange(touched.Transform.Position.X - place.X, LevelFixture.D, LevelFixture.D + 2f / 60f);
+        Assert.Equal(40 - 2 * LevelFixture.D, balls[2].Transform.Position.X, 4); // behind the new ball nothing moved
+        Assert.Contains(f.Trace, t => t.Event == "inserted" && (int)t.Fields["index"]! == 2);
+    }
+
+    [Theory]
+    [InlineData(new[] { R, G }, 0, new[] { R, Y, G })] // the front ball moves on alone; the new ball is second
+    [InlineData(new[] { R, G, B }, 2, new[] { R, G, B, Y })] // the last ball: the new ball becomes the last
+    public void Insertion_at_the_ends(int[] chain, int at, int[] expected)
+    {
+        var f = Level();
+        var balls = f.PlaceChain(chain, 40);
+        var before = f.ChainX;
+        f.Track.InsertBallInSequence(f.MakeBall(Y, 30), balls[at]);
+        Assert.Equal(expected, f.ChainIds);
+        f.Host.RunSeconds(0.7);
+        for (int i = 0; i < balls.Count; i++)
+        {
+            float moved = balls[i].Transform.Position.X - before[i];
+            if (i <= at) Assert.InRange(moved, LevelFixture.D - 1e-3f, LevelFixture.D + 2f / 60f + 1e-3f);
+            else Assert.Equal(0, moved, 4);
+        }
+    }
+
+    [Fact]
+    public void A_touched_ball_outside_the_chain_changes_nothing()
+    {
+        var f = Level();
+        f.PlaceChain([R, G], 40);
+        f.Track.StartSequence(0);
+        f.Host.RunFrames(2);
+        f.Track.InsertBallInSequence(f.MakeBall(Y, 30), f.MakeBall(R, 20));
+        Assert.Equal([R, G], f.ChainIds);
+        Assert.True(f.Track.IsMoving);
+    }
+
+    [Fact]
+    public void A_run_of_three_stays_and_the_chain_resumes_evenly_spaced()
+    {
+        var (f, _) = Insert([G, R, R, B], 2, R);
+        Assert.Equal([G, R, R, R, B], f.ChainIds);
+        Assert.Equal(0, f.Score.Scores);
+        AssertSpaced(f);
+    }
+
+    [Fact]
+    public void A_run_of_four_is_removed_scored_and_popped_up()
+    {
+        var (f, _) = Insert([G, R, R, R, B], 2, R);
+        Assert.Equal([G, B], f.ChainIds);
+        Assert.Equal(40, f.Score.Scores);
+        var popup = f.Engine.Objects.Single(o => o.Name == "Popup");
+        Assert.Equal("+40", popup.GetComponentInChildren<TextMesh>()!.Text);
+        var removed = f.Trace.Single(t => t.Event == "removed");
+        Assert.Equal((4, 40, 40), ((int)removed.Fields["balls"]!, (int)removed.Fields["points"]!, (int)removed.Fields["total"]!));
+        AssertSpaced(f);
+    }
+
+    [Fact]
+    public void A_long_run_without_the_inserted_ball_stays()
+    {
+        var (f, _) = Insert([R, R, R, R, R, G, B], 6, Y);
+        Assert.Equal([R, R, R, R, R, G, B, Y], f.ChainIds);
+        Assert.Equal(0, f.Score.Scores);
+    }
+
+    [Fact]
+    public void A_run_at_the_front_goes_without_roll_back_or_chain_reaction()
+    {
+        var f = Level();
+        var (_, _) = Insert([R, R, R, G, G, G], 1, R, f);
+        Assert.Equal([G, G, G], f.ChainIds);
+        Assert.Equal(40, f.Score.Scores);
+        Assert.Single(f.Trace, t => t.Event == "removed");
+    }
+
+    [Fact]
+    public void A_run_at_the_rear_rolls_the_front_back_by_its_length()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, B, R, R, R], 40);
+        float frontBefore = balls[0].Transform.Position.X;
+        var shot = f.MakeBall(R, 30);
+        f.Track.InsertBallInSequence(shot, balls[4]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal([G, B], f.ChainIds);
+        // Making room pushed the front D forward; the roll-back took it 4 × D back.
+        float back = frontBefore - balls[0].Transform.Position.X;
+        Assert.InRange(back, 3 * LevelFixture.D - 2f / 60f - 0.01f, 3 * LevelFixture.D + 3f / 60f + 0.01f);
+        Assert.Single(f.Trace, t => t.Event == "removed");
+    }
+
+    [Fact]
+    public void Chain_reaction_removes_both_runs_and_resumes_once()
+    {
+        var (f, _) = Insert([G, R, R, B, B, B, R, R, Y], 4, B);
+        Assert.Equal([G, Y], f.ChainIds);
+        Assert.Equal(80, f.Score.Scores);
+        Assert.Equal(2, f.Trace.Count(t => t.Event == "removed"));
+        Assert.Equal(2, f.Engine.Objects.Count(o => o.Name == "Popup"));
+        AssertSpaced(f);
+    }
+
+    [Fact]
+    public void Without_a_ball_behind_the_second_run_no_check_follows_it()
+    {
+        var (f, _) = Insert([G, R, R, B, B, B, R, R], 4, B);
+        Assert.Equal([G], f.ChainIds);
+        Assert.Equal(80, f.Score.Scores);
+    }
+
+    [Theory]
+    [InlineData(new[] { R, G, B, Y, P, R, G, B }, 3, 5, 50)] // middle: itself and two on each side
+    [InlineData(new[] { R, G, B, Y, P }, 4, 3, 30)] // last: itself and the two ahead
+    [InlineData(new[] { R, G, B }, 0, 4, 40)] // one ball ahead: that ball and two behind
+    public void A_bonus_ball_blasts_its_neighbours(int[] chain, int at, int removed, int points)
+    {
+        var (f, shot) = Insert(chain, at, Bonus);
+        Assert.Equal(chain.Length + 1 - removed, f.ChainIds.Length);
+        Assert.Equal(points, f.Score.Scores);
+        Assert.True(shot.GameObject.IsDestroyed);
+        Assert.DoesNotContain(Bonus, f.ChainIds);
+    }
+
+    [Fact]
+    public void A_bonus_ball_in_the_chain_overrides_runs()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, G, G, G, G, G, Bonus, R, R, R], 40);
+        f.Track.InsertBallInSequence(f.MakeBall(R, 20), balls[9]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal([G, G, G, G, R, R], f.ChainIds); // the blast took 2 G, the bonus and 2 R; the R run stays
+        Assert.Equal(50, f.Score.Scores);
+    }
+
+    // ---- the mended faults ----
+
+    [Fact]
+    public void An_insertion_during_the_pause_restores_the_speed_and_the_chain_resumes()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, R, R, R, B, Y, P, G], 40);
+        f.Track.InsertBallInSequence(f.MakeBall(R, 30), balls[2]);
+        Assert.True(f.Host.RunUntil(() => f.Track.BallsSpeed == 0, 200)); // the removal's pause
+        f.Host.RunFrames(5);
+        var chain = f.Track.BallSequence;
+        f.Track.InsertBallInSequence(f.MakeBall(P, 10), chain[^1]);
+        Assert.Equal(f.Track.RelaxedSpeed, f.Track.BallsSpeed);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Factory.IsFactoring(), 2000));
+        Assert.Equal(40, f.Score.Scores); // the R run was scored once
+        Assert.DoesNotContain(f.Track.BallSequence, b => b.GameObject.IsDestroyed);
+        Assert.Equal([G, B, Y, P, G, P], f.ChainIds);
+    }
+
+    [Fact]
+    public void The_speed_drop_during_a_pause_is_kept_by_the_restore()
+    {
+        var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        var balls = f.PlaceChain([G, R, R, R, B], 40);
+        f.Host.RunFrames(30); // the factory started in frame 2, so the drop comes at about 1 s: inside the pause
+        f.Track.InsertBallInSequence(f.MakeBall(R, 30), balls[2]);
+        Assert.Equal(5, f.Track.BallsSpeed);
+        Assert.True(f.Host.RunUntil(() => f.Track.BallsSpeed == 0, 200));
+        Assert.True(f.Host.RunUntil(() => f.Track.BallsSpeed != 0, 200));
+        Assert.Equal(1, f.Track.BallsSpeed);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        f.Host.RunSeconds(3);
+        Assert.Equal(1, f.Track.BallsSpeed);
+    }
+
+    [Fact]
+    public void Balls_chosen_before_a_stop_still_leave_the_chain_and_are_scored_once()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, R, R, R, B, Y], 40);
+        f.Track.InsertBallInSequence(f.MakeBall(R, 30), balls[2]);
+        // Run to the frame of the scan: the balls are chosen and their removal is due next frame.
+        Assert.True(f.Host.RunUntil(() => f.Score.Scores > 0, 200));
+        Assert.Equal(7, f.Track.BallSequence.Count);
+        f.Track.StopSequence();
+        f.Host.RunFrames(2);
+        Assert.Equal([G, B, Y], f.ChainIds);
+        f.Track.InsertBallInSequence(f.MakeBall(B, 30), f.Track.BallSequence[1]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal(40, f.Score.Scores);
+        Assert.Equal([G, B, B, Y], f.ChainIds);
+    }
+}
