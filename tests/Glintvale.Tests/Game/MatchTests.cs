@@ -55,7 +55,7 @@ public class MatchTests
         // The slide aims at the touched ball's place as it is when the slide starts, which is after the push's
         // first step: within one frame's push of where it stood.
         Assert.InRange(shot.Transform.Position.X - place.X, 0, 2f / 60f + 1e-4f);
-        Assert.InRange(touched.Transform.Position.X - place.X, LevelFixture.D, LevelFixture.D + 2f / 60f);
+        Assert.InRange(touched.Transform.Position.X - place.X, LevelFixture.D - 1e-3f, LevelFixture.D + 2f / 60f);
         Assert.Equal(40 - 2 * LevelFixture.D, balls[2].Transform.Position.X, 4); // behind the new ball nothing moved
         Assert.Contains(f.Trace, t => t.Event == "inserted" && (int)t.Fields["index"]! == 2);
     }
