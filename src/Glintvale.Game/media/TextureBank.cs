@@ -1,0 +1,65 @@
+using System.Diagnostics.CodeAnalysis;
+using Glintvale.Engine;
+
+namespace Glintvale.Game.Media;
+
+/// <summary>
+/// Every picture the game shows, painted in code. Output is deterministic. Each texture is painted once,
+/// on first request, and the same instance is returned from then on: callers that want to change pixels
+/// must copy them into a texture of their own.
+/// </summary>
+public static class TextureBank
+{
+    private const int IconSize = 128;
+
+    private static readonly Dictionary<string, Func<PaintCanvas>> Painters = new(StringComparer.Ordinal)
+    {
+        ["ground"] = () => PaintBoard.Ground(512),
+        ["track"] = () => PaintBoard.Track(64, 256),
+        ["trap"] = () => PaintBoard.Trap(256),
+        ["ball_bonus"] = () => PaintBalls.Bonus(256, 128),
+        ["ball_shine"] = () => PaintBalls.Shine(256, 128),
+        ["cannon"] = () => PaintCannon.Cannon(256),
+        ["panel"] = () => PaintUi.Panel(512, 384),
+        ["button"] = () => PaintUi.Button(256, 96, PaintUi.Blue),
+        ["button_green"] = () => PaintUi.Button(256, 96, PaintUi.Green),
+        ["button_red"] = () => PaintUi.Button(256, 96, PaintUi.Red),
+        ["icon_pause"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Pause(IconSize)),
+        ["icon_play"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Play(IconSize)),
+        ["icon_sound_on"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Speaker(IconSize, on: true)),
+        ["icon_sound_off"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Speaker(IconSize, on: false)),
+        ["icon_restart"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Restart(IconSize)),
+        ["icon_home"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Home(IconSize)),
+        ["icon_next"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Next(IconSize)),
+        ["popup_star"] = () => PaintGlow.Star(64),
+        ["particle"] = () => PaintGlow.Dot(64),
+        ["title"] = () => PaintUi.Title(1024, 256),
+        ["background_menu"] = () => PaintUi.MenuBackground(512),
+    };
+
+    private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
+    private static readonly Lock CacheLock = new();
+
+    /// <summary>The names of all textures, in a fixed order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Painters.Keys.ToArray();
+
+    /// <summary>
+    /// The shared texture called <paramref name="name"/>, painted on first use; false (and null) for an
+    /// unknown name.
+    /// </summary>
+    public static bool TryCreate(string name, [NotNullWhen(true)] out Texture? texture)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(name, out texture)) return true;
+            texture = Paint(name);
+            if (texture is null) return false;
+            Cache[name] = texture;
+            return true;
+        }
+    }
+
+    /// <summary>A freshly painted, uncached texture; null for an unknown name.</summary>
+    internal static Texture? Paint(string name) =>
+        Painters.TryGetValue(name, out var painter) ? painter().ToTexture(name) : null;
+}

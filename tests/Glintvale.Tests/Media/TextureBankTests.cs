@@ -1,0 +1,235 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using Glintvale.Engine;
+using Glintvale.Game.Media;
+
+namespace Glintvale.Tests.Media;
+
+public class TextureBankTests
+{
+    public static TheoryData<string, int, int> Sizes => new()
+    {
+        { "ground", 512, 512 },
+        { "track", 64, 256 },
+        { "trap", 256, 256 },
+        { "ball_bonus", 256, 128 },
+        { "ball_shine", 256, 128 },
+        { "cannon", 256, 256 },
+        { "panel", 512, 384 },
+        { "button", 256, 96 },
+        { "button_green", 256, 96 },
+        { "button_red", 256, 96 },
+        { "icon_pause", 128, 128 },
+        { "icon_play", 128, 128 },
+        { "icon_sound_on", 128, 128 },
+        { "icon_sound_off", 128, 128 },
+        { "icon_restart", 128, 128 },
+        { "icon_home", 128, 128 },
+        { "icon_next", 128, 128 },
+        { "popup_star", 64, 64 },
+        { "particle", 64, 64 },
+        { "title", 1024, 256 },
+        { "background_menu", 512, 512 },
+    };
+
+    public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
+
+    public static TheoryData<string> CutOuts => new(
+        "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
+        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title");
+
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu");
+
+    private static Texture Load(string name)
+    {
+        Assert.True(TextureBank.TryCreate(name, out var texture), name);
+        return texture;
+    }
+
+    private static byte Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
+
+    [Fact]
+    public void Names_ListExactlyTheTableOfTextures()
+    {
+        Assert.Equal(Sizes.Select(row => (string)row[0]).Order(), TextureBank.Names.Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryName_GivesATextureOfItsSize(string name, int width, int height)
+    {
+        var t = Load(name);
+        Assert.Equal(name, t.Name);
+        Assert.Equal((width, height), (t.Width, t.Height));
+        Assert.Equal(width * height * 4, t.Pixels.Length);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Ground")]
+    [InlineData("button_blue")]
+    public void UnknownName_IsRefused(string name)
+    {
+        Assert.False(TextureBank.TryCreate(name, out var texture));
+        Assert.Null(texture);
+    }
+
+    [Fact]
+    public void RepeatedRequests_ShareOneInstance()
+    {
+        Assert.Same(Load("trap"), Load("trap"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Painting_IsDeterministic(string name)
+    {
+        var fresh = TextureBank.Paint(name);
+        Assert.NotNull(fresh);
+        Assert.NotSame(Load(name), fresh);
+        Assert.True(Load(name).Pixels.AsSpan().SequenceEqual(fresh.Pixels), $"{name} differs between paints");
+    }
+
+    [Theory]
+    [MemberData(nameof(CutOuts))]
+    public void CutOuts_HaveClearCornersAndASolidCentre(string name)
+    {
+        var t = Load(name);
+        int r = t.Width - 1, b = t.Height - 1;
+        Assert.Equal([0, 0, 0, 0], new[] { Alpha(t, 0, 0), Alpha(t, r, 0), Alpha(t, 0, b), Alpha(t, r, b) });
+        Assert.Equal(255, Alpha(t, t.Width / 2, t.Height / 2));
+    }
+
+    [Theory]
+    [MemberData(nameof(Opaque))]
+    public void SurfaceTextures_AreOpaqueEverywhere(string name)
+    {
+        var t = Load(name);
+        for (int i = 3; i < t.Pixels.Length; i += 4) Assert.Equal(255, t.Pixels[i]);
+    }
+
+    /// <summary>
+    /// Mean channel difference between two rows or columns, compared in runs of 8 pixels: per-pixel grain
+    /// averages out, so a mismatch in the larger pattern stands out.
+    /// </summary>
+    private static double LineDifference(Texture t, bool columns, int a, int b)
+    {
+        const int Run = 8;
+        int length = columns ? t.Height : t.Width;
+        double sum = 0;
+        for (int start = 0; start + Run <= length; start += Run)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                double d = 0;
+                for (int i = start; i < start + Run; i++)
+                {
+                    int pa = columns ? (i * t.Width + a) * 4 : (a * t.Width + i) * 4;
+                    int pb = columns ? (i * t.Width + b) * 4 : (b * t.Width + i) * 4;
+                    d += t.Pixels[pa + k] - t.Pixels[pb + k];
+                }
+                sum += Math.Abs(d / Run);
+            }
+        }
+        return sum / (length / Run * 3);
+    }
+
+    [Theory]
+    [InlineData("ground", true)]
+    [InlineData("ground", false)]
+    [InlineData("track", false)]
+    [InlineData("ball_bonus", true)]
+    [InlineData("ball_shine", true)]
+    public void TilingTextures_JoinWithoutASeam(string name, bool acrossColumns)
+    {
+        // The join from the last line back to the first must look like any other pair of neighbours.
+        var t = Load(name);
+        int count = acrossColumns ? t.Width : t.Height;
+        double seam = LineDifference(t, acrossColumns, count - 1, 0);
+        double typical = Enumerable.Range(0, count - 1).Average(i => LineDifference(t, acrossColumns, i, i + 1));
+        Assert.True(seam <= typical * 1.5 + 0.2, $"{name}: seam {seam:F2} against neighbours {typical:F2}");
+    }
+
+    [Fact]
+    public void BallShine_IsGreyAndMostlyWhite()
+    {
+        var t = Load("ball_shine");
+        double sum = 0;
+        for (int i = 0; i < t.Pixels.Length; i += 4)
+        {
+            Assert.Equal(t.Pixels[i], t.Pixels[i + 1]);
+            Assert.Equal(t.Pixels[i], t.Pixels[i + 2]);
+            sum += t.Pixels[i];
+        }
+        double mean = sum / (t.Width * t.Height);
+        Assert.InRange(mean, 220, 250); // near white, yet with visible swirl
+    }
+
+    [Fact]
+    public void Cannon_BarrelPointsTowardsTheTopRow()
+    {
+        var t = Load("cannon");
+        int Solid(int y) => Enumerable.Range(0, t.Width).Count(x => Alpha(t, x, y) > 200);
+        int top = Enumerable.Range(0, t.Height).First(y => Solid(y) > 0);
+        int bottom = Enumerable.Range(0, t.Height).Last(y => Solid(y) > 0);
+        Assert.True(top < t.Height / 10, $"barrel tip at row {top}");
+        Assert.True(t.Height - 1 - bottom > 3 * top, $"base reaches row {bottom}");
+        double tipCentre = Enumerable.Range(0, t.Width).Where(x => Alpha(t, x, top + 2) > 200).Average();
+        Assert.InRange(tipCentre, t.Width / 2.0 - 2, t.Width / 2.0 + 2);
+    }
+
+    [Fact]
+    public void TransparentPixels_CarryTheEdgeColourNotBlack()
+    {
+        // A white glow must stay white when a filter blends its clear pixels into the visible ones.
+        var t = Load("particle");
+        for (int i = 0; i < t.Pixels.Length; i += 4)
+            Assert.Equal((255, 255, 255), (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]));
+    }
+
+    [Fact]
+    public void Crc32_MatchesTheStandardCheckValue()
+    {
+        Assert.Equal(0xCBF43926u, PngWriter.Crc32("123456789"u8));
+    }
+
+    [Theory]
+    [InlineData("trap")]
+    [InlineData("track")]
+    public void Png_DecodesBackToTheSamePixels(string name)
+    {
+        var t = Load(name);
+        var png = PngWriter.Encode(t);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+
+        var chunks = new List<(string Type, byte[] Data)>();
+        for (int at = 8; at < png.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            var typeAndData = png.AsSpan(at + 4, 4 + length);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
+            Assert.Equal(PngWriter.Crc32(typeAndData), crc);
+            chunks.Add((Encoding.ASCII.GetString(typeAndData[..4]), typeAndData[4..].ToArray()));
+            at += 12 + length;
+        }
+        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type));
+
+        var header = chunks[0].Data;
+        Assert.Equal((uint)t.Width, BinaryPrimitives.ReadUInt32BigEndian(header));
+        Assert.Equal((uint)t.Height, BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(4)));
+        Assert.Equal(new byte[] { 8, 6, 0, 0, 0 }, header[8..]);
+
+        using var inflate = new ZLibStream(new MemoryStream(chunks[1].Data), CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        inflate.CopyTo(raw);
+        var rows = raw.ToArray();
+        int stride = t.Width * 4;
+        Assert.Equal(t.Height * (stride + 1), rows.Length);
+        for (int y = 0; y < t.Height; y++)
+        {
+            Assert.Equal(0, rows[y * (stride + 1)]);
+            Assert.True(rows.AsSpan(y * (stride + 1) + 1, stride).SequenceEqual(t.Pixels.AsSpan(y * stride, stride)), $"row {y}");
+        }
+    }
+}
