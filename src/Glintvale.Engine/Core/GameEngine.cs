@@ -323,7 +323,7 @@ public sealed class GameEngine
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, at) = _delayedDestroys[i];
-            if (Time.Time < at) continue;
+            if (Time.Time + Scheduler.TimeTolerance < at) continue;
             _delayedDestroys.RemoveAt(i);
             Destroy(target);
         }

@@ -28,7 +28,9 @@ public static class MathUtil
         float sx = Math.Clamp(-m12, -1f, 1f);
         float x = MathF.Asin(sx);
         float y, z;
-        if (MathF.Abs(sx) < 0.9999f)
+        // Only at the pole itself do y and z describe the same turn; a looser cut drops z for pitches up to
+        // 0.8 degrees short of it and turns the rotation by as much as 1.6 degrees.
+        if (MathF.Abs(sx) < 0.9999999f)
         {
             y = MathF.Atan2(2 * (q.X * q.Z + q.W * q.Y), 1 - 2 * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2 * (q.X * q.Y + q.W * q.Z), 1 - 2 * (q.X * q.X + q.Z * q.Z));

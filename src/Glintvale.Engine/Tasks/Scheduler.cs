@@ -19,12 +19,19 @@ public sealed class Scheduler
 {
     readonly List<GameTask> _waiting = new();
     readonly List<GameTask> _endOfFrame = new();
+    readonly List<GameTask> _onTask = new(); // waiting for another task; listed so that stopping an owner reaches them
     readonly GameEngine _engine;
 
     internal Scheduler(GameEngine engine) => _engine = engine;
 
+    /// <summary>
+    /// Waits and frame times are floats: three frames of 0.1f fall a few billionths short of 0.3f, which must not
+    /// cost a whole frame. A microsecond is far below any frame time.
+    /// </summary>
+    internal const double TimeTolerance = 1e-6;
+
     /// <summary>Number of tasks that have not finished.</summary>
-    public int ActiveCount => _waiting.Count + _endOfFrame.Count;
+    public int ActiveCount => _waiting.Count + _endOfFrame.Count + _onTask.Count;
 
     internal GameTask Start(GameObject owner, Component? component, IEnumerator routine)
     {
@@ -41,7 +48,7 @@ public sealed class Scheduler
         foreach (var t in _waiting)
         {
             if (t.Finished || t.WaitFrame >= frame) continue;
-            if (t.WaitKind == WaitKind.NextFrame || (t.WaitKind == WaitKind.Seconds && time >= t.ResumeAt))
+            if (t.WaitKind == WaitKind.NextFrame || (t.WaitKind == WaitKind.Seconds && time + TimeTolerance >= t.ResumeAt))
                 due.Add(t);
         }
         _waiting.RemoveAll(t => t.Finished || due.Contains(t));
@@ -63,6 +70,7 @@ public sealed class Scheduler
     {
         foreach (var t in _waiting) if (t.Owner == owner) t.Stop();
         foreach (var t in _endOfFrame) if (t.Owner == owner) t.Stop();
+        foreach (var t in _onTask) if (t.Owner == owner) t.Stop();
         Purge();
     }
 
@@ -70,6 +78,7 @@ public sealed class Scheduler
     {
         foreach (var t in _waiting) if (t.Component == component) t.Stop();
         foreach (var t in _endOfFrame) if (t.Component == component) t.Stop();
+        foreach (var t in _onTask) if (t.Component == component) t.Stop();
         Purge();
     }
 
@@ -83,14 +92,17 @@ public sealed class Scheduler
     {
         foreach (var t in _waiting) t.Stop();
         foreach (var t in _endOfFrame) t.Stop();
+        foreach (var t in _onTask) t.Stop();
         _waiting.Clear();
         _endOfFrame.Clear();
+        _onTask.Clear();
     }
 
     void Purge()
     {
         _waiting.RemoveAll(t => t.Finished);
         _endOfFrame.RemoveAll(t => t.Finished);
+        _onTask.RemoveAll(t => t.Finished);
     }
 
     void Advance(GameTask task)
@@ -131,12 +143,14 @@ public sealed class Scheduler
                     if (other.Finished) continue;
                     task.WaitKind = WaitKind.Task;
                     other.Waiters.Add(task);
+                    _onTask.Add(task);
                     return;
                 case IEnumerator nested:
                     var child = Start(task.Owner, task.Component, nested);
                     if (child.Finished) continue;
                     task.WaitKind = WaitKind.Task;
                     child.Waiters.Add(task);
+                    _onTask.Add(task);
                     return;
                 default:
                     // Unknown yields behave as a one-frame wait, the least surprising choice.
@@ -160,6 +174,9 @@ public sealed class Scheduler
         var waiters = task.Waiters.ToArray();
         task.Waiters.Clear();
         foreach (var w in waiters)
+        {
+            _onTask.Remove(w);
             if (!w.Finished) Advance(w);
+        }
     }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+public sealed class ContactTests
+{
+    public enum Shape { Sphere, Box }
+
+    static void AddCollider(GameObject o, Shape shape) => o.AddComponent(shape == Shape.Sphere ? new SphereCollider() : new BoxCollider());
+
+    static (Probe A, Probe B) Pair(TestWorld world, Shape a, Shape b, Vector3 bAt)
+    {
+        var pa = world.Probe("a");
+        AddCollider(pa.GameObject, a);
+        var pb = world.Probe("b");
+        AddCollider(pb.GameObject, b);
+        pb.Transform.Position = bAt;
+        world.Log.Clear();
+        return (pa, pb);
+    }
+
+    static string[] Triggers(TestWorld world) => world.Log.Where(l => l.Contains("Trigger", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData(Shape.Sphere, Shape.Sphere)]
+    [InlineData(Shape.Sphere, Shape.Box)]
+    [InlineData(Shape.Box, Shape.Sphere)]
+    [InlineData(Shape.Box, Shape.Box)]
+    public void Overlap_raises_one_contact_on_both_objects_and_again_after_separating(Shape a, Shape b)
+    {
+        var world = new TestWorld();
+        var far = new Vector3(5, 0, 0);
+        var (_, pb) = Pair(world, a, b, far);
+
+        world.Run(); // 1: apart
+        pb.Transform.Position = new Vector3(0.9f, 0, 0);
+        world.Run(4); // 2..5: overlapping
+        pb.Transform.Position = far;
+        world.Run(2); // 6..7: apart
+        pb.Transform.Position = new Vector3(0, 0.9f, 0);
+        world.Run(2); // 8..9: overlapping again
+
+        Assert.Equal(new[] { "2 a.Trigger(b)", "2 b.Trigger(a)", "8 a.Trigger(b)", "8 b.Trigger(a)" }, Triggers(world));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.05f, true)] // unturned: the corner region of the box reaches the sphere
+    [InlineData(45f, 1.05f, false)] // turned: inside the box's world bounds but off the box itself
+    [InlineData(45f, 0.75f, true)]
+    public void A_turned_box_meets_a_sphere_by_its_own_shape_not_its_bounds(float turn, float diagonal, bool touches)
+    {
+        var world = new TestWorld();
+        var box = world.Probe("box");
+        box.GameObject.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
+        box.Transform.Rotation = MathUtil.FromEuler(0, turn, 0);
+        var ball = world.Probe("ball");
+        ball.GameObject.AddComponent(new SphereCollider { Radius = 0.1f });
+        ball.Transform.Position = new Vector3(diagonal, 0, diagonal);
+
+        world.Run();
+
+        Assert.Equal(touches ? 2 : 0, Triggers(world).Length);
+    }
+
+    [Fact]
+    public void Contact_events_reach_each_component_of_the_object_in_component_order_with_the_other_collider()
+    {
+        var world = new TestWorld();
+        var (pa, pb) = Pair(world, Shape.Sphere, Shape.Sphere, Vector3.Zero);
+        world.AddProbe(pa.GameObject, "a2");
+        var seen = new List<Collider>();
+        pa.WhenTrigger = (_, other) => seen.Add(other);
+
+        world.Run(3);
+
+        Assert.Equal(new[] { "1 a.Trigger(b)", "1 a2.Trigger(b)", "1 b.Trigger(a)" }, Triggers(world));
+        Assert.Same(pb.GetComponent<SphereCollider>(), Assert.Single(seen));
+    }
+
+    public enum Absent { DestroyedInStart, Inactive, ColliderDisabled }
+
+    [Theory]
+    [InlineData(Absent.DestroyedInStart)]
+    [InlineData(Absent.Inactive)]
+    [InlineData(Absent.ColliderDisabled)]
+    public void A_destroyed_or_inactive_object_raises_no_contact_on_either_side(Absent how)
+    {
+        var world = new TestWorld();
+        var (pa, pb) = Pair(world, Shape.Sphere, Shape.Box, new Vector3(0.5f, 0, 0));
+        switch (how)
+        {
+            case Absent.DestroyedInStart: pa.WhenStart = p => p.Destroy(pb.GameObject); break;
+            case Absent.Inactive: pb.GameObject.SetActive(false); break;
+            case Absent.ColliderDisabled: pb.GetComponent<BoxCollider>()!.Enabled = false; break;
+        }
+
+        world.Run(3);
+
+        Assert.Empty(Triggers(world));
+        if (how == Absent.DestroyedInStart) return;
+
+        // Coming back while still overlapping counts as beginning to overlap.
+        pb.GameObject.SetActive(true);
+        pb.GetComponent<BoxCollider>()!.Enabled = true;
+        world.Run(2);
+        Assert.Equal(new[] { "4 a.Trigger(b)", "4 b.Trigger(a)" }, Triggers(world));
+    }
+
+    [Fact]
+    public void An_object_destroyed_by_an_earlier_contact_handler_gets_no_contact_event()
+    {
+        var world = new TestWorld();
+        var (pa, pb) = Pair(world, Shape.Sphere, Shape.Sphere, Vector3.Zero);
+        pa.WhenTrigger = (p, other) => p.Destroy(other.GameObject);
+
+        world.Run(2);
+
+        Assert.Equal(new[] { "1 a.Trigger(b)" }, Triggers(world));
+        Assert.True(pb.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Colliders_on_the_same_object_never_touch_each_other()
+    {
+        var world = new TestWorld();
+        var p = world.Probe("p");
+        p.GameObject.AddComponent(new SphereCollider());
+        p.GameObject.AddComponent(new BoxCollider());
+
+        world.Run(2);
+
+        Assert.Empty(Triggers(world));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Glintvale.Engine;
+
+public sealed class InputTests
+{
+    /// <summary>Records what the game reads each frame, from inside the frame.</summary>
+    static List<string> Watch(TestWorld world, Func<InputState, string> read)
+    {
+        var seen = new List<string>();
+        world.Probe("watcher").WhenUpdate = p => seen.Add(read(p.Engine.Input));
+        return seen;
+    }
+
+    static string Touches(InputState input) =>
+        string.Join(" ", input.Touches.Select(t => $"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}"));
+
+    [Fact]
+    public void Touches_go_through_began_stationary_moved_and_ended_and_an_ended_touch_is_listed_in_its_frame()
+    {
+        var world = new TestWorld();
+        var seen = Watch(world, Touches);
+        world.Input.Down(1, 10, 20);
+        world.Input.Move(3, 30, 40);
+        world.Input.Down(3, 500, 500, finger: 1);
+        world.Input.Up(4);
+        world.Input.Up(5, finger: 1);
+
+        world.Run(6);
+
+        Assert.Equal(new[]
+        {
+            "0:Began@10,20",
+            "0:Stationary@10,20",
+            "0:Moved@30,40 1:Began@500,500",
+            "0:Ended@30,40 1:Stationary@500,500",
+            "1:Ended@500,500",
+            "",
+        }, seen);
+    }
+
+    [Fact]
+    public void Contacts_taken_away_by_the_platform_end_as_cancelled()
+    {
+        var world = new TestWorld();
+        var source = new CancellingInput();
+        world.Engine.InputSource = source;
+        var seen = Watch(world, input => $"{Touches(input)} held={input.PointerHeld} up={input.PointerWentUp}");
+
+        world.Run(3);
+
+        Assert.Equal(new[] { "0:Began@5,5 held=True up=False", "0:Canceled@5,5 held=False up=True", " held=False up=False" }, seen);
+    }
+
+    /// <summary>Holds finger 0 in frame 1 and takes every contact away in frame 2 (focus lost).</summary>
+    sealed class CancellingInput : IInputSource
+    {
+        public void Poll(long frame, RawInput into)
+        {
+            if (frame == 1) into.Contacts.Add((0, new Vector2(5, 5)));
+            if (frame == 2) into.Cancel = true;
+        }
+    }
+
+    [Fact]
+    public void The_primary_pointer_is_the_first_contact_and_went_down_and_went_up_hold_for_one_frame()
+    {
+        var world = new TestWorld();
+        var seen = Watch(world, i => $"{(i.PointerWentDown ? "down " : "")}{(i.PointerHeld ? "held " : "")}{(i.PointerWentUp ? "up " : "")}{i.PointerPosition.X},{i.PointerPosition.Y}");
+        world.Input.Down(2, 10, 10);
+        world.Input.Down(3, 90, 90, finger: 1); // a second finger neither presses again nor moves the pointer
+        world.Input.Move(4, 20, 20);
+        world.Input.Up(5);
+        world.Input.Up(6, finger: 1);
+
+        world.Run(6);
+
+        Assert.Equal(new[] { "0,0", "down held 10,10", "held 10,10", "held 20,20", "up 20,20", "20,20" }, seen);
+    }
+
+    [Fact]
+    public void A_key_is_down_only_in_the_frame_it_was_pressed()
+    {
+        var world = new TestWorld();
+        var seen = Watch(world, i => $"{i.GetKeyDown(Key.Back)}/{i.GetKeyDown(Key.Pause)}");
+        world.Input.Press(2, Key.Back);
+
+        world.Run(3);
+
+        Assert.Equal(new[] { "False/False", "True/False", "False/False" }, seen);
+    }
+}
