@@ -1,0 +1,31 @@
+using Glintvale.Engine;
+using Glintvale.Game.Media;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// Everything that turns a bare engine into the game: the generated pictures and sounds in the asset library,
+/// the component types scene files may name, and the scene folder as the engine's scene source. Window and
+/// headless runs share it, so they play the same game.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene folder the build copies next to the program.</summary>
+    public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
+
+    /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
+    public static GameEngine CreateEngine(string sceneFolder, ulong? seed)
+    {
+        var engine = new GameEngine(null, seed);
+
+        // Scene files refer to textures and clips by name, so they must be in the library before the files are read.
+        foreach (var name in TextureBank.Names)
+            if (TextureBank.TryCreate(name, out var texture)) engine.Assets.Textures[name] = texture;
+        foreach (var name in SoundBank.Names)
+            if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
+
+        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(SoundBank).Assembly);
+        FileSceneSource.Open(engine, sceneFolder, registry);
+        return engine;
+    }
+}

@@ -1,0 +1,114 @@
+using Glintvale.Engine;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// The desktop program. Exit codes: 0 done, 1 a scene file error or a crash, 2 a bad option, 3 no display.
+/// Every failure is one line on stderr; a crash's stack trace goes only to the <c>--log</c> file.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            return Fail(2, e.Message);
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        ScriptedInput? script = null;
+        if (options.InputFile is { } inputFile)
+        {
+            try
+            {
+                script = ScriptedInput.Parse(File.ReadAllText(inputFile), inputFile);
+            }
+            catch (FormatException e)
+            {
+                return Fail(2, $"--input: {e.Message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(2, $"--input: cannot read '{inputFile}': {OneLine(e.Message)}");
+            }
+        }
+
+        // Before raylib is touched: its window setup kills the process when there is no display.
+        if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
+
+        LogSink log;
+        try
+        {
+            log = options.LogFile is { } logFile ? LogSink.ToFile(logFile) : LogSink.ToStderr();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
+        }
+        using (log) return Run(options, script, log);
+    }
+
+    static int Run(CommandLine options, ScriptedInput? script, LogSink log)
+    {
+        TraceWriter? trace = null;
+        try
+        {
+            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, options.Seed);
+            engine.Log.Line += log.Write;
+            if (options.TraceFile is { } traceFile)
+            {
+                try
+                {
+                    trace = new TraceWriter(traceFile, engine);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(2, $"--trace: cannot write '{traceFile}': {OneLine(e.Message)}");
+                }
+            }
+            engine.Prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write);
+
+            var buildList = engine.Scenes.BuildList;
+            if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
+            var scene = options.Scene ?? buildList[0];
+            if (engine.Scenes.BuildIndexOf(scene) < 0)
+                return Fail(2, $"--scene: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
+
+            int code = options.Headless
+                ? HeadlessRun.Run(engine, options, script, scene)
+                : WindowRun.Run(engine, options, script, scene);
+            engine.Prefs.Flush();
+            return code;
+        }
+        catch (SceneFileException e)
+        {
+            return Fail(1, e.Message);
+        }
+        catch (Exception e)
+        {
+            log.WriteDetail(e.ToString());
+            return Fail(1, $"crashed: {e.GetType().Name}: {OneLine(e.Message)}" + (log.IsFile ? " (details in the log file)" : ""));
+        }
+        finally
+        {
+            trace?.Dispose();
+        }
+    }
+
+    static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("glintvale: " + message);
+        return code;
+    }
+
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}

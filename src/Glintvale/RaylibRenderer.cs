@@ -1,0 +1,342 @@
+using System.Numerics;
+using Glintvale.Engine;
+using Raylib_cs;
+using ECamera = Glintvale.Engine.Camera;
+using EMaterial = Glintvale.Engine.Material;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// Draws the engine's scene in the window (frame step 9): the 3D world through the main camera, world text,
+/// then screen pictures, buttons and texts by order. The engine's world is left-handed and raylib's is
+/// right-handed, so the world is drawn mirrored in x: a point (x, y, z) goes to (−x, y, z), the camera's
+/// position, target and up likewise, and an object's matrix W becomes M·W·M for the mirror M. The picture then
+/// matches <see cref="ECamera.WorldToScreenPoint"/> pixel for pixel. Screen y is flipped for raylib's 2D calls.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    const float TextSpacing = 0.02f;
+
+    readonly DebugLog _log;
+    readonly GpuTextures _textures = new();
+    readonly GpuMeshes _meshes;
+    readonly Dictionary<MeshShape, (RMesh Mesh, Matrix4x4 Local, bool TwoSided)> _shapes = new();
+    readonly Font _font;
+    readonly bool _ownsFont;
+    readonly Shader _shader;
+    readonly bool _shaderOk;
+    readonly Texture2D _white;
+    readonly int _locToLight, _locViewPos, _locGloss, _locEmission, _locAlpha, _locLit;
+    RMaterial _material;
+    int _height;
+
+    public RaylibRenderer(DebugLog log)
+    {
+        _log = log;
+        _meshes = new GpuMeshes(log);
+        (_font, _ownsFont) = UiFont.Load(log);
+
+        var white = Raylib.GenImageColor(1, 1, RColor.White);
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+
+        _shapes[MeshShape.Sphere] = (Raylib.GenMeshSphere(0.5f, 12, 12), Matrix4x4.Identity, false);
+        _shapes[MeshShape.Cube] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, false);
+        _shapes[MeshShape.Plane] = (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity, true);
+        // raylib's cylinder stands on y = 0; the engine's shapes are centred on their origin.
+        _shapes[MeshShape.Cylinder] = (Raylib.GenMeshCylinder(0.5f, 1, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0), false);
+        _shapes[MeshShape.Disc] = (Raylib.GenMeshPoly(32, 0.5f), Matrix4x4.Identity, true);
+
+        _material = Raylib.LoadMaterialDefault();
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _shaderOk = Raylib.IsShaderValid(_shader);
+        if (_shaderOk)
+        {
+            _material.Shader = _shader;
+            _locToLight = Raylib.GetShaderLocation(_shader, "toLight");
+            _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+            _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+            _locAlpha = Raylib.GetShaderLocation(_shader, "alpha");
+            _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        }
+        else log.Write("render: the lit shader did not compile; drawing unlit");
+    }
+
+    /// <summary>Where to write a PNG of the frame being drawn; the host sets it before the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>True once the screenshot was written; false if it was asked for and failed.</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
+    public void Render(GameEngine engine)
+    {
+        _height = Raylib.GetScreenHeight();
+        var camera = engine.MainCamera;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
+        if (camera != null)
+        {
+            Draw3D(engine, camera);
+            DrawWorldTexts(engine, camera);
+        }
+        DrawScreenElements(engine);
+        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Set by the host for the frame that is known to be the last one.</summary>
+    public bool CaptureThisFrame { get; set; }
+
+    // ---- 3D ----
+
+    static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    void Draw3D(GameEngine engine, ECamera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var view = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up),
+            cam.Orthographic ? 2 * cam.OrthographicSize : cam.FieldOfView,
+            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(view);
+
+        if (_shaderOk)
+        {
+            // From above, a little towards the top-left of the screen: the highlight sits where players expect it.
+            var toLight = Vector3.Normalize(Vector3.UnitY * 1.0f + t.Up * 0.45f - t.Right * 0.3f);
+            Raylib.SetShaderValue(_shader, _locToLight, M(toLight), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _locViewPos, M(pos), ShaderUniformDataType.Vec3);
+        }
+
+        var transparent = new List<(MeshRenderer R, float Depth)>();
+        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.Enabled) continue;
+            float alpha = (r.Material?.Color.A ?? 1f) * r.Alpha;
+            if (alpha <= 0) continue;
+            if (alpha < 1) transparent.Add((r, cam.WorldToScreenPoint(r.Transform.Position).Z));
+            else DrawRenderer(r);
+        }
+        if (transparent.Count > 0)
+        {
+            // Far to near, without depth writes, so overlapping see-through pieces blend in order.
+            transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in transparent) DrawRenderer(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(engine);
+        if (engine.Debug.Enabled) DrawDebug(engine.Debug);
+        Raylib.EndMode3D();
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        RMesh mesh;
+        Matrix4x4 local;
+        bool twoSided;
+        if (r.Shape == MeshShape.Custom)
+        {
+            if (r.Mesh == null || _meshes.Get(r.Mesh) is not { } custom) return;
+            // Winding is not part of the engine's mesh contract, so custom meshes are drawn from both sides.
+            (mesh, local, twoSided) = (custom, Matrix4x4.Identity, true);
+        }
+        else (mesh, local, twoSided) = _shapes[r.Shape];
+
+        var world = r.Transform.LocalToWorld;
+        if (world.GetDeterminant() < 0) twoSided = true;
+        var mat = r.Material;
+        SetSurface(mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+        DrawMesh(mesh, local * Mirror * world * Mirror, twoSided);
+    }
+
+    void DrawMesh(RMesh mesh, Matrix4x4 rowMatrix, bool twoSided)
+    {
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(rowMatrix));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    unsafe void SetSurface(Color4 color, Engine.Texture? texture, bool lit, float gloss, float emission, float alpha)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
+        if (!_shaderOk) return;
+        Raylib.SetShaderValue(_shader, _locLit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locGloss, Math.Clamp(gloss, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locEmission, Math.Clamp(emission, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locAlpha, Math.Clamp(alpha, 0, 1), ShaderUniformDataType.Float);
+    }
+
+    void DrawParticles(GameEngine engine)
+    {
+        var systems = engine.FindObjectsOfType<ParticleSystem>().Where(p => p.Enabled && p.ParticleCount > 0).ToArray();
+        if (systems.Length == 0) return;
+        var sphere = _shapes[MeshShape.Sphere].Mesh;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (var ps in systems)
+            foreach (var p in ps.Particles)
+            {
+                if (p.Size <= 0 || p.Color.A <= 0) continue;
+                SetSurface(p.Color, null, lit: false, 0, 0, 1);
+                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position));
+                DrawMesh(sphere, m, false);
+            }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawDebug(DebugDraw debug)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var (a, b, c) in debug.Lines) Raylib.DrawLine3D(M(a), M(b), ToColor(c));
+        foreach (var (center, radius, c) in debug.Spheres) Raylib.DrawSphereWires(M(center), radius, 8, 12, ToColor(c));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    // ---- text in the world ----
+
+    void DrawWorldTexts(GameEngine engine, ECamera cam)
+    {
+        foreach (var tm in engine.FindObjectsOfType<TextMesh>())
+        {
+            if (!tm.Enabled || tm.Text.Length == 0) continue;
+            var pos = tm.Transform.Position;
+            var at = cam.WorldToScreenPoint(pos);
+            if (at.Z <= cam.NearClip) continue;
+            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * tm.CharacterSize);
+            float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
+            if (size < 1) continue;
+            var box = new Rectangle(at.X - 4096, _height - at.Y - 4096, 8192, 8192);
+            DrawTextBlock(tm.Text, box, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
+        }
+    }
+
+    // ---- screen ----
+
+    void DrawScreenElements(GameEngine engine)
+    {
+        var elements = engine.FindObjectsOfType<ScreenElement>().Where(e => e.Enabled).OrderBy(e => e.Order);
+        foreach (var e in elements)
+        {
+            var (x, y, w, h) = e.ScreenRect;
+            var rect = new Rectangle(x, _height - y - h, w, h);
+            switch (e)
+            {
+                case PictureButton b:
+                    var tint = b.Tint;
+                    if (b.IsPressed)
+                    {
+                        // Pressed in: a little smaller and darker.
+                        rect = new Rectangle(rect.X + w * 0.03f, rect.Y + h * 0.03f, w * 0.94f, h * 0.94f);
+                        tint = new Color4(tint.R * 0.78f, tint.G * 0.78f, tint.B * 0.78f, tint.A);
+                    }
+                    DrawPicture(b.Picture, rect, tint);
+                    if (b.Caption.Length > 0)
+                        DrawTextBlock(b.Caption, rect, b.CaptionSize * b.UiScale * (b.IsPressed ? 0.94f : 1f), ToColor(b.CaptionColor), TextAlign.Center, true);
+                    break;
+                case ScreenPicture p:
+                    DrawPicture(p.Picture, rect, p.Tint);
+                    break;
+                case ScreenText t:
+                    if (t.Text.Length > 0) DrawTextBlock(t.Text, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
+                    break;
+            }
+        }
+    }
+
+    void DrawPicture(Engine.Texture? picture, Rectangle rect, Color4 tint)
+    {
+        if (tint.A <= 0) return;
+        if (picture == null)
+        {
+            Raylib.DrawRectangleRec(rect, ToColor(tint));
+            return;
+        }
+        var tex = _textures.Get(picture);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ToColor(tint));
+    }
+
+    /// <summary>Lines laid out in a raylib rectangle (top-left origin): centred vertically, aligned across.</summary>
+    void DrawTextBlock(string text, Rectangle box, float size, RColor color, TextAlign align, bool outline)
+    {
+        if (size < 1 || color.A == 0) return;
+        var lines = text.Replace("\r", "").Split('\n');
+        float lineHeight = size * 1.1f;
+        float y = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        float spacing = size * TextSpacing;
+        var shadow = new RColor(0, 0, 0, (int)(color.A * 0.7f));
+        float o = MathF.Max(1, MathF.Round(size / 18f));
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(_font, line, size, spacing).X;
+            float x = align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) / 2,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline)
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, line, at + new Vector2(dx * o, dy * o), size, spacing, shadow);
+            Raylib.DrawTextEx(_font, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    // ---- screenshot ----
+
+    void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        // Everything still in the 2D batch would be missing from the back buffer otherwise.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            ScreenshotWritten = Raylib.ExportImage(image, full);
+        }
+        catch (IOException e)
+        {
+            _log.Write($"screenshot: cannot write '{full}': {e.Message}");
+            ScreenshotWritten = false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (ScreenshotWritten == false) _log.Write($"screenshot: could not write '{full}'");
+        ScreenshotPath = null;
+    }
+
+    static RColor ToColor(Color4 c) => new(GpuMeshes.ToByte(c.R), GpuMeshes.ToByte(c.G), GpuMeshes.ToByte(c.B), GpuMeshes.ToByte(c.A));
+
+    public unsafe void Dispose()
+    {
+        _textures.Dispose();
+        _meshes.Dispose();
+        foreach (var (mesh, _, _) in _shapes.Values) Raylib.UnloadMesh(mesh);
+        _shapes.Clear();
+        if (_shaderOk) Raylib.UnloadShader(_shader);
+        Raylib.UnloadTexture(_white);
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Glintvale.Engine;
+using Raylib_cs;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// The desktop's own bold sans font, found through fontconfig at startup and loaded large so scaled text stays
+/// smooth; raylib's built-in pixel font when there is none. No font file ships with the game.
+/// </summary>
+public static class UiFont
+{
+    const int LoadSize = 64;
+
+    public static (Font Font, bool Owned) Load(DebugLog log)
+    {
+        var path = FindSansBold();
+        if (path != null && File.Exists(path))
+        {
+            // ASCII, Latin-1 and a few signs that menus use.
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605]).ToArray();
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return (font, true);
+            }
+        }
+        log.Write($"render: no usable sans font ({path ?? "fc-match found none"}); using raylib's built-in font");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    static string? FindSansBold()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("sans:bold");
+            using var p = Process.Start(start);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(5000)) return null;
+            return p.ExitCode == 0 && output.Trim().Length > 0 ? output.Trim() : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no fontconfig (Windows, macOS without it)
+        }
+    }
+}

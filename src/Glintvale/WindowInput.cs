@@ -1,0 +1,50 @@
+using System.Numerics;
+using Glintvale.Engine;
+using Raylib_cs;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// The window's input: the left mouse button is finger 0 and real touch points are fingers 1 and up, in screen
+/// pixels from the bottom-left; keys map to the game's keys. A script, when given, replaces the pointer (the
+/// keyboard still works). F1 also switches the debug drawing on and off.
+/// </summary>
+public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInputSource
+{
+    static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Back),
+        (KeyboardKey.F1, Key.DebugDraw),
+        (KeyboardKey.P, Key.Pause),
+        (KeyboardKey.M, Key.Mute),
+        (KeyboardKey.R, Key.Restart),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+    ];
+
+    public void Poll(long frame, RawInput into)
+    {
+        float height = Raylib.GetScreenHeight();
+        Vector2 Flip(Vector2 p) => new(p.X, height - p.Y);
+
+        if (script != null) script.Poll(frame, into);
+        else
+        {
+            var mouse = Flip(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) into.Contacts.Add((0, mouse));
+            else into.Hover = mouse;
+            // On desktops raylib reports the mouse as touch 0 too; only a real touch screen gives a count.
+            int touches = Raylib.GetTouchPointCount();
+            for (int i = 0; i < touches; i++) into.Contacts.Add((i + 1, Flip(Raylib.GetTouchPosition(i))));
+        }
+
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+            foreach (var (from, to) in KeyMap)
+                if ((int)from == key) into.KeysPressed.Add(to);
+        while (Raylib.GetCharPressed() != 0) { }
+
+        if (into.KeysPressed.Contains(Key.DebugDraw)) engine.Debug.Enabled = !engine.Debug.Enabled;
+    }
+}

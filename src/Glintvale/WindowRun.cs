@@ -1,0 +1,65 @@
+using Glintvale.Engine;
+using Raylib_cs;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// The windowed game: a resizable 1280×720 window at 60 frames a second, real frame time unless <c>--dt</c> is
+/// given, sound when there is a device. Ends when the game quits, the window is closed, or after <c>--frames</c>.
+/// </summary>
+public static class WindowRun
+{
+    // A stall (a dragged window, a slow disk) must not fling the chain forward in one huge step.
+    const float MaxFrameTime = 0.1f;
+
+    /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written.</summary>
+    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene)
+    {
+        RaylibLog.Attach(engine.Log);
+        // Screenshots read the back buffer without antialiasing anyway; without MSAA they are what the window shows.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.ScreenshotFile == null) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Glintvale");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetWindowMinSize(320, 180);
+            using var audio = new RaylibAudio(engine);
+            using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
+            engine.Renderer = renderer;
+            engine.InputSource = new WindowInput(engine, script);
+            engine.Platform = new DesktopPlatform();
+            UpdateScreenSize(engine);
+            // After the audio is up, so music that starts with the scene is heard.
+            engine.LoadSceneImmediately(scene);
+
+            for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
+            {
+                if (options.Frames is { } limit && frames >= limit) break;
+                UpdateScreenSize(engine);
+                renderer.CaptureThisFrame = options.Frames == frames + 1;
+                engine.RunFrame(options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                audio.Update();
+            }
+
+            if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
+            Console.Error.WriteLine(renderer.ScreenshotWritten == null
+                ? $"glintvale: no screenshot written: the window closed before the last frame"
+                : $"glintvale: could not write the screenshot '{Path.GetFullPath(options.ScreenshotFile)}'");
+            return 1;
+        }
+        finally
+        {
+            engine.Renderer = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void UpdateScreenSize(GameEngine engine)
+    {
+        engine.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        engine.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+}

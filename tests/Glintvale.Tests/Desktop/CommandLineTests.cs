@@ -1,0 +1,56 @@
+namespace Glintvale.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "x" }, "glintvale: --frames needs a whole number of 1 or more, got 'x'")]
+    [InlineData(new[] { "--frames", "0" }, "glintvale: --frames needs a whole number of 1 or more, got '0'")]
+    [InlineData(new[] { "--frames", "-3" }, "glintvale: --frames needs a whole number of 1 or more, got '-3'")]
+    [InlineData(new[] { "--frames" }, "glintvale: --frames needs a value")]
+    [InlineData(new[] { "--dt", "0" }, "glintvale: --dt needs a frame time in seconds above 0 and at most 1, got '0'")]
+    [InlineData(new[] { "--dt", "NaN" }, "glintvale: --dt needs a frame time in seconds above 0 and at most 1, got 'NaN'")]
+    [InlineData(new[] { "--dt", "0,5" }, "glintvale: --dt needs a frame time in seconds above 0 and at most 1, got '0,5'")]
+    [InlineData(new[] { "--seed", "18446744073709551616" }, "glintvale: --seed needs a whole number from 0 to 18446744073709551615, got '18446744073709551616'")]
+    [InlineData(new[] { "--seed", "1.5" }, "glintvale: --seed needs a whole number from 0 to 18446744073709551615, got '1.5'")]
+    [InlineData(new[] { "--scene" }, "glintvale: --scene needs a value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "glintvale: --screenshot needs the window; it cannot be used with --headless")]
+    [InlineData(new[] { "--fullscreen" }, "glintvale: unknown option '--fullscreen' (see --help)")]
+    [InlineData(new[] { "level1" }, "glintvale: unexpected argument 'level1' (options start with --; see --help)")]
+    [InlineData(new[] { "--frames", "5", "--frames", "6" }, "glintvale: --frames is given twice")]
+    [InlineData(new[] { "--headless=yes" }, "glintvale: --headless takes no value, got 'yes'")]
+    [InlineData(new[] { "--input", "/nonexistent/glintvale-input.txt" }, "glintvale: --input: cannot read '/nonexistent/glintvale-input.txt': Could not find a part of the path '/nonexistent/glintvale-input.txt'.")]
+    public void A_bad_option_exits_with_2_and_one_clear_line(string[] args, string expected)
+    {
+        var run = ProgramRun.Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([expected], run.ErrorLines);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_line()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"glintvale-input-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "# taps\n10 tap 100 100\n20 jump 3\n");
+        try
+        {
+            var run = ProgramRun.Run(["--headless", "--input", file]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Equal([$"glintvale: --input: {file}:3: unknown event 'jump' (down, move, up, tap, key)"], run.ErrorLines);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var run = ProgramRun.Run(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        foreach (var option in new[] { "--scene", "--scenes", "--headless", "--frames", "--dt", "--seed", "--input", "--screenshot", "--prefs", "--log", "--trace", "--help" })
+            Assert.Contains($"  {option}", run.Stdout);
+    }
+}
