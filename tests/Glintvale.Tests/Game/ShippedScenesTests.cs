@@ -1,0 +1,125 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Glintvale.Desktop;
+using Glintvale.Engine;
+using Glintvale.Game;
+using Glintvale.Game.Media;
+
+namespace Glintvale.Tests.Game;
+
+/// <summary>The scenes the game ships: every one loads and plays, and designers' mistakes in them are reported.</summary>
+public sealed class ShippedScenesTests : IDisposable
+{
+    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "scenes");
+    readonly string _dir = Directory.CreateTempSubdirectory("glintvale-scenes-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static GameEngine Engine(string folder, ulong seed = 1)
+    {
+        var engine = new GameEngine(null, seed) { ThrowOnErrors = true };
+        foreach (var name in TextureBank.Names)
+            if (TextureBank.TryCreate(name, out var t)) engine.Assets.Textures[name] = t;
+        foreach (var name in SoundBank.Names) engine.Assets.Clips[name] = new AudioClip(name, 1);
+        FileSceneSource.Open(engine, folder, ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(Ball).Assembly));
+        return engine;
+    }
+
+    public static TheoryData<string> Scenes() => new(JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")))!["scenes"]!
+        .AsArray().Select(n => n!.GetValue<string>()));
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_loads_and_plays_a_minute(string scene)
+    {
+        var engine = Engine(Shipped);
+        engine.LoadSceneImmediately(scene);
+        var host = new HeadlessHost(engine);
+        host.RunSeconds(60);
+        var track = engine.FindObjectOfType<BezierPathController>()!;
+        Assert.True(track.PathNodes!.Count > 60);
+        Assert.True(track.BallSequence.Count > 10);
+        Assert.Equal(0, engine.ErrorCount);
+        Assert.False(BallsTrap._gameOver);
+    }
+
+    string CopyWith(Action<JsonObject> change)
+    {
+        foreach (var file in Directory.EnumerateFiles(Shipped, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_dir, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var w11 = Path.Combine(_dir, "w11.json");
+        var doc = JsonNode.Parse(File.ReadAllText(w11))!.AsObject();
+        change(doc);
+        File.WriteAllText(w11, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return _dir;
+    }
+
+    static JsonObject Object(JsonObject doc, string id) => doc["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["id"] == id);
+
+    static JsonObject Component(JsonObject doc, string id, string type) =>
+        Object(doc, id)["components"]!.AsArray().Select(c => c!.AsObject()).Single(c => (string?)c["type"] == type);
+
+    [Fact]
+    public void A_track_of_three_control_points_is_refused_with_the_file_named()
+    {
+        var folder = CopyWith(doc => Component(doc, "track", "BezierPathController")["ControlPoints"] = new JsonArray("#cp0", "#cp1", "#cp2"));
+        var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
+        Assert.NotEqual(0, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines, l => l.Contains("Bezier curve requires minimum 4 control points"));
+        Assert.Contains("w11.json", line);
+        Assert.Contains("'track'", line);
+        Assert.DoesNotContain(run.ErrorLines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("type", "BallCannon", "BallCannon")]
+    [InlineData("field", "ShootSpead", "ShootSpead")]
+    public void An_unknown_type_or_field_names_the_file_object_and_field(string what, string name, string expected)
+    {
+        var folder = CopyWith(doc =>
+        {
+            var cannon = Component(doc, "cannon", "BallsCannon");
+            if (what == "type") cannon["type"] = name;
+            else cannon[name] = 3;
+        });
+        var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
+        Assert.NotEqual(0, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines, l => l.Contains(expected));
+        Assert.Contains("w11.json", line);
+        Assert.Contains("'cannon'", line);
+    }
+
+    [Fact]
+    public void A_scripted_game_of_w11_inserts_removes_scores_ends_and_repeats_exactly()
+    {
+        string[] Trace()
+        {
+            var path = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
+            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "6200",
+                "--input", Path.Combine(AppContext.BaseDirectory, "Game", "w11-play.input"), "--trace", path]);
+            Assert.True(run.ExitCode == 0, string.Join('\n', run.ErrorLines));
+            return File.ReadAllLines(path);
+        }
+        var first = Trace();
+        Assert.Equal(first, Trace());
+
+        var events = first.Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+        Assert.All(events, e => Assert.NotNull(e["frame"]));
+        Assert.Contains(events, e => (string?)e["event"] == "shot");
+        Assert.Contains(events, e => (string?)e["event"] == "inserted");
+        var removed = events.Where(e => (string?)e["event"] == "removed").ToList();
+        Assert.NotEmpty(removed);
+        int total = 0;
+        foreach (var r in removed)
+        {
+            Assert.Equal(10 * (int)r["balls"]!, (int)r["points"]!);
+            total += (int)r["points"]!;
+            Assert.Equal(total, (int)r["total"]!);
+        }
+        Assert.Contains(events, e => (string?)e["event"] is "lost" or "won");
+    }
+}
