@@ -137,6 +137,19 @@ sealed class LevelFixture
             music.WinMusic = new AudioClip("win", 2.5f);
             music.LooseMusic = new AudioClip("lose", 2.5f);
 
+            // The cannon clears the outcome flags at start-up, so it starts before the trap can decide.
+            var cannonObj = Obj("Cannon");
+            cannonObj.Transform.LocalPosition = new Vector3(10, Y, -8);
+            Add<AudioSource>(cannonObj).Clip = new AudioClip("shot", 0.2f);
+            Cannon = Add<BallsCannon>(cannonObj);
+            Cannon.BallPrefab = BallTemplate;
+            Cannon.PathController = Track;
+            Cannon.Factory = Factory;
+            Cannon.AnimationManager = hub;
+            Cannon.ShootLength = 30;
+            Cannon.ShootSpeed = 30;
+            Cannon.ShootDelay = 0.5f;
+            Cannon.NextBallRenderer = Add<MeshRenderer>(Obj("NextBall", parent: cannonObj));
             var trapObj = Obj("Trap", "BallsTrap");
             trapObj.Transform.LocalPosition = new Vector3(TrackLength, Y, 0);
             Add<SphereCollider>(trapObj).Radius = 0.5f;
@@ -147,18 +160,6 @@ sealed class LevelFixture
             trap.GameOverMenu = lost;
             trap.GameWonMenu = won;
 
-            var cannonObj = Obj("Cannon");
-            cannonObj.Transform.LocalPosition = new Vector3(10, Y, -8);
-            Add<AudioSource>(cannonObj);
-            Cannon = Add<BallsCannon>(cannonObj);
-            Cannon.BallPrefab = BallTemplate;
-            Cannon.PathController = Track;
-            Cannon.Factory = Factory;
-            Cannon.AnimationManager = hub;
-            Cannon.ShootLength = 30;
-            Cannon.ShootSpeed = 30;
-            Cannon.ShootDelay = 0.5f;
-            Cannon.NextBallRenderer = Add<MeshRenderer>(Obj("NextBall", parent: cannonObj));
         }
     }
 
