@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Glintvale.Bench;
+
+/// <summary>
+/// A copy of the shipped scene folder with one more level, "stress": w11 with its track replaced by a long
+/// serpentine (25 rows, about 1100 units; it needs no camera view) and a factory that makes the given number of balls.
+/// </summary>
+static class StressLevel
+{
+    public const string Name = "stress";
+
+    public static string Write(string shipped, string folder, int balls, float fillSpeed)
+    {
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "build.json")))!.AsObject();
+        build["scenes"]!.AsArray().Add(Name);
+        File.WriteAllText(Path.Combine(folder, "build.json"), build.ToJsonString());
+
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "w11.json")))!.AsObject();
+        var objects = doc["objects"]!.AsArray();
+        foreach (var cp in objects.Where(o => ((string?)o!["id"])!.StartsWith("cp", StringComparison.Ordinal)).ToArray())
+            objects.Remove(cp);
+        var points = Serpentine();
+        for (int i = 0; i < points.Count; i++)
+            objects.Add(new JsonObject
+            {
+                ["id"] = $"cp{i}",
+                ["parent"] = "track",
+                ["position"] = new JsonArray(points[i].X, points[i].Y, points[i].Z),
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "BezierControlPoint" }),
+            });
+
+        var track = Component(objects, "track", "BezierPathController");
+        track["ControlPoints"] = new JsonArray(points.Select((_, i) => (JsonNode)$"#cp{i}").ToArray());
+        track["BallsSpeed"] = fillSpeed;
+        track["RelaxedSpeed"] = fillSpeed;
+        Component(objects, "factory", "BallsFactory")["GeneratedBallsAmount"] = balls;
+        var end = points[^1];
+        Object(objects, "trap")["position"] = new JsonArray(end.X, end.Y, end.Z);
+        File.WriteAllText(Path.Combine(folder, Name + ".json"), doc.ToJsonString());
+        return folder;
+    }
+
+    /// <summary>
+    /// Rows across the board joined by half-turns, as cubic curves that share their end points. Rows are farther apart
+    /// than the track's node spacing (1.9 on a row), or the track's distance walk would take a ball for one on the row before.
+    /// </summary>
+    static List<Vector3> Serpentine()
+    {
+        const float y = 0.5f, half = 19f, gap = 4f, bulge = gap / 2 * 4 / 3f;
+        var points = new List<Vector3>();
+        int rows = 25;
+        for (int r = 0; r < rows; r++)
+        {
+            float z = -48f + r * gap, from = r % 2 == 0 ? half : -half, to = -from;
+            var a = new Vector3(from, y, z);
+            var b = new Vector3(to, y, z);
+            if (r == 0) points.Add(a);
+            points.Add(Vector3.Lerp(a, b, 1 / 3f));
+            points.Add(Vector3.Lerp(a, b, 2 / 3f));
+            points.Add(b);
+            if (r == rows - 1) break;
+            float side = MathF.Sign(to);
+            points.Add(new Vector3(to + side * bulge, y, z));
+            points.Add(new Vector3(to + side * bulge, y, z + gap));
+            points.Add(new Vector3(to, y, z + gap));
+        }
+        return points;
+    }
+
+    static JsonObject Object(JsonArray objects, string id) => objects.Select(o => o!.AsObject()).Single(o => (string?)o["id"] == id);
+
+    static JsonObject Component(JsonArray objects, string id, string type) =>
+        Object(objects, id)["components"]!.AsArray().Select(c => c!.AsObject()).Single(c => (string?)c["type"] == type);
+}
