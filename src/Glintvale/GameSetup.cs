@@ -19,6 +19,9 @@ public static class GameSetup
         var engine = new GameEngine(null, seed);
 
         // Scene files refer to textures and clips by name, so they must be in the library before the files are read.
+        // Making them is pure computation and takes seconds one after another, so it is spread over the cores.
+        Parallel.Invoke(TextureBank.Names.Select(n => (Action)(() => TextureBank.TryCreate(n, out _)))
+            .Concat(SoundBank.Names.Select(n => (Action)(() => SoundBank.TryCreate(n, out _)))).ToArray());
         foreach (var name in TextureBank.Names)
             if (TextureBank.TryCreate(name, out var texture)) engine.Assets.Textures[name] = texture;
         foreach (var name in SoundBank.Names)

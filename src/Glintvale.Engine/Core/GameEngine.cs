@@ -16,7 +16,14 @@ public sealed class GameEngine
     readonly List<Component> _unstarted = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<(GameObject Target, double At)> _delayedDestroys = new();
-    readonly HashSet<(Collider, Collider)> _touching = new();
+    HashSet<(Collider, Collider)> _touching = new();
+    HashSet<(Collider, Collider)> _touchingNext = new();
+    readonly List<Collider> _colliderBuffer = new();
+    readonly List<(int, int)> _began = new();
+    readonly List<Component> _updateBuffer = new();
+    Collider.Bounds[] _bounds = [];
+    int[] _order = [];
+    float[] _minX = [];
     readonly RawInput _raw = new();
     readonly ulong? _seed;
     ulong _randomCount;
@@ -165,30 +172,55 @@ public sealed class GameEngine
 
     void RunContacts()
     {
-        var colliders = new List<Collider>();
-        foreach (var o in _objects)
+        var colliders = _colliderBuffer;
+        colliders.Clear();
+        for (int k = 0; k < _objects.Count; k++)
         {
+            var o = _objects[k];
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
         }
-        var now = new HashSet<(Collider, Collider)>();
-        var began = new List<(Collider, Collider)>();
-        var bounds = colliders.Select(c => c.WorldBounds).ToArray();
-        for (int i = 0; i < colliders.Count; i++)
-            for (int j = i + 1; j < colliders.Count; j++)
-            {
-                var (a, b) = (colliders[i], colliders[j]);
-                if (a.GameObject == b.GameObject || !bounds[i].Intersects(bounds[j]) || !a.Overlaps(b)) continue;
-                now.Add((a, b));
-                if (!_touching.Contains((a, b))) began.Add((a, b));
-            }
-        _touching.Clear();
-        _touching.UnionWith(now);
-        foreach (var (a, b) in began)
+        int n = colliders.Count;
+        if (_bounds.Length < n)
         {
-            RaiseContact(a.GameObject, b);
-            RaiseContact(b.GameObject, a);
+            _bounds = new Collider.Bounds[n * 2];
+            _order = new int[n * 2];
+            _minX = new float[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _bounds[i] = colliders[i].WorldBounds;
+            _order[i] = i;
+            _minX[i] = _bounds[i].Min.X;
+        }
+        // Sweep along x: only volumes whose x ranges meet can touch.
+        Array.Sort(_minX, _order, 0, n);
+        var now = _touchingNext;
+        now.Clear();
+        var began = _began;
+        began.Clear();
+        for (int s = 0; s < n; s++)
+        {
+            int i = _order[s];
+            for (int t = s + 1; t < n; t++)
+            {
+                int j = _order[t];
+                if (_bounds[j].Min.X > _bounds[i].Max.X) break;
+                if (!_bounds[i].Intersects(_bounds[j])) continue;
+                var (a, b) = i < j ? (colliders[i], colliders[j]) : (colliders[j], colliders[i]);
+                if (a.GameObject == b.GameObject || !a.Overlaps(b)) continue;
+                now.Add((a, b));
+                if (!_touching.Contains((a, b))) began.Add((Math.Min(i, j), Math.Max(i, j)));
+            }
+        }
+        (_touching, _touchingNext) = (now, _touching);
+        // Events go out in scene order, whatever the sweep's order was.
+        began.Sort();
+        foreach (var (i, j) in began)
+        {
+            RaiseContact(colliders[i].GameObject, colliders[j]);
+            RaiseContact(colliders[j].GameObject, colliders[i]);
         }
     }
 
@@ -231,8 +263,28 @@ public sealed class GameEngine
 
     void RunUpdates()
     {
-        foreach (var c in LiveComponents().ToArray())
-            if (c.Started && c.Enabled && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Guard(c, "Update", c.Update);
+        // A snapshot: components made during the updates wait for their start in the next frame.
+        var batch = _updateBuffer;
+        batch.Clear();
+        for (int k = 0; k < _objects.Count; k++)
+        {
+            var o = _objects[k];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            batch.AddRange(o.ComponentList);
+        }
+        foreach (var c in batch)
+        {
+            if (!c.Started || !c.Enabled || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e) when (e is not SceneFileException)
+            {
+                ReportError($"{c.GetType().Name}.Update on '{c.GameObject.Name}'", e);
+            }
+        }
+        batch.Clear();
     }
 
     IEnumerable<Component> LiveComponents()

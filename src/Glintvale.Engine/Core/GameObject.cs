@@ -23,6 +23,9 @@ public sealed class GameObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, for the engine's per-frame loops (no boxed enumerator).
+    internal List<Component> ComponentList => _components;
+
     /// <summary>True once the engine has removed the object; it then receives no calls and its tasks are over.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }

@@ -31,6 +31,10 @@ public static class SoundBank
 
     public static IReadOnlyList<string> Names { get; } = [.. Renderers.Keys];
 
+    /// <summary>
+    /// The clip called <paramref name="name"/>, rendered on first use. Rendering happens outside the lock so that
+    /// several clips can be made on several threads at once; the first one stored wins.
+    /// </summary>
     public static bool TryCreate(string name, [NotNullWhen(true)] out SoundData? data)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -38,10 +42,14 @@ public static class SoundBank
         {
             if (Cache.TryGetValue(name, out data))
                 return true;
-            if (!Renderers.TryGetValue(name, out var render))
-                return false;
-            data = new SoundData(SampleRate, render());
-            Cache[name] = data;
+        }
+        var rendered = RenderUncached(name);
+        if (rendered is null)
+            return false;
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(name, out data))
+                Cache[name] = data = rendered;
             return true;
         }
     }

@@ -49,12 +49,16 @@ public static class TextureBank
     /// </summary>
     public static bool TryCreate(string name, [NotNullWhen(true)] out Texture? texture)
     {
+        // Painting happens outside the lock so that several textures can be painted at once; the first stored wins.
         lock (CacheLock)
         {
             if (Cache.TryGetValue(name, out texture)) return true;
-            texture = Paint(name);
-            if (texture is null) return false;
-            Cache[name] = texture;
+        }
+        var painted = Paint(name);
+        if (painted is null) return false;
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(name, out texture)) Cache[name] = texture = painted;
             return true;
         }
     }
