@@ -18,7 +18,7 @@ public sealed class ShippedLevelWindowTests : IDisposable
 {
     const string Dt = "0.0166667";
     const ulong Seed = 5;
-    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "scenes");
+    static readonly string Shipped = ShippedScenes.Folder;
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-w11-window-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -140,37 +140,16 @@ public sealed class ShippedLevelWindowTests : IDisposable
     /// <summary>The same game as the window run, headless and in this process, wired as the program wires it.</summary>
     static GameEngine Replay(int frames, float dt)
     {
-        var engine = new GameEngine(null, Seed) { ScreenWidth = 1280, ScreenHeight = 720 };
-        foreach (var name in TextureBank.Names)
-            if (TextureBank.TryCreate(name, out var texture)) engine.Assets.Textures[name] = texture;
-        foreach (var name in SoundBank.Names)
-            if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
-        FileSceneSource.Open(engine, Shipped, ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(SoundBank).Assembly));
+        var engine = ShippedScenes.CreateEngine(Shipped, Seed);
         var host = new HeadlessHost(engine, dt);
         engine.LoadSceneImmediately("w11");
         host.RunFrames(frames);
         return engine;
     }
 
-    string CopyShippedWith(Action<JsonObject> change)
-    {
-        var folder = Path.Combine(_dir, "scenes");
-        foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var w11 = Path.Combine(folder, "w11.json");
-        var doc = JsonNode.Parse(File.ReadAllText(w11))!.AsObject();
-        change(doc);
-        File.WriteAllText(w11, doc.ToJsonString());
-        return folder;
-    }
+    string CopyShippedWith(Action<JsonObject> change) => ShippedScenes.CopyWithW11(Path.Combine(_dir, "scenes"), change);
 
-    static JsonObject Component(JsonObject doc, string id, string type) =>
-        doc["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["id"] == id)["components"]!
-            .AsArray().Select(c => c!.AsObject()).Single(c => (string?)c["type"] == type);
+    static JsonObject Component(JsonObject doc, string id, string type) => ShippedScenes.Component(doc, id, type);
 
     static IEnumerable<(int X, int Y)> Around(int x, int y, int r)
     {

@@ -11,18 +11,15 @@ namespace Glintvale.Tests.Game;
 [Collection(LevelCollection.Name)]
 public sealed class ShippedScenesTests : IDisposable
 {
-    static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "scenes");
+    static readonly string Shipped = ShippedScenes.Folder;
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-scenes-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static GameEngine Engine(string folder, ulong seed = 1)
+    static GameEngine Engine(string folder)
     {
-        var engine = new GameEngine(null, seed) { ThrowOnErrors = true };
-        foreach (var name in TextureBank.Names)
-            if (TextureBank.TryCreate(name, out var t)) engine.Assets.Textures[name] = t;
-        foreach (var name in SoundBank.Names) engine.Assets.Clips[name] = new AudioClip(name, 1);
-        FileSceneSource.Open(engine, folder, ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(Ball).Assembly));
+        var engine = ShippedScenes.CreateEngine(folder, 1);
+        engine.ThrowOnErrors = true;
         return engine;
     }
 
@@ -44,25 +41,9 @@ public sealed class ShippedScenesTests : IDisposable
         Assert.False(BallsTrap._gameOver);
     }
 
-    string CopyWith(Action<JsonObject> change)
-    {
-        foreach (var file in Directory.EnumerateFiles(Shipped, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_dir, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var w11 = Path.Combine(_dir, "w11.json");
-        var doc = JsonNode.Parse(File.ReadAllText(w11))!.AsObject();
-        change(doc);
-        File.WriteAllText(w11, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        return _dir;
-    }
+    string CopyWith(Action<JsonObject> change) => ShippedScenes.CopyWithW11(_dir, change);
 
-    static JsonObject Object(JsonObject doc, string id) => doc["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["id"] == id);
-
-    static JsonObject Component(JsonObject doc, string id, string type) =>
-        Object(doc, id)["components"]!.AsArray().Select(c => c!.AsObject()).Single(c => (string?)c["type"] == type);
+    static JsonObject Component(JsonObject doc, string id, string type) => ShippedScenes.Component(doc, id, type);
 
     [Fact]
     public void A_track_of_three_control_points_is_refused_with_the_file_named()
