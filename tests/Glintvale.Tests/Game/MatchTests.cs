@@ -191,6 +191,17 @@ public class MatchTests
         Assert.Equal(50, f.Score.Scores);
     }
 
+    [Fact]
+    public void A_bonus_ball_at_the_front_blasts_itself_and_the_two_behind()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([Bonus, R, G, B, Y], 40);
+        f.Track.InsertBallInSequence(f.MakeBall(P, 20), balls[4]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal([B, Y, P], f.ChainIds);
+        Assert.Equal(30, f.Score.Scores);
+    }
+
     // ---- the mended faults ----
 
     [Fact]
