@@ -1,4 +1,5 @@
 using Glintvale.Engine;
+using Glintvale.Game;
 using Glintvale.Game.Media;
 
 namespace Glintvale.Bench;
@@ -10,18 +11,15 @@ namespace Glintvale.Bench;
 /// </summary>
 sealed class BenchGame
 {
-    readonly Dictionary<string, Texture> _textures = new();
-    readonly Dictionary<string, AudioClip> _clips = new();
-
     public BenchGame()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         foreach (var name in TextureBank.Names)
-            if (TextureBank.TryCreate(name, out var texture)) _textures[name] = texture;
+            TextureBank.TryCreate(name, out _);
         TexturesSeconds = watch.Elapsed.TotalSeconds;
         watch.Restart();
         foreach (var name in SoundBank.Names)
-            if (SoundBank.TryCreate(name, out var data)) _clips[name] = new AudioClip(name, (float)data.Seconds);
+            SoundBank.TryCreate(name, out _);
         SoundsSeconds = watch.Elapsed.TotalSeconds;
     }
 
@@ -31,10 +29,8 @@ sealed class BenchGame
     /// <summary>A fresh engine on the scene folder with the scene loaded; <paramref name="input"/> replaces the pointer.</summary>
     public HeadlessHost Start(string sceneFolder, string scene, ulong seed, ScriptedInput? input, float frameTime = 1f / 60f)
     {
-        var engine = new GameEngine(null, seed);
-        foreach (var (name, texture) in _textures) engine.Assets.Textures[name] = texture;
-        foreach (var (name, clip) in _clips) engine.Assets.Clips[name] = clip;
-        FileSceneSource.Open(engine, sceneFolder, ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(SoundBank).Assembly));
+        // The banks keep what the constructor made, so this only fills the library and reads the scene folder.
+        var engine = GameSetup.CreateEngine(sceneFolder, seed);
         if (input != null) engine.InputSource = input;
         var host = new HeadlessHost(engine, frameTime);
         engine.LoadSceneImmediately(scene);

@@ -1,4 +1,5 @@
 using Glintvale.Engine;
+using Glintvale.Game;
 
 namespace Glintvale.Desktop;
 

@@ -157,7 +157,7 @@ public sealed class GameEngine
 
     void RunStarts()
     {
-        while (true)
+        while (_unstarted.Count > 0)
         {
             var ready = _unstarted.Where(c => !c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy).ToList();
             if (ready.Count == 0) return;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Game.Media;
 
 namespace Glintvale.Tests.Game;
 
@@ -14,12 +13,8 @@ static class ShippedScenes
 
     public static GameEngine CreateEngine(string folder, ulong seed)
     {
-        var engine = new GameEngine(null, seed) { ScreenWidth = 1280, ScreenHeight = 720 };
-        foreach (var name in TextureBank.Names)
-            if (TextureBank.TryCreate(name, out var texture)) engine.Assets.Textures[name] = texture;
-        foreach (var name in SoundBank.Names)
-            if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
-        FileSceneSource.Open(engine, folder, ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(Ball).Assembly));
+        var engine = GameSetup.CreateEngine(folder, seed);
+        (engine.ScreenWidth, engine.ScreenHeight) = (1280, 720);
         return engine;
     }
 

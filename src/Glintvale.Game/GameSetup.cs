@@ -1,12 +1,12 @@
 using Glintvale.Engine;
 using Glintvale.Game.Media;
 
-namespace Glintvale.Desktop;
+namespace Glintvale.Game;
 
 /// <summary>
 /// Everything that turns a bare engine into the game: the generated pictures and sounds in the asset library,
-/// the component types scene files may name, and the scene folder as the engine's scene source. Window and
-/// headless runs share it, so they play the same game.
+/// the component types scene files may name, and the scene folder as the engine's scene source. The window, headless
+/// runs, the bench and the tests share it, so they all play the same game.
 /// </summary>
 public static class GameSetup
 {
@@ -27,7 +27,7 @@ public static class GameSetup
         foreach (var name in SoundBank.Names)
             if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
 
-        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(SoundBank).Assembly);
+        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
         FileSceneSource.Open(engine, sceneFolder, registry);
         return engine;
     }
