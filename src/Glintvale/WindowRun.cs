@@ -28,6 +28,8 @@ public static class WindowRun
             Raylib.SetWindowMinSize(320, 180);
             using var audio = new RaylibAudio(engine);
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
+            using var ads = new RaylibAdsOverlay(engine.Log);
+            renderer.DrawOverlay = ads.Draw;
             engine.Renderer = renderer;
             engine.InputSource = new WindowInput(engine, script);
             engine.Platform = new DesktopPlatform();

@@ -11,6 +11,7 @@ namespace Glintvale.Game.Media;
 public static class TextureBank
 {
     private const int IconSize = 128;
+    private const int AdWidth = 960, AdHeight = 540;
 
     private static readonly Dictionary<string, Func<PaintCanvas>> Painters = new(StringComparer.Ordinal)
     {
@@ -35,6 +36,12 @@ public static class TextureBank
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["ad_worlds"] = () => PaintAds.Worlds(AdWidth, AdHeight),
+        ["ad_stage"] = () => PaintAds.Stage(AdWidth, AdHeight),
+        ["ad_shop"] = () => PaintAds.Shop(AdWidth, AdHeight),
+        ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds(AdWidth, AdHeight), PaintUi.Orange),
+        ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage(AdWidth, AdHeight), PaintUi.Red),
+        ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop(AdWidth, AdHeight), PaintUi.Green),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
