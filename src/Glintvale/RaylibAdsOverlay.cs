@@ -44,9 +44,8 @@ public sealed class RaylibAdsOverlay : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), new RColor(0, 0, 0, 110));
         DrawTexture(c.BannerPicture, r, banner.Pressed ? new RColor(200, 200, 200, 255) : RColor.White);
         float h = r.Height;
-        float textX = r.X + r.Width * 0.47f;
-        Text(c.Headline, new Vector2(textX, r.Y + h * 0.14f), h * 0.3f, RColor.White, shadow: true);
-        Text(c.Body, new Vector2(textX, r.Y + h * 0.52f), h * 0.2f, new RColor(220, 226, 255, 255), maxWidth: r.Width * 0.32f);
+        var line = new Rectangle(r.X + r.Width * 0.4f, r.Y, r.Width * 0.39f, h);
+        TextCentred(c.BannerLine, line, h * 0.34f, RColor.White, shadow: true, fit: true);
         var cta = new Rectangle(r.X + r.Width * 0.8f, r.Y + h * 0.22f, r.Width * 0.18f, h * 0.56f);
         Pill(cta, ToColor(c.Accent), banner.Pressed);
         TextCentred(c.CallToAction, cta, h * 0.19f, RColor.White);
@@ -113,9 +112,12 @@ public sealed class RaylibAdsOverlay : IDisposable
             float x = screen.X + screen.Width * (fx + 0.02f * MathF.Sin(t * 1.3f + i));
             float y = screen.Y + screen.Height * fy;
             float twinkle = 0.5f + 0.5f * MathF.Sin(t * 4 + i * 1.9f);
-            float r = (3 + 5 * Frac(seed)) * _scale * (0.6f + 0.4f * twinkle);
-            Raylib.DrawCircleV(new Vector2(x, y), r * 2.4f, new RColor(255, 240, 200, (int)(40 * twinkle)));
-            Raylib.DrawCircleV(new Vector2(x, y), r, new RColor(255, 250, 225, (int)(200 * twinkle)));
+            float r = (2 + 4 * Frac(seed)) * _scale * (0.6f + 0.4f * twinkle);
+            var at = new Vector2(x, y);
+            Raylib.DrawCircleV(at, r * 2, new RColor(255, 210, 110, (int)(28 * twinkle)));
+            Raylib.DrawLineEx(at - new Vector2(r * 2.6f, 0), at + new Vector2(r * 2.6f, 0), MathF.Max(1, r * 0.35f), new RColor(255, 244, 200, (int)(190 * twinkle)));
+            Raylib.DrawLineEx(at - new Vector2(0, r * 2.6f), at + new Vector2(0, r * 2.6f), MathF.Max(1, r * 0.35f), new RColor(255, 244, 200, (int)(190 * twinkle)));
+            Raylib.DrawCircleV(at, r * 0.6f, new RColor(255, 250, 230, (int)(230 * twinkle)));
         }
     }
 
@@ -240,17 +242,27 @@ public sealed class RaylibAdsOverlay : IDisposable
     {
         if (text.Length == 0 || size < 1) return;
         if (maxWidth > 0)
+        {
+            // Shrink a little to fit, then cut with an ellipsis.
+            float width = Raylib.MeasureTextEx(_font, text, size, size * Spacing).X;
+            if (width > maxWidth) size = MathF.Max(size * 0.72f, size * maxWidth / width);
             while (text.Length > 3 && Raylib.MeasureTextEx(_font, text, size, size * Spacing).X > maxWidth)
-                text = text[..^4].TrimEnd() + "…";
+                text = text[..^2].TrimEnd() + "…";
+        }
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (shadow) Raylib.DrawTextEx(_font, text, at + new Vector2(0, MathF.Max(1, size / 16)), size, size * Spacing, new RColor(0, 0, 0, 160));
         Raylib.DrawTextEx(_font, text, at, size, size * Spacing, color);
     }
 
-    void TextCentred(string text, Rectangle box, float size, RColor color)
+    void TextCentred(string text, Rectangle box, float size, RColor color, bool shadow = false, bool fit = false)
     {
         var m = Raylib.MeasureTextEx(_font, text, size, size * Spacing);
-        Text(text, new Vector2(box.X + (box.Width - m.X) / 2, box.Y + (box.Height - m.Y) / 2), size, color);
+        if (fit && m.X > box.Width)
+        {
+            size *= box.Width / m.X;
+            m = Raylib.MeasureTextEx(_font, text, size, size * Spacing);
+        }
+        Text(text, new Vector2(box.X + (box.Width - m.X) / 2, box.Y + (box.Height - m.Y) / 2), size, color, shadow);
     }
 
     static float Frac(float v) => v - MathF.Floor(v);

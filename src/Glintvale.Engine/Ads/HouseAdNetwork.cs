@@ -277,6 +277,6 @@ public sealed class HouseAdNetwork : IAdNetwork
     static AdCreative Plain()
     {
         var pixel = new Texture("house_plain", 1, 1, [0x2B, 0x24, 0x70, 0xFF]);
-        return new AdCreative("house", pixel, pixel, "Glintvale", "Marbles, worlds and heroes", "Play now", new Color4(0.96f, 0.6f, 0.14f, 1));
+        return new AdCreative("house", pixel, pixel, "Glintvale", "Marbles, worlds and heroes", "Play Glintvale", "Play now", new Color4(0.96f, 0.6f, 0.14f, 1));
     }
 }

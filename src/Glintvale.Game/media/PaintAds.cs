@@ -47,7 +47,7 @@ internal static class PaintAds
                 color = (color + 1 + (i % 3)) % BallColors.Length;
                 run = 2 + i % 2;
             }
-            PaintUi.Marble(c, path[i].X, path[i].Y, h * 0.034, BallColors[color]);
+            Marble(c, path[i].X, path[i].Y, h * 0.034, BallColors[color]);
         }
         // The cannon in the middle, aiming at the chain.
         double kx = w * 0.5, ky = h * 0.76;
@@ -55,9 +55,9 @@ internal static class PaintAds
         DrawIn(c, PaintShapes.Capsule(kx, ky, kx - h * 0.08, ky - h * 0.12, h * 0.06), PaintColor.Hex(0x8A5512), 1.5);
         DrawIn(c, PaintShapes.Circle(kx, ky, h * 0.07), PaintGradient.Radial(kx - h * 0.02, ky - h * 0.03, h * 0.1,
             new PaintStop(0, PaintColor.Hex(0xFFF1B5)), new PaintStop(0.5, PaintColor.Hex(0xF2C14E)), new PaintStop(1, PaintColor.Hex(0x8A5512))));
-        PaintUi.Marble(c, kx, ky, h * 0.034, BallColors[2]);
-        PaintUi.Sparkle(c, w * 0.36, h * 0.58, h * 0.03);
-        PaintUi.Sparkle(c, w * 0.7, h * 0.64, h * 0.025);
+        Marble(c, kx, ky, h * 0.034, BallColors[2]);
+        Sparkle(c, w * 0.36, h * 0.58, h * 0.03);
+        Sparkle(c, w * 0.7, h * 0.64, h * 0.025);
         Vignette(c);
         return c;
     }
@@ -126,25 +126,32 @@ internal static class PaintAds
         var heroes = new (double X, uint Cloth, uint Hair, double Lift)[] { (0.25, 0xE0433A, 0x3A2410, 0), (0.5, 0x2F8BEA, 0xF2C14E, 0.05), (0.75, 0x47B53A, 0x101010, 0) };
         foreach (var (x, cloth, hair, lift) in heroes)
         {
-            double cx = x * w, top = h * (0.16 - lift), bottom = h * (0.76 - lift), half = h * 0.17;
+            double cx = x * w, top = h * (0.1 - lift), bottom = h * (0.64 - lift), half = h * 0.17;
             var card = PaintShapes.RoundedRect(cx - half, top, cx + half, bottom, h * 0.03);
             c.Shadow(card, 0, 6, 7, 0.55);
             DrawIn(c, card, PaintGradient.Linear(0, top, 0, bottom, new PaintStop(0, PaintColor.Hex(0xFFF1B5)), new PaintStop(0.5, PaintColor.Hex(0xF2C14E)), new PaintStop(1, PaintColor.Hex(0x8A5512))));
             var face = PaintShapes.Grow(card, -h * 0.012);
             DrawIn(c, face, PaintGradient.Linear(0, top, 0, bottom, new PaintStop(0, PaintColor.Hex(0x4A4FA8)), new PaintStop(1, PaintColor.Hex(0x1C1C55))));
-            double hy = top + (bottom - top) * 0.42;
-            DrawIn(c, PaintShapes.Intersect(face, PaintShapes.Ellipse(cx, hy + h * 0.2, h * 0.12, h * 0.14)), PaintColor.Hex(cloth), 1.5);
+            double hy = top + (bottom - top) * 0.36;
+            // Shoulders and chest in the hero's colours, a collar and a belt; the card's face crops them.
+            var torso = PaintShapes.Intersect(face, PaintShapes.RoundedRect(cx - h * 0.11, hy + h * 0.09, cx + h * 0.11, bottom + h * 0.05, h * 0.06));
+            DrawIn(c, torso, PaintGradient.Linear(cx - h * 0.11, 0, cx + h * 0.11, 0,
+                new PaintStop(0, PaintUi.Lighten(PaintColor.Hex(cloth), 0.25)), new PaintStop(1, PaintColor.Hex(cloth).Scale(0.7))), 1.5);
+            DrawIn(c, PaintShapes.Intersect(torso, PaintShapes.RoundedRect(cx - h, hy + h * 0.27, cx + h, hy + h * 0.3, 0)), PaintColor.Hex(0x3A2410), 1.5);
+            DrawIn(c, PaintShapes.Circle(cx, hy + h * 0.285, h * 0.022), PaintColor.Hex(0xF2C14E), 1.5);
+            DrawIn(c, PaintShapes.Polygon(cx - h * 0.045, hy + h * 0.09, cx + h * 0.045, hy + h * 0.09, cx, hy + h * 0.15), PaintColor.Hex(0xF4C9A0), 1.5);
             DrawIn(c, PaintShapes.Circle(cx, hy, h * 0.075), PaintColor.Hex(0xF4C9A0), 1.5);
             DrawIn(c, PaintShapes.Intersect(PaintShapes.Circle(cx, hy - h * 0.01, h * 0.08), PaintShapes.RoundedRect(cx - h, hy - h, cx + h, hy - h * 0.025, 0)), PaintColor.Hex(hair), 1.5);
             DrawIn(c, PaintShapes.Circle(cx - h * 0.025, hy + h * 0.01, h * 0.009), PaintColor.Hex(0x202020), 1);
             DrawIn(c, PaintShapes.Circle(cx + h * 0.025, hy + h * 0.01, h * 0.009), PaintColor.Hex(0x202020), 1);
+            DrawIn(c, PaintShapes.Arc(cx, hy + h * 0.025, h * 0.03, 0.3, 2.5, h * 0.008), PaintColor.Hex(0x8A3A2A), 1);
             // The price tag under each card.
             var tag = PaintShapes.RoundedRect(cx - h * 0.1, bottom - h * 0.015, cx + h * 0.1, bottom + h * 0.06, h * 0.035);
             DrawIn(c, tag, PaintColor.Hex(0x1A1A40), 1.5);
             Gem(c, cx - h * 0.06, bottom + h * 0.022, h * 0.022);
         }
-        PaintUi.Sparkle(c, w * 0.59, h * 0.12, h * 0.035);
-        PaintUi.Sparkle(c, w * 0.13, h * 0.3, h * 0.025);
+        Sparkle(c, w * 0.59, h * 0.12, h * 0.035);
+        Sparkle(c, w * 0.13, h * 0.3, h * 0.025);
         // Gold and souls spill over the counter.
         for (int i = 0; i < 7; i++) Coin(c, w * (0.06 + i * 0.03), h * (0.9 - (i % 2) * 0.02), h * 0.03);
         for (int i = 0; i < 4; i++) Gem(c, w * (0.84 + i * 0.035), h * (0.88 - (i % 2) * 0.03), h * 0.028);
@@ -152,24 +159,43 @@ internal static class PaintAds
         return c;
     }
 
-    /// <summary>A banner strip: a slice of <paramref name="art"/> on the left, a dark glassy field for the text.</summary>
-    public static PaintCanvas Banner(int width, int height, PaintCanvas art, PaintColor accent)
+    /// <summary>A banner strip: the middle band of a picture on the left, fading into a dark field for the text.</summary>
+    public static PaintCanvas Banner(int width, int height, Func<int, int, PaintCanvas> paint, PaintColor accent)
     {
         var c = new PaintCanvas(width, height);
         double w = width, h = height;
         c.Shade(PaintGradient.Linear(0, 0, 0, h, new PaintStop(0, PaintColor.Hex(0x2E3180)), new PaintStop(1, PaintColor.Hex(0x14143F))));
-        // The art's middle band, scaled to the strip's height, fading out to the right.
-        double artW = h * art.Width / (art.Height * 0.62), scale = art.Height * 0.62 / h, y0 = art.Height * 0.3;
+        // The picture painted just big enough that its band from 30% to 92% of its height fills the strip.
+        int artH = (int)Math.Ceiling(h / 0.62), artW = artH * 16 / 9;
+        var art = paint(artW, artH);
+        int y0 = (int)(artH * 0.3);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width && x < artW; x++)
             {
-                int ax = Math.Min(art.Width - 1, (int)(x * scale)), ay = Math.Min(art.Height - 1, (int)(y0 + y * scale));
                 double fade = Math.Clamp(1 - (x - artW * 0.55) / (artW * 0.45), 0, 1);
-                c.Blend(x, y, art.Get(ax, ay), fade);
+                c.Blend(x, y, art.Get(x, Math.Min(artH - 1, y0 + y)), fade);
             }
         c.Draw(PaintShapes.Subtract(PaintShapes.RoundedRect(0, 0, w, h, 0), PaintShapes.RoundedRect(3, 3, w - 3, h - 3, 0)), accent, 1);
         c.Draw(PaintShapes.RoundedRect(0, 0, w, h * 0.45, 0), PaintColor.White.WithAlpha(0.08), 1);
         return c;
+    }
+
+    /// <summary><see cref="PaintUi.Marble"/>, painted only where the marble reaches.</summary>
+    static void Marble(PaintCanvas c, double x, double y, double r, PaintColor color)
+    {
+        DrawIn(c, PaintShapes.Offset(PaintShapes.Circle(x, y, r), r * 0.06, r * 0.12), PaintColor.Black.WithAlpha(0.5), r * 0.24);
+        DrawIn(c, PaintShapes.Circle(x, y, r), PaintGradient.Radial(x - r * 0.35, y - r * 0.4, r * 1.55,
+            new PaintStop(0, PaintUi.Lighten(color, 0.55)), new PaintStop(0.35, color), new PaintStop(0.8, color.Scale(0.55)),
+            new PaintStop(1, color.Scale(0.3))));
+        DrawIn(c, PaintShapes.Intersect(PaintShapes.Circle(x, y, r - 1), PaintShapes.Ring(x, y + r * 0.15, r, r * 0.25)),
+            PaintUi.Lighten(color, 0.4).WithAlpha(0.35), r * 0.2);
+        DrawIn(c, PaintShapes.Ellipse(x - r * 0.33, y - r * 0.42, r * 0.32, r * 0.2), PaintColor.White.WithAlpha(0.85), r * 0.18);
+    }
+
+    static void Sparkle(PaintCanvas c, double x, double y, double r)
+    {
+        DrawIn(c, PaintShapes.Circle(x, y, r * 0.6), PaintColor.White.WithAlpha(0.35), r * 0.9);
+        DrawIn(c, PaintShapes.Star(x, y, r, r * 0.22, 4, 0), PaintColor.Hex(0xFFFBE8), 1);
     }
 
     static (double X, double Y)[] TrackPath(double w, double h)

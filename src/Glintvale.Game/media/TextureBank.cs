@@ -39,9 +39,9 @@ public static class TextureBank
         ["ad_worlds"] = () => PaintAds.Worlds(AdWidth, AdHeight),
         ["ad_stage"] = () => PaintAds.Stage(AdWidth, AdHeight),
         ["ad_shop"] = () => PaintAds.Shop(AdWidth, AdHeight),
-        ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds(AdWidth, AdHeight), PaintUi.Orange),
-        ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage(AdWidth, AdHeight), PaintUi.Red),
-        ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop(AdWidth, AdHeight), PaintUi.Green),
+        ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds, PaintUi.Orange),
+        ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage, PaintUi.Red),
+        ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop, PaintUi.Green),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);

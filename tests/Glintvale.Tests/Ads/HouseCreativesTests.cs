@@ -18,7 +18,7 @@ public sealed class HouseCreativesTests
         {
             Assert.Equal(16 / 9.0, c.Picture.Width / (double)c.Picture.Height, 2);
             Assert.Equal(320 / 50.0, c.BannerPicture.Width / (double)c.BannerPicture.Height, 2);
-            Assert.All(new[] { c.Headline, c.Body, c.CallToAction }, text => Assert.False(string.IsNullOrWhiteSpace(text)));
+            Assert.All(new[] { c.Headline, c.Body, c.BannerLine, c.CallToAction }, text => Assert.False(string.IsNullOrWhiteSpace(text)));
             // Real pictures, not flat fills: many different colours, fully opaque.
             var colours = new HashSet<int>();
             for (int i = 0; i < c.Picture.Pixels.Length; i += 4 * 97)
