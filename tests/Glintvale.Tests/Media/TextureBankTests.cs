@@ -31,6 +31,12 @@ public class TextureBankTests
         { "particle", 64, 64 },
         { "title", 1024, 256 },
         { "background_menu", 512, 512 },
+        { "ad_worlds", 960, 540 },
+        { "ad_stage", 960, 540 },
+        { "ad_shop", 960, 540 },
+        { "ad_banner_worlds", 640, 100 },
+        { "ad_banner_stage", 640, 100 },
+        { "ad_banner_shop", 640, 100 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
@@ -39,7 +45,7 @@ public class TextureBankTests
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop");
 
     private static Texture Load(string name)
     {
