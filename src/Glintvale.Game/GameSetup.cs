@@ -23,6 +23,9 @@ public static class GameSetup
         return network;
     }
 
+    /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
+    public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
+
     /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
     public static GameEngine CreateEngine(string sceneFolder, ulong? seed)
     {
@@ -37,8 +40,7 @@ public static class GameSetup
         foreach (var name in SoundBank.Names)
             if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
 
-        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
-        FileSceneSource.Open(engine, sceneFolder, registry);
+        FileSceneSource.Open(engine, sceneFolder, CreateRegistry());
 
         var ads = AdSettings.Load(Path.Combine(sceneFolder, AdSettings.FileName), Path.Combine(Path.GetFileName(Path.TrimEndingDirectorySeparator(sceneFolder)), AdSettings.FileName));
         UseHouseAds(engine, ads, seed);

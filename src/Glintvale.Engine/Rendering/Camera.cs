@@ -6,17 +6,26 @@ namespace Glintvale.Engine;
 /// The camera looks along its object's +z with +y up on the screen. It projects world points to screen pixels
 /// (origin bottom-left, y up) for the screen size the host reports; the window draws with the same projection.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ISceneValidated
 {
     /// <summary>Vertical field of view in degrees (perspective).</summary>
+    [Range(1, 179)]
     public float FieldOfView = 45f;
     public bool Orthographic;
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
+    [Range(0, 100000, AboveMin = true)]
     public float OrthographicSize = 10f;
+    [Range(0, 10000, AboveMin = true)]
     public float NearClip = 0.1f;
+    [Range(0, 10000000, AboveMin = true)]
     public float FarClip = 1000f;
     public Color4 Background = new(0.1f, 0.1f, 0.12f);
+
+    public IEnumerable<(string? Field, string Message)> Validate()
+    {
+        if (FarClip <= NearClip) yield return (nameof(FarClip), $"must be greater than NearClip ({NearClip})");
+    }
 
     /// <summary>Screen position in pixels and depth in world units along the view direction.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -16,10 +16,13 @@ public sealed class BallsCannon : Component
     public GameObject? BallPrefab;
     public BezierPathController? PathController;
     public BallsFactory? Factory;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootLength;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootSpeed;
     public MeshRenderer? NextBallRenderer;
     public AnimationManager? AnimationManager;
+    [Range(0, 60)]
     public float ShootDelay;
     public BallsTrap? ballstrap;
 
