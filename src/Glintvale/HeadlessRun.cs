@@ -12,6 +12,7 @@ public static class HeadlessRun
     public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene)
     {
         if (script != null) engine.InputSource = script;
+        if (options.Size is var (width, height)) (engine.ScreenWidth, engine.ScreenHeight) = (width, height);
         var host = new HeadlessHost(engine, options.FrameTime ?? 1f / 60f);
         engine.LoadSceneImmediately(scene);
         for (int frames = 0; !engine.QuitRequested && (options.Frames is not { } limit || frames < limit); frames++)

@@ -16,16 +16,14 @@ public static class WindowRun
     public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene)
     {
         RaylibLog.Attach(engine.Log);
-        // Screenshots read the back buffer without antialiasing anyway; without MSAA they are what the window shows.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.ScreenshotFile == null) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Glintvale");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Size ?? (1280, 720);
+        Raylib.InitWindow(width, height, "Glintvale");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             engine.Renderer = renderer;
