@@ -121,8 +121,6 @@ public sealed class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
         if (o.Headless && o.RecordFile != null && !o.Help)
             throw new CommandLineException("--record records play in the window; it cannot be used with --headless");
-        if (o.RecordFile != null && o.InputFile != null && !o.Help)
-            throw new CommandLineException("--record records the player's own input; it cannot be used with --input");
         return o;
     }
 

@@ -13,7 +13,7 @@ public static class WindowRun
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written.</summary>
-    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene)
+    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
     {
         RaylibLog.Attach(engine.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -27,9 +27,13 @@ public static class WindowRun
             using var audio = new RaylibAudio(engine);
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             engine.Renderer = renderer;
-            engine.InputSource = new WindowInput(engine, script);
-            engine.Platform = new DesktopPlatform();
+            IInputSource input = new WindowInput(engine, script);
             UpdateScreenSize(engine);
+            using var recorder = options.RecordFile is { } recordFile
+                ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight)
+                : null;
+            engine.InputSource = recorder ?? input;
+            engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
 
@@ -38,7 +42,11 @@ public static class WindowRun
                 if (options.Frames is { } limit && frames >= limit) break;
                 UpdateScreenSize(engine);
                 renderer.CaptureThisFrame = options.Frames == frames + 1;
-                engine.RunFrame(options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                long frame = engine.Time.FrameCount + 1;
+                if (script?.EndFrame is { } end && frame > end) break;
+                float dt = options.FrameTime ?? script?.FrameTimeOf(frame) ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
+                engine.RunFrame(dt);
                 audio.Update();
             }
 
