@@ -13,6 +13,9 @@ public static class GameSetup
     /// <summary>The scene folder the build copies next to the program.</summary>
     public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
 
+    /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
+    public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
+
     /// <summary>Serves the engine's ads from the house network with the game's own creatives.</summary>
     public static HouseAdNetwork UseHouseAds(GameEngine engine, AdSettings settings, ulong? seed)
     {
@@ -22,9 +25,6 @@ public static class GameSetup
         engine.Ads.Use(network, settings);
         return network;
     }
-
-    /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
-    public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
 
     /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
     public static GameEngine CreateEngine(string sceneFolder, ulong? seed)

@@ -184,7 +184,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     void Layout()
     {
-        float s = _height / ScreenElement.ReferenceHeight;
+        // Sized like screen elements, so an ad keeps its proportions to the game's own buttons in any window shape.
+        float s = ScreenElement.ScaleFor(_width, _height);
         foreach (var b in _banners)
         {
             var size = b.Ad is BannerView v ? v.Size : AdSize.Banner;
