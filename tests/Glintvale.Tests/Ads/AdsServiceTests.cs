@@ -66,6 +66,36 @@ public sealed class AdsServiceTests
     }
 
     [Fact]
+    public void Nothing_of_a_video_is_delivered_after_it_closed_however_often_the_network_reports()
+    {
+        var net = new ScriptedNetwork();
+        var w = new AdsWorld(network: net);
+        var video = w.Engine.Ads.RewardBasedVideo;
+        var events = new List<string>();
+        video.Rewarded += _ => events.Add("rewarded");
+        video.Closed += () => events.Add("closed");
+        video.LoadAd(new AdRequest.Builder().Build(), w.Settings.RewardedVideoUnitId);
+        net.LastLoad(video).Loaded();
+        w.Run();
+        video.Show();
+        var first = net.LastShow(video);
+        first.Closed();
+        first.Closed();
+        first.Rewarded("Gold", 1);
+        w.Run();
+        Assert.Equal(["closed"], events);
+
+        video.LoadAd(new AdRequest.Builder().Build(), w.Settings.RewardedVideoUnitId);
+        net.LastLoad(video).Loaded();
+        w.Run();
+        video.Show();
+        first.Rewarded("Gold", 1);
+        net.LastShow(video).Rewarded("Gold", 1);
+        w.Run();
+        Assert.Equal(["closed", "rewarded"], events);
+    }
+
+    [Fact]
     public void Is_loaded_is_false_until_the_load_completes_and_again_once_the_ad_was_shown()
     {
         var w = new AdsWorld();
