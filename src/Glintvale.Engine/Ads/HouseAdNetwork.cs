@@ -221,8 +221,10 @@ public sealed class HouseAdNetwork : IAdNetwork
                     if (over) Close();
                 }
             }
-            if (input.KeysPressed.Remove(Key.Back)) Close();
-            // The scene under a full-window ad gets nothing: held touches end as cancelled.
+            if (input.KeysPressed.Contains(Key.Back)) Close();
+            // The scene under a full-window ad gets nothing: no keys, and held touches end as cancelled.
+            input.KeysPressed.Clear();
+            input.KeysHeld.Clear();
             input.Contacts.Clear();
             input.Cancel = true;
             input.Hover = null;

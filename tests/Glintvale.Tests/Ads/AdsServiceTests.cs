@@ -262,15 +262,16 @@ public sealed class AdsServiceTests
         var full = w.House.FullWindow!;
         Assert.False(full.CloseAvailable);
         Assert.Equal(1, full.SecondsLeft);
+        bool sceneSawBack = false;
+        w.Engine.CreateObject("back").AddComponent(new BackWatch { Seen = () => sceneSawBack = true });
         w.TapClose();
         w.Host.Input.Press(w.Host.NextFrame, Key.Back);
+        w.Host.Input.Press(w.Host.NextFrame, Key.Pause);
         w.Run();
         Assert.Same(full, w.House.FullWindow);
 
         w.RunSeconds(w.Settings.CloseDelay);
         Assert.True(full.CloseAvailable);
-        bool sceneSawBack = false;
-        w.Engine.CreateObject("back").AddComponent(new BackWatch { Seen = () => sceneSawBack = true });
         w.Host.Input.Press(w.Host.NextFrame, Key.Back);
         w.Run(2);
         Assert.Null(w.House.FullWindow);
@@ -283,7 +284,7 @@ public sealed class AdsServiceTests
         public Action? Seen;
         public override void Update()
         {
-            if (Engine.Input.GetKeyDown(Key.Back)) Seen?.Invoke();
+            if (Engine.Input.GetKeyDown(Key.Back) || Engine.Input.GetKeyDown(Key.Pause)) Seen?.Invoke();
         }
     }
 
