@@ -28,6 +28,7 @@ public sealed class GameEngine
     readonly ulong? _seed;
     ulong _randomCount;
     PictureButton? _pressed;
+    PictureButton? _released;
 
     public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
     {
@@ -59,6 +60,12 @@ public sealed class GameEngine
     public int ScreenHeight { get; set; } = 720;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// The picture button that holds the current press, or whose press ended in this frame; null while the pointer
+    /// is up or pressed elsewhere. Lets play that follows the pointer ignore presses meant for buttons.
+    /// </summary>
+    public PictureButton? PressedButton => _pressed ?? _released;
 
     /// <summary>Errors thrown by components and tasks; each is logged and ends only the call that threw.</summary>
     public int ErrorCount { get; private set; }
@@ -146,6 +153,7 @@ public sealed class GameEngine
         Audio.StopAll();
         _touching.Clear();
         _pressed = null;
+        _released = null;
         _delayedDestroys.Clear();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
@@ -233,10 +241,12 @@ public sealed class GameEngine
 
     void RunPointerEvents()
     {
+        _released = null;
         if (Input.PointerWentUp && _pressed != null)
         {
             var button = _pressed;
             _pressed = null;
+            _released = button;
             button.IsPressed = false;
             if (!button.GameObject.IsDestroyed)
                 foreach (var c in button.GameObject.Components.ToArray())
@@ -399,6 +409,7 @@ public sealed class GameEngine
                     Tasks.StopOwner(o);
                     o.IsDestroyed = true;
                     if (_pressed?.GameObject == o) _pressed = null;
+                    if (_released?.GameObject == o) _released = null;
                 }
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();

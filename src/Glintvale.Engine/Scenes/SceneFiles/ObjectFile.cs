@@ -239,11 +239,11 @@ sealed class ObjectFile : IDisposable
         var problems = new List<(string Path, string Message)>();
         foreach (var (name, json) in part.Fields)
         {
-            var field = Array.Find(fields, f => f.Name == name);
+            var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name);
             if (field == null)
             {
                 var what = fields.Length == 0 ? $"{type.Name} has no fields that a scene sets" : $"{type.Name} has no field '{name}'";
-                errors.Add(Display, $"{place}, field '{name}'", what + NameHints.DidYouMean(name, fields.Select(f => f.Name)), e.Index);
+                errors.Add(Display, $"{place}, field '{name}'", what + NameHints.DidYouMean(name, fields.Select(SceneNameAttribute.Of)), e.Index);
                 continue;
             }
             if (reader.TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
