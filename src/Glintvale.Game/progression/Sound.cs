@@ -18,7 +18,12 @@ public sealed class Sound : Component
     /// <summary>Index 0 the sound-on picture ("SPEAKER"), index 1 the sound-off picture ("MUTE").</summary>
     public Texture[]? sound_tex;
 
-    public override void Start()
+    // Also on creation: a toggle in a menu that opens mid-frame is drawn before its first start.
+    public override void Awake() => ShowMuted();
+
+    public override void Start() => ShowMuted();
+
+    void ShowMuted()
     {
         if (Engine.Audio.Paused) ButtonPress.Show(sound, sound_tex, 1);
     }
