@@ -83,7 +83,11 @@ public sealed class GameEngine
         new(_seed is { } s ? s * 0x9E3779B97F4A7C15UL + ++_randomCount : (ulong)DateTime.UtcNow.Ticks + ++_randomCount);
 
     /// <summary>Asks the program to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        if (!QuitRequested) Trace.Emit("quit");
+        QuitRequested = true;
+    }
 
     /// <summary>Opens a web page if the address is absolute http or https; anything else is refused with a log line.</summary>
     public bool OpenUrl(string address)
