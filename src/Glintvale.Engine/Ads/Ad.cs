@@ -62,6 +62,7 @@ public abstract class Ad
         if (IsDestroyed) return;
         IsDestroyed = true;
         _loaded = false;
+        Service.Closed(this);
         Service.Network.Destroy(this);
     }
 
@@ -88,9 +89,11 @@ public abstract class Ad
                 FailedToLoad?.Invoke(e.Message);
                 break;
             case AdEventKind.Opening:
+                Service.Opened(this);
                 Opening?.Invoke();
                 break;
             case AdEventKind.Closed:
+                Service.Closed(this);
                 Closed?.Invoke();
                 break;
             case AdEventKind.LeavingApplication:

@@ -356,6 +356,30 @@ public sealed class AdsServiceTests
         Assert.Equal(a, Outcomes(42));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_stands_still_while_a_full_window_ad_is_open(bool destroyInsteadOfClose)
+    {
+        var w = new AdsWorld();
+        var ad = w.Engine.Ads.CreateInterstitial(w.Settings.InterstitialUnitId);
+        ad.LoadAd(new AdRequest.Builder().Build());
+        w.RunSeconds(1);
+        ad.Show();
+        w.Run();
+        Assert.True(w.Engine.Ads.CoversScreen);
+        double frozen = w.Engine.Time.Time;
+        w.Run(40);
+        Assert.Equal(frozen, w.Engine.Time.Time);
+        Assert.True(w.House.FullWindow!.CloseAvailable);
+
+        if (destroyInsteadOfClose) ad.Destroy();
+        else w.TapClose();
+        w.Run(10);
+        Assert.False(w.Engine.Ads.CoversScreen);
+        Assert.True(w.Engine.Time.Time > frozen + 0.5);
+    }
+
     [Fact]
     public void The_network_is_chosen_before_the_first_ad()
     {
