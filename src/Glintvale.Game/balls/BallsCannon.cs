@@ -35,6 +35,9 @@ public sealed class BallsCannon : Component
     public int NextIndex => _nextIndex;
     public bool CanShoot => _canShoot;
 
+    /// <summary>True when a release of the first touch now fires: not locked, and the chain runs.</summary>
+    public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
+
     public override void Awake() => _random ??= Engine.CreateRandom();
 
     public override void Start()
