@@ -4,15 +4,21 @@ namespace Glintvale.PrefsStress;
 
 /// <summary>
 /// Rewrites every key of the store at the given path, generation after generation, until it is killed.
-/// "flushed g" on stdout means generation g's flush has returned.
+/// "flushed g" on stdout means generation g's flush has returned. With --shop it plays the shop instead (see
+/// <see cref="ShopRun"/>).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["--shop", var shopPath])
+        {
+            return ShopRun.Run(shopPath);
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Glintvale.PrefsStress <prefs-path>");
+            Console.Error.WriteLine("usage: Glintvale.PrefsStress [--shop] <prefs-path>");
             return 2;
         }
 

@@ -262,6 +262,38 @@ public class ShopTests
         Assert.Equal(40, w.OpenPrefs().GetInt("Character"));
     }
 
+    [Fact]
+    public void The_shop_offers_only_the_next_unlock_and_equip_on_unlocked_characters()
+    {
+        var (w, shop) = Open(("SOUL", 7000), ("MONEY", 999));
+        using var _ = w;
+        var offer = w.Place<ShopOffer>(o =>
+        {
+            o.Status = shop;
+            for (int n = 1; n <= 21; n++) o.UnlockControls.Add(ButtonObject(w, $"unlock{n}"));
+            for (int n = 0; n <= 21; n++) o.EquipControls.Add(ButtonObject(w, $"equip{n}"));
+            o.GoldControls.Add(ButtonObject(w, "hp").GetComponent<PictureButton>()!);
+        });
+        w.Run();
+        Assert.Equal(["unlock1"], offer.UnlockControls.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(["equip0"], offer.EquipControls.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(Color4.White, offer.UnlockControls[0].GetComponent<PictureButton>()!.Tint);
+        Assert.Equal(offer.Unaffordable, offer.GoldControls[0].Tint);
+
+        shop.Unlock(1);
+        w.Run();
+        Assert.Equal(["unlock2"], offer.UnlockControls.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(["equip0", "equip1"], offer.EquipControls.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal(offer.Unaffordable, offer.UnlockControls[1].GetComponent<PictureButton>()!.Tint); // 6100 < 6900
+    }
+
+    static GameObject ButtonObject(HeroWorld w, string name)
+    {
+        var o = w.Engine.CreateObject(name);
+        o.AddComponent<PictureButton>();
+        return o;
+    }
+
     /// <summary>Calls an action in its first update, the way a control fires in the first frame of a screen.</summary>
     sealed class CallOnPress(Action action) : Component
     {
