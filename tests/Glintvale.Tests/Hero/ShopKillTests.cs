@@ -104,9 +104,10 @@ public sealed class ShopKillTests : IDisposable
             process.WaitForExit();
         }
 
-        lock (errors)
         lock (gate)
-            return (last, errors.ToString());
+        {
+            lock (errors) return (last, errors.ToString());
+        }
     }
 
     static string DotnetHost()
