@@ -35,6 +35,23 @@ public static class TextureBank
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["home_scene"] = () => PaintStory.Home(1024, 576),
+        ["story_village"] = () => PaintStory.Village(1024, 576),
+        ["story_road"] = () => PaintStory.Road(1024, 576),
+        ["stage_map"] = () => PaintStory.StageMap(1024, 576),
+        ["shop_wall"] = () => PaintStory.ShopWall(1024, 576),
+        ["icon_gold"] = () => PaintHeroIcons.Coin(96),
+        ["icon_soul"] = () => PaintHeroIcons.Soul(96),
+        ["icon_heart"] = () => PaintHeroIcons.Heart(96),
+        ["icon_bolt"] = () => PaintHeroIcons.Bolt(96),
+        ["icon_lock"] = () => PaintHeroIcons.Padlock(96),
+        ["icon_video"] = () => PaintUi.IconButton(IconSize, PaintUi.Red, PaintHeroIcons.Video(IconSize)),
+        ["icon_shop"] = () => PaintUi.IconButton(IconSize, PaintUi.Green, PaintHeroIcons.Bag(IconSize)),
+        ["icon_marbles"] = () => PaintUi.IconButton(IconSize, PaintUi.Blue, PaintHeroIcons.Marbles(IconSize)),
+        ["icon_back"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintHeroIcons.Back(IconSize)),
+        ["icon_more"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Grid(IconSize)),
+        ["icon_rate"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Star(IconSize)),
+        ["icon_privacy"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Teal, PaintHeroIcons.Shield(IconSize)),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
