@@ -4,8 +4,10 @@ namespace Glintvale.PrefsStress;
 
 /// <summary>
 /// Rewrites every key of the store at the given path, generation after generation, until it is killed.
-/// "flushed g" on stdout means generation g's flush has returned. With --shop it plays the shop instead (see
-/// <see cref="ShopRun"/>).
+/// "flushed g" on stdout means generation g's flush has returned.
+/// With <c>--writer PREFIX COUNT</c> it instead writes and flushes the keys PREFIX0 ... PREFIX(COUNT-1) one at a
+/// time and exits, so that several writers can share one file. With <c>--shop</c> before the path it plays the shop
+/// until it is killed (see <see cref="ShopRun"/>).
 /// </summary>
 internal static class Program
 {
@@ -16,9 +18,14 @@ internal static class Program
             return ShopRun.Run(shopPath);
         }
 
+        if (args.Length == 4 && args[1] == "--writer")
+        {
+            return Writer(args[0], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Glintvale.PrefsStress [--shop] <prefs-path>");
+            Console.Error.WriteLine("usage: Glintvale.PrefsStress [--shop] <prefs-path> [--writer PREFIX COUNT]");
             return 2;
         }
 
@@ -52,5 +59,22 @@ internal static class Program
             Console.Out.WriteLine($"flushed {generation}");
             Console.Out.Flush();
         }
+    }
+
+    private static int Writer(string path, string prefix, int count)
+    {
+        var failed = false;
+        var store = PreferencesStore.Open(path, line =>
+        {
+            Console.Error.WriteLine(line);
+            failed = true;
+        });
+        for (var i = 0; i < count && !failed; i++)
+        {
+            store.SetInt(prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+            store.Flush();
+        }
+
+        return failed ? 1 : 0;
     }
 }
