@@ -11,6 +11,9 @@ namespace Glintvale.Engine;
 internal static class StoreFolder
 {
     private const int ReadOnly = 0;
+
+    // Without close-on-exec a program started meanwhile would inherit the descriptor, and with it the lock.
+    private static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
     private const int EInval = 22;
@@ -78,7 +81,7 @@ internal static class StoreFolder
 
     private static int OpenFolder(string folder)
     {
-        var fd = Open(folder, ReadOnly);
+        var fd = Open(folder, ReadOnly | CloseOnExec);
         if (fd < 0)
         {
             throw new IOException($"cannot open folder '{folder}' (errno {Marshal.GetLastPInvokeError()})");
