@@ -156,7 +156,10 @@ internal static class PaintStory
 
     static (double X, double Y)[] StageMarks(int w, int h) => StageMarkFractions.Select(m => (m.X * w, m.Y * h)).ToArray();
 
-    /// <summary>A wood-panelled wall with a warm lamp glow, behind the shop's figures.</summary>
+    /// <summary>Where the shop wall's two shelves run, in fractions of its height from the top.</summary>
+    public static double[] ShelfFractions { get; } = [0.4675, 0.82];
+
+    /// <summary>A wood-panelled wall with two shelves and a warm lamp glow, behind the shop's figures.</summary>
     public static PaintCanvas ShopWall(int w, int h)
     {
         var c = new PaintCanvas(w, h);
@@ -170,7 +173,7 @@ internal static class PaintStory
             return tone.Scale(edge > 0.94 ? 0.55 : 1 - 0.12 * PaintNoise.Unit(61, plank));
         });
         c.Draw(PaintShapes.Ellipse(w * 0.5, h * 0.1, w * 0.5, h * 0.5), PaintColor.Hex(0xFFC878).WithAlpha(0.25), h * 0.4);
-        foreach (double sy in new[] { 0.5, 0.97 })
+        foreach (double sy in ShelfFractions)
         {
             c.Draw(PaintShapes.RoundedRect(-4, h * sy - h * 0.03, w + 4, h * sy + h * 0.01, 3), PaintColor.Hex(0x3A200E));
             c.Draw(PaintShapes.RoundedRect(-4, h * sy - h * 0.03, w + 4, h * sy - h * 0.022, 2), PaintColor.Hex(0xA8703E));

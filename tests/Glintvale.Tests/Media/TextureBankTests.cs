@@ -31,15 +31,35 @@ public class TextureBankTests
         { "particle", 64, 64 },
         { "title", 1024, 256 },
         { "background_menu", 512, 512 },
+        { "home_scene", 1024, 576 },
+        { "story_village", 1024, 576 },
+        { "story_road", 1024, 576 },
+        { "stage_map", 1024, 576 },
+        { "shop_wall", 1024, 576 },
+        { "icon_gold", 96, 96 },
+        { "icon_soul", 96, 96 },
+        { "icon_heart", 96, 96 },
+        { "icon_bolt", 96, 96 },
+        { "icon_lock", 96, 96 },
+        { "icon_video", 128, 128 },
+        { "icon_shop", 128, 128 },
+        { "icon_marbles", 128, 128 },
+        { "icon_back", 128, 128 },
+        { "icon_more", 128, 128 },
+        { "icon_rate", 128, 128 },
+        { "icon_privacy", 128, 128 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
 
     public static TheoryData<string> CutOuts => new(
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
-        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title");
+        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title",
+        "icon_gold", "icon_soul", "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles",
+        "icon_back", "icon_more", "icon_rate", "icon_privacy");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu",
+        "home_scene", "story_village", "story_road", "stage_map", "shop_wall");
 
     private static Texture Load(string name)
     {
