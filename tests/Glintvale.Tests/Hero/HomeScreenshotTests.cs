@@ -17,8 +17,14 @@ public sealed class HomeScreenshotTests : IDisposable
     /// <summary>A profile well into the game: five heroes unlocked, the third equipped, some savings.</summary>
     static readonly Dictionary<string, int> Veteran = new()
     {
-        ["Story"] = 2, ["LEVEL"] = 3, ["HP"] = 140, ["STAMINA"] = 120, ["MONEY"] = 4200, ["SOUL"] = 12345,
-        ["CharacterUnlock"] = 5, ["Character"] = 3,
+        ["Story"] = 2,
+        ["LEVEL"] = 3,
+        ["HP"] = 140,
+        ["STAMINA"] = 120,
+        ["MONEY"] = 4200,
+        ["SOUL"] = 12345,
+        ["CharacterUnlock"] = 5,
+        ["Character"] = 3,
     };
 
     PngImage Shoot(string scene, int frames = 40)
