@@ -1,44 +1,10 @@
 namespace Glintvale.Game.Media;
 
-/// <summary>The home flow's small pictures: gold coin, soul flame, heart, power bolt, padlock and button glyphs.</summary>
+/// <summary>The home flow's small pictures: heart, power bolt, padlock and button glyphs.</summary>
 internal static class PaintHeroIcons
 {
     public static readonly PaintColor Purple = PaintColor.Hex(0x8C4FD8);
     public static readonly PaintColor Teal = PaintColor.Hex(0x22A7A0);
-
-    /// <summary>A gold coin with a raised rim and a star stamped in the middle.</summary>
-    public static PaintCanvas Coin(int size)
-    {
-        var c = new PaintCanvas(size, size);
-        double cx = size / 2.0, cy = size / 2.0, r = size * 0.42;
-        c.Shadow(PaintShapes.Circle(cx, cy, r), 0, size * 0.03, size * 0.03, 0.45);
-        c.Draw(PaintShapes.Circle(cx, cy, r), PaintGradient.Linear(0, cy - r, 0, cy + r,
-            new PaintStop(0, PaintColor.Hex(0xFFF0A0)), new PaintStop(0.5, PaintColor.Hex(0xF2B62E)), new PaintStop(1, PaintColor.Hex(0xA86A10))));
-        c.Draw(PaintShapes.Circle(cx, cy, r * 0.78), PaintGradient.Linear(0, cy - r, 0, cy + r,
-            new PaintStop(0, PaintColor.Hex(0xD99A1C)), new PaintStop(1, PaintColor.Hex(0xFFD75A))));
-        c.Draw(PaintShapes.Star(cx, cy + r * 0.02, r * 0.5, r * 0.22, 5, size * 0.01), PaintColor.Hex(0xFFF4C0));
-        c.Draw(PaintShapes.Ellipse(cx - r * 0.35, cy - r * 0.5, r * 0.28, r * 0.12), PaintColor.White.WithAlpha(0.6), size * 0.04);
-        return c;
-    }
-
-    /// <summary>A blue-violet soul flame with a bright core.</summary>
-    public static PaintCanvas Soul(int size)
-    {
-        var c = new PaintCanvas(size, size);
-        double s = size;
-        Sdf Flame(double scale, double dy) => PaintShapes.Union(
-            PaintShapes.Circle(s * 0.5, s * (0.62 + dy), s * 0.24 * scale),
-            PaintShapes.Polygon(s * (0.5 - 0.235 * scale), s * (0.6 + dy), s * 0.5, s * (0.62 - 0.55 * scale + dy),
-                s * (0.5 + 0.235 * scale), s * (0.6 + dy)));
-        c.Draw(PaintShapes.Circle(s * 0.5, s * 0.56, s * 0.4), PaintColor.Hex(0x8FD8FF).WithAlpha(0.35), s * 0.3);
-        c.Draw(Flame(1, 0.02), PaintGradient.Linear(0, s * 0.05, 0, s * 0.9,
-            new PaintStop(0, PaintColor.Hex(0xC9B4FF)), new PaintStop(0.6, PaintColor.Hex(0x6A5CF0)), new PaintStop(1, PaintColor.Hex(0x3A2AA8))));
-        c.Draw(Flame(0.55, 0.09), PaintGradient.Linear(0, s * 0.3, 0, s * 0.85,
-            new PaintStop(0, PaintColor.Hex(0xE8FBFF)), new PaintStop(1, PaintColor.Hex(0x7FE3FF))));
-        c.Draw(PaintShapes.Circle(s * 0.44, s * 0.66, s * 0.035), PaintColor.Hex(0x2A1A70));
-        c.Draw(PaintShapes.Circle(s * 0.56, s * 0.66, s * 0.035), PaintColor.Hex(0x2A1A70));
-        return c;
-    }
 
     public static PaintCanvas Heart(int size)
     {

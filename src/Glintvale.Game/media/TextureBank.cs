@@ -40,8 +40,6 @@ public static class TextureBank
         ["story_road"] = () => PaintStory.Road(1024, 576),
         ["stage_map"] = () => PaintStory.StageMap(1024, 576),
         ["shop_wall"] = () => PaintStory.ShopWall(1024, 576),
-        ["icon_gold"] = () => PaintHeroIcons.Coin(96),
-        ["icon_soul"] = () => PaintHeroIcons.Soul(96),
         ["icon_heart"] = () => PaintHeroIcons.Heart(96),
         ["icon_bolt"] = () => PaintHeroIcons.Bolt(96),
         ["icon_lock"] = () => PaintHeroIcons.Padlock(96),
@@ -52,6 +50,12 @@ public static class TextureBank
         ["icon_more"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Grid(IconSize)),
         ["icon_rate"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Star(IconSize)),
         ["icon_privacy"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Teal, PaintHeroIcons.Shield(IconSize)),
+        ["stage_grass"] = () => PaintStage.Grass(256),
+        ["stage_rock"] = () => PaintStage.Rock(128),
+        ["stage_water"] = () => PaintStage.Water(256),
+        ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["icon_coin"] = () => PaintStage.CoinIcon(64),
+        ["icon_soul"] = () => PaintStage.SoulIcon(64),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);

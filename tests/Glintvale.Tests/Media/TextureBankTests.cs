@@ -36,8 +36,6 @@ public class TextureBankTests
         { "story_road", 1024, 576 },
         { "stage_map", 1024, 576 },
         { "shop_wall", 1024, 576 },
-        { "icon_gold", 96, 96 },
-        { "icon_soul", 96, 96 },
         { "icon_heart", 96, 96 },
         { "icon_bolt", 96, 96 },
         { "icon_lock", 96, 96 },
@@ -48,6 +46,12 @@ public class TextureBankTests
         { "icon_more", 128, 128 },
         { "icon_rate", 128, 128 },
         { "icon_privacy", 128, 128 },
+        { "stage_grass", 256, 256 },
+        { "stage_rock", 128, 128 },
+        { "stage_water", 256, 256 },
+        { "stage_portal", 128, 192 },
+        { "icon_coin", 64, 64 },
+        { "icon_soul", 64, 64 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
@@ -55,11 +59,11 @@ public class TextureBankTests
     public static TheoryData<string> CutOuts => new(
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title",
-        "icon_gold", "icon_soul", "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles",
-        "icon_back", "icon_more", "icon_rate", "icon_privacy");
+        "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles",
+        "icon_back", "icon_more", "icon_rate", "icon_privacy", "stage_portal", "icon_coin", "icon_soul");
 
     public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu",
-        "home_scene", "story_village", "story_road", "stage_map", "shop_wall");
+        "home_scene", "story_village", "story_road", "stage_map", "shop_wall", "stage_grass", "stage_rock", "stage_water");
 
     private static Texture Load(string name)
     {
