@@ -18,6 +18,10 @@ public sealed class Prize : Component
 
     int paidGold;
     int paidSoul;
+    bool paid;
+
+    /// <summary>True once everything on offer has been paid.</summary>
+    public bool PaidOut => paid && paidGold >= goldprize && paidSoul >= soulprize;
 
     public override void Start()
     {
@@ -53,6 +57,7 @@ public sealed class Prize : Component
         prefs.Flush();
         paidGold += gold;
         paidSoul += souls;
+        paid = true;
     }
 
     static int Bound(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);

@@ -84,12 +84,6 @@ internal static class PaintHeroIcons
     public static Sdf Shield(double s) => PaintShapes.Grow(PaintShapes.Polygon(
         s * 0.34, s * 0.32, s * 0.5, s * 0.27, s * 0.66, s * 0.32, s * 0.64, s * 0.52, s * 0.5, s * 0.7, s * 0.36, s * 0.52), s * 0.02);
 
-    /// <summary>A back arrow.</summary>
-    public static Sdf Back(double s) => PaintShapes.Union(
-        PaintShapes.Capsule(s * 0.34, s * 0.48, s * 0.66, s * 0.48, s * 0.075),
-        PaintShapes.Capsule(s * 0.34, s * 0.48, s * 0.47, s * 0.35, s * 0.075),
-        PaintShapes.Capsule(s * 0.34, s * 0.48, s * 0.47, s * 0.61, s * 0.075));
-
     public static Sdf HeartShape(double s) => PaintShapes.Union(
         PaintShapes.Circle(s * 0.37, s * 0.4, s * 0.17),
         PaintShapes.Circle(s * 0.63, s * 0.4, s * 0.17),

@@ -78,4 +78,64 @@ public class HomeFlowTests
         Assert.Equal(1, d.OnDisk().GetInt("CharacterUnlock"));
         Assert.Equal("6900 souls", d.Text("axe2"));
     }
+
+    [Fact]
+    public void The_won_screen_pays_the_prize_once_doubles_it_once_and_going_on_counts_the_stage()
+    {
+        using var d = new HomeFlowDriver();
+        d.Prefs.SetInt("MONEY", 100);
+        d.Prefs.SetInt("LEVEL", 1);
+        d.Start("Win");
+        var prize = d.Engine.FindObjectOfType<Glintvale.Game.Prize>()!;
+        int gold = prize.goldprize, souls = prize.soulprize;
+        Assert.InRange(gold, 10, 499);
+        Assert.Equal(gold.ToString(), d.Text("gold_prize"));
+        Assert.Equal("100", d.Text("purse"));
+
+        d.Tap("collect");
+        Assert.Equal(100 + gold, d.OnDisk().GetInt("MONEY"));
+        Assert.False(d.IsShown("collect"));
+        Assert.True(d.IsShown("collected"));
+        Assert.Equal((100 + gold).ToString(), d.Text("purse"));
+
+        d.Tap("double");
+        Assert.False(d.IsShown("double"));
+        Assert.True(d.IsShown("collect"));
+        Assert.Equal((2 * gold).ToString(), d.Text("gold_prize"));
+        d.Tap("collect");
+        d.TapAt(640 + 140, 360 - 25); // where collect was: the note takes no press
+        var disk = d.OnDisk();
+        Assert.Equal((100 + 2 * gold, 2 * souls), (disk.GetInt("MONEY"), disk.GetInt("SOUL")));
+
+        d.Tap("next_stage");
+        d.WaitFor("SelectLevel");
+        disk = d.OnDisk();
+        Assert.Equal((2, 100 + 2 * gold), (disk.GetInt("LEVEL"), disk.GetInt("MONEY")));
+    }
+
+    [Fact]
+    public void Going_on_without_collecting_still_pays_the_prize()
+    {
+        using var d = new HomeFlowDriver();
+        d.Prefs.SetInt("LEVEL", 3);
+        d.Start("Win");
+        var prize = d.Engine.FindObjectOfType<Glintvale.Game.Prize>()!;
+        d.Tap("double");
+        int gold = prize.goldprize, souls = prize.soulprize;
+        d.Tap("next_stage");
+        d.WaitFor("SelectLevel");
+        var disk = d.OnDisk();
+        Assert.Equal((4, gold, souls), (disk.GetInt("LEVEL"), disk.GetInt("MONEY"), disk.GetInt("SOUL")));
+    }
+
+    [Fact]
+    public void The_menu_leads_into_the_home_flow()
+    {
+        using var d = new HomeFlowDriver().Start("Menu");
+        d.Tap("adventure");
+        d.WaitFor("Loading");
+        d.WaitFor("MyHome", 5);
+        d.Tap("back");
+        d.WaitFor("Menu");
+    }
 }
