@@ -9,11 +9,11 @@ namespace Glintvale.Tests.Hero;
 /// </summary>
 sealed class HomeFlowDriver : IDisposable
 {
-    public const float FrameTime = 1f / 30f;
     readonly string _dir;
 
-    public HomeFlowDriver(string? prefsDir = null, ulong seed = 3)
+    public HomeFlowDriver(string? prefsDir = null, ulong seed = 3, float frameTime = 1f / 30f)
     {
+        FrameTime = frameTime;
         _dir = prefsDir ?? Directory.CreateTempSubdirectory("glintvale-home-").FullName;
         OwnsDir = prefsDir == null;
         Engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, seed);
@@ -21,6 +21,8 @@ sealed class HomeFlowDriver : IDisposable
         Engine.Prefs = PreferencesStore.Open(PrefsPath, line => throw new InvalidOperationException(line));
         Host = new HeadlessHost(Engine, FrameTime);
     }
+
+    public float FrameTime { get; }
 
     bool OwnsDir { get; }
     public GameEngine Engine { get; }
