@@ -70,6 +70,7 @@ sealed class ObjectFile : IDisposable
         public string InstancePlace { get; } = instancePlace;
         public string TemplateName { get; } = templateName;
         public Dictionary<string, GameObject> Ids { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, int> FirstIndex { get; } = new(StringComparer.Ordinal);
         public List<Entry> Entries { get; } = new();
         public int QuietErrors { get; set; }
 
@@ -180,10 +181,9 @@ sealed class ObjectFile : IDisposable
             Report(frame, place, $"an id cannot contain '/' (it separates an instance's id from the ids inside it: \"#hud/pause\")", index);
             return null;
         }
-        if (frame.Ids.ContainsKey(id))
+        if (!frame.FirstIndex.TryAdd(id, index))
         {
-            var first = frame.Entries.First(e => e.Id == id);
-            Report(frame, place, $"duplicate id '{id}' (objects[{first.Index}] and objects[{index}])", index);
+            Report(frame, place, $"duplicate id '{JsonFile.Shorten(id)}' (objects[{frame.FirstIndex[id]}] and objects[{index}])", index);
             return null;
         }
         return id;
