@@ -6,8 +6,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// Copies object trees: templates into scenes, and live objects into new ones. Components are made fresh (their
 /// constructors give private state its defaults) and receive the public fields of the original. References to
-/// objects, transforms and components inside the copied trees point at their copies; all others (assets,
-/// templates, outside objects) are shared. Scene records (<see cref="SceneRecordAttribute"/>) are copied.
+/// objects, transforms, components and bound operations' targets inside the copied trees point at their copies; all
+/// others (assets, templates, outside objects) are shared. Scene records (<see cref="SceneRecordAttribute"/>) are copied.
 /// </summary>
 static class Cloner
 {
@@ -86,6 +86,7 @@ static class Cloner
                     return idx >= 0 ? mc.Components[idx] : c;
                 }
                 return c;
+            case SceneCall call: return call.WithTarget((Component)Remap(call.Target, map)!);
             case string: return value;
             case var record when SceneRecordAttribute.IsRecord(record.GetType()):
                 var copyOfRecord = Activator.CreateInstance(record.GetType())!;

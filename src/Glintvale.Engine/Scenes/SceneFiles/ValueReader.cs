@@ -27,6 +27,8 @@ sealed class ValueReader(ReferenceScope scope)
     };
 
     const string TemplatePrefix = "template:";
+    static readonly string[] CallKeys = ["target", "method", "argument"];
+    const string CallShape = "{\"target\": \"#id\", \"method\": \"Component.Method\"} and an optional \"argument\" (a whole number or a text)";
 
     public bool TryRead(JsonElement json, Type type, string path, List<(string Path, string Message)> problems, out object? value)
     {
@@ -91,13 +93,14 @@ sealed class ValueReader(ReferenceScope scope)
         if (type == typeof(Color4)) return ReadColor(json, ref value);
         if (type.IsArray && type.GetArrayRank() == 1 || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(json, type, path, problems, ref value);
+        if (type == typeof(SceneCall)) return ReadCall(json, ref value);
         if (IsReference(type)) return ReadReference(json, type, ref value);
         if (SceneRecordAttribute.IsRecord(type)) return ReadRecord(json, type, path, problems, ref value);
         return $"scene files cannot set a field of type {type.Name}";
     }
 
     static bool IsReference(Type t) =>
-        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || Assets.ContainsKey(t);
+        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || Assets.ContainsKey(t) || t == typeof(SceneCall);
 
     static string Expected(Type t)
     {
@@ -294,6 +297,57 @@ sealed class ValueReader(ReferenceScope scope)
             value = target.Components.FirstOrDefault(type.IsInstanceOfType);
             if (value == null) return $"{owner} has no {type.Name} component";
         }
+        return null;
+    }
+
+    string? ReadCall(JsonElement json, ref object? value)
+    {
+        if (json.ValueKind != JsonValueKind.Object) return $"expected {CallShape}, got {JsonFile.DescribeValue(json)}";
+        string? problem = null;
+        var keys = JsonFile.Members(json, CallKeys, (_, m) => problem ??= m);
+        if (problem != null) return problem;
+        if (!keys.TryGetValue("target", out var targetJson) || targetJson.ValueKind != JsonValueKind.String || !targetJson.GetString()!.StartsWith('#'))
+            return "needs \"target\": \"#id\", the object whose component is called";
+        if (!keys.TryGetValue("method", out var methodJson) || methodJson.ValueKind != JsonValueKind.String)
+            return "needs \"method\": \"Component.Method\", for example \"WinControl.Tolevelselect\"";
+        var id = targetJson.GetString()![1..];
+        if (!scope.Objects.TryGetValue(id, out var target)) return $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
+        var text = methodJson.GetString()!;
+        int dot = text.IndexOf('.');
+        if (dot <= 0 || dot == text.Length - 1 || text.IndexOf('.', dot + 1) >= 0)
+            return $"\"method\" is written \"Component.Method\", for example \"WinControl.Tolevelselect\"; got \"{JsonFile.Shorten(text)}\"";
+        var (typeName, methodName) = (text[..dot], text[(dot + 1)..]);
+        var registry = scope.Registry;
+        if (registry == null) return "operations cannot be bound in this file";
+        if (!registry.TryGet(typeName, out var type))
+            return $"unknown component type '{typeName}'{NameHints.DidYouMean(typeName, registry.Names)}";
+        var component = target.Components.FirstOrDefault(c => c.GetType() == type);
+        if (component == null)
+            return $"object '{id}' has no {typeName} component{NameHints.DidYouMean(typeName, target.Components.Select(c => c.GetType().Name))}";
+
+        object? argument = null;
+        Type? argumentType = null;
+        if (keys.TryGetValue("argument", out var arg))
+        {
+            if (arg.ValueKind == JsonValueKind.String) (argument, argumentType) = (arg.GetString(), typeof(string));
+            else if (arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int n)) (argument, argumentType) = (n, typeof(int));
+            else return $"\"argument\" is a whole number or a text, got {JsonFile.DescribeValue(arg)}";
+        }
+        var operations = registry.Operations(type);
+        var named = operations.Where(m => m.Name == methodName).ToArray();
+        if (named.Length == 0)
+        {
+            if (type.GetMethods().Any(m => m.Name == methodName))
+                return $"{typeName}.{methodName} cannot be bound: a control calls only a component's own public methods that take nothing, one whole number or one text";
+            return $"{typeName} has no operation '{methodName}'{NameHints.DidYouMean(methodName, operations.Select(m => m.Name).Distinct())}";
+        }
+        var method = Array.Find(named, m => m.GetParameters() is var ps && (argumentType == null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType == argumentType));
+        if (method == null)
+        {
+            var takes = named.Select(m => m.GetParameters() is [var p] ? p.ParameterType == typeof(int) ? "a whole number (\"argument\": 3)" : "a text (\"argument\": \"...\")" : "no argument");
+            return $"{typeName}.{methodName} takes {string.Join(" or ", takes)}; the file gives {(argumentType == null ? "none" : JsonFile.DescribeValue(arg))}";
+        }
+        value = new SceneCall(component, method, argument);
         return null;
     }
 }
