@@ -39,6 +39,10 @@ public static class TextureBank
         ["stage_rock"] = () => PaintStage.Rock(128),
         ["stage_water"] = () => PaintStage.Water(256),
         ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["stage_sand"] = () => PaintStage.Sand(256),
+        ["stage_cobble"] = () => PaintStage.Cobble(256),
+        ["stage_slate"] = () => PaintStage.Slate(256),
+        ["stage_lava"] = () => PaintStage.Lava(256),
         ["icon_coin"] = () => PaintStage.CoinIcon(64),
         ["icon_soul"] = () => PaintStage.SoulIcon(64),
     };

@@ -35,6 +35,10 @@ public class TextureBankTests
         { "stage_rock", 128, 128 },
         { "stage_water", 256, 256 },
         { "stage_portal", 128, 192 },
+        { "stage_sand", 256, 256 },
+        { "stage_cobble", 256, 256 },
+        { "stage_slate", 256, 256 },
+        { "stage_lava", 256, 256 },
         { "icon_coin", 64, 64 },
         { "icon_soul", 64, 64 },
     };
@@ -45,7 +49,7 @@ public class TextureBankTests
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava");
 
     private static Texture Load(string name)
     {
