@@ -41,6 +41,12 @@ public class TextureBankTests
         { "stage_lava", 256, 256 },
         { "icon_coin", 64, 64 },
         { "icon_soul", 64, 64 },
+        { "ad_worlds", 960, 540 },
+        { "ad_stage", 960, 540 },
+        { "ad_shop", 960, 540 },
+        { "ad_banner_worlds", 640, 100 },
+        { "ad_banner_stage", 640, 100 },
+        { "ad_banner_shop", 640, 100 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
@@ -49,7 +55,7 @@ public class TextureBankTests
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop");
 
     private static Texture Load(string name)
     {

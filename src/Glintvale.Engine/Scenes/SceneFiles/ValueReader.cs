@@ -145,7 +145,8 @@ sealed class ValueReader(ReferenceScope scope)
         }
         if (json.ValueKind != JsonValueKind.Number) return $"expected a number, got {JsonFile.DescribeValue(json)}";
         // JSON numbers are invariant by definition; overflow comes back as infinity or as a failed read.
-        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && Math.Abs(d) > float.MaxValue)
+        // The largest single-precision number written out in full parses to a double just above it; it is still that number.
+        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && !float.IsFinite((float)d))
             return $"{json.GetRawText()} is out of range for a number";
         return null;
     }
@@ -205,7 +206,10 @@ sealed class ValueReader(ReferenceScope scope)
         {
             object? item = null;
             var itemPath = $"{path}[{i}]";
-            var err = Read(e, element, itemPath, problems, ref item);
+            // An empty entry in a list of references is always a slip, and the code reading the list would trip on it.
+            var err = e.ValueKind == JsonValueKind.Null && IsReference(element) && Nullable.GetUnderlyingType(element) == null
+                ? "a list entry cannot be null; leave it out"
+                : Read(e, element, itemPath, problems, ref item);
             if (err != null) problems.Add((itemPath, err));
             items.Add(item);
             i++;
