@@ -11,6 +11,7 @@ namespace Glintvale.Game;
 public sealed class HeroGun : Component
 {
     public GameObject? bullet;
+    [Range(0, 60, AboveMin = true)]
     public float ShotsPerSecond = 5;
     public AudioClip? ShotSound;
     public HeroMotor? Motor;

@@ -11,12 +11,17 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class StageEnemy : Component, IStageHittable
 {
+    [Range(1, 1000000)]
     public int Health = 30;
+    [Range(0, 50)]
     public float Speed = 2;
+    [Range(0, 1000)]
     public float SightRange = 10;
 
     /// <summary>It stops this close to the hero (shooters keep their distance).</summary>
+    [Range(0, 1000)]
     public float KeepDistance = 0;
+    [Range(0, 100000)]
     public int ContactDamage = 15;
     public FireBullet? Gun;
     public GameObject? Loot;
