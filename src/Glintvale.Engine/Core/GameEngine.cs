@@ -30,6 +30,7 @@ public sealed class GameEngine
     readonly ulong? _seed;
     ulong _randomCount;
     PictureButton? _pressed;
+    PictureButton? _released;
 
     public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
     {
@@ -65,6 +66,12 @@ public sealed class GameEngine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The picture button that holds the current press, or whose press ended in this frame; null while the pointer
+    /// is up or pressed elsewhere. Lets play that follows the pointer ignore presses meant for buttons.
+    /// </summary>
+    public PictureButton? PressedButton => _pressed ?? _released;
+
     /// <summary>Errors thrown by components and tasks; each is logged and ends only the call that threw.</summary>
     public int ErrorCount { get; private set; }
 
@@ -81,7 +88,11 @@ public sealed class GameEngine
         new(_seed is { } s ? s * 0x9E3779B97F4A7C15UL + ++_randomCount : (ulong)DateTime.UtcNow.Ticks + ++_randomCount);
 
     /// <summary>Asks the program to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        if (!QuitRequested) Trace.Emit("quit");
+        QuitRequested = true;
+    }
 
     /// <summary>Opens a web page if the address is absolute http or https; anything else is refused with a log line.</summary>
     public bool OpenUrl(string address)
@@ -166,6 +177,7 @@ public sealed class GameEngine
         Audio.StopAll();
         _touching.Clear();
         _pressed = null;
+        _released = null;
         _delayedDestroys.Clear();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
@@ -257,10 +269,12 @@ public sealed class GameEngine
     /// </summary>
     void RunPointerEvents()
     {
+        _released = null;
         if (Input.PointerWentUp && _pressed != null)
         {
             var button = _pressed;
             _pressed = null;
+            _released = button;
             button.IsPressed = false;
             var owner = button.GameObject;
             if (!owner.IsDestroyed && !owner.DestroyPending && owner.ActiveInHierarchy && button.Enabled)
@@ -424,6 +438,7 @@ public sealed class GameEngine
                     Tasks.StopOwner(o);
                     o.IsDestroyed = true;
                     if (_pressed?.GameObject == o) _pressed = null;
+                    if (_released?.GameObject == o) _released = null;
                 }
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();

@@ -498,19 +498,19 @@ sealed class ObjectFile : IDisposable
         foreach (var layer in part.Overrides.Prepend(own))
             foreach (var (name, json) in layer.Fields)
             {
-                if (Array.Exists(fields, f => f.Name == name))
+                if (Array.Exists(fields, f => SceneNameAttribute.Of(f) == name))
                 {
                     values[name] = (json, layer);
                     continue;
                 }
                 var what = fields.Length == 0 ? $"{type.Name} has no fields that a scene sets" : $"{type.Name} has no field '{JsonFile.Shorten(name)}'";
-                Report(layer.Frame, $"{layer.Place}, field '{JsonFile.Shorten(name)}'", what + NameHints.DidYouMean(name, fields.Select(f => f.Name)), layer.Order);
+                Report(layer.Frame, $"{layer.Place}, field '{JsonFile.Shorten(name)}'", what + NameHints.DidYouMean(name, fields.Select(SceneNameAttribute.Of)), layer.Order);
             }
         var failed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, (json, layer)) in values)
         {
             var problems = new List<(string Path, string Message)>();
-            var field = Array.Find(fields, f => f.Name == name)!;
+            var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name)!;
             if (readerFor(layer.Frame).TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
             else failed.Add(name);
             foreach (var (path, msg) in problems) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
