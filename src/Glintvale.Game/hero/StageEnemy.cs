@@ -7,7 +7,8 @@ namespace Glintvale.Game;
 /// An enemy of the action stage (or a turret, when <see cref="Speed"/> is 0): it turns to the hero once the hero is
 /// within <see cref="SightRange"/>, walks towards it without leaving the ground, lets its gun (a
 /// <see cref="FireBullet"/>) fire only then, and hurts the hero it runs into. Shot down, it counts a kill
-/// (<see cref="KillPlus.Kill1"/>), bursts, and leaves its loot (a template with an <see cref="ItemDropX"/>).
+/// (<see cref="KillPlus.Kill1"/>), bursts (its <see cref="EffectPlay.Explode"/>), and leaves its loot (a template
+/// with an <see cref="ItemDropX"/>).
 /// </summary>
 public sealed class StageEnemy : Component, IStageHittable
 {
@@ -25,7 +26,6 @@ public sealed class StageEnemy : Component, IStageHittable
     public int ContactDamage = 15;
     public FireBullet? Gun;
     public GameObject? Loot;
-    public GameObject? DeathEffect;
 
     /// <summary>A child scaled in x by the share of health left.</summary>
     public Transform? HealthBar;
@@ -89,7 +89,7 @@ public sealed class StageEnemy : Component, IStageHittable
         Dead = true;
         Engine.FindObjectOfType<KillPlus>()?.Kill1();
         var at = Transform.Position;
-        if (DeathEffect != null) Instantiate(DeathEffect, at + new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        GetComponent<EffectPlay>()?.Explode();
         if (Loot != null) Instantiate(Loot, at, Quaternion.Identity);
         Engine.Trace.Emit("enemy down", ("enemy", GameObject.Name));
         Destroy(GameObject);
