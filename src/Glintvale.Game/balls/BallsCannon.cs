@@ -69,7 +69,7 @@ public sealed class BallsCannon : Component
         var input = Engine.Input;
         if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
         var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot) return;
+        if (factory == null || !factory._factoring || !_canShoot || BallsTrap.IsDecided) return;
         Shoot();
     }
 

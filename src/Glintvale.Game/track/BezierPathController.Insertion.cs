@@ -11,7 +11,7 @@ public sealed partial class BezierPathController
     /// </summary>
     public void InsertBallInSequence(Ball newBall, Ball contactedBall)
     {
-        if (!BallSequence.Contains(contactedBall)) return;
+        if (BallsTrap.IsDecided || !BallSequence.Contains(contactedBall)) return;
         StopSequence();
         int a = BallSequence.IndexOf(contactedBall);
         newBall.NextNode = contactedBall.NextNode;

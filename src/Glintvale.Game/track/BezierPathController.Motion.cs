@@ -120,8 +120,16 @@ public sealed partial class BezierPathController
         }
     }
 
-    /// <summary>Starts the chain and the factory after a delay, unless the chain is already started.</summary>
+    /// <summary>Starts the chain and the factory after a delay, unless the chain is already started or the level is decided.</summary>
     public void StartSequence(float delayTime)
+    {
+        if (BallsTrap.IsDecided) return;
+        StartUnlessMoving(delayTime);
+    }
+
+    // The level's own first start is not gated: the outcome flags of the last level are cleared by the cannon's
+    // start-up, which may come after the track's.
+    void StartUnlessMoving(float delayTime)
     {
         if (_moving) return;
         _moving = true;

@@ -54,7 +54,7 @@ public sealed partial class BezierPathController : Component, ISceneValidated
         RecalculateDrawPoints();
     }
 
-    public override void Start() => StartSequence(0);
+    public override void Start() => StartUnlessMoving(0);
 
     void RecalculateDrawPoints() =>
         PathNodes = BezierCurves.GetDrawingPoints(ControlPoints.Select(p => p.Transform.Position).ToList(), SegmentsPerCurve);

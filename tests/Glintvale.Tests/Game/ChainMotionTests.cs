@@ -13,6 +13,7 @@ public class ChainMotionTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         f.Host.RunFrames(1);
+        f.KeepPlaying();
         f.Track.StopSequence();
         return f;
     }

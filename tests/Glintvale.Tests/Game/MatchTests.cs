@@ -15,6 +15,7 @@ public class MatchTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0, frameTime);
         f.Host.RunFrames(1);
+        f.KeepPlaying();
         f.Track.StopSequence();
         f.Track.BallsSpeed = f.Track.RelaxedSpeed;
         return f;
