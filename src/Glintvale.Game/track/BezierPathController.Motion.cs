@@ -14,20 +14,29 @@ public sealed partial class BezierPathController
     public void MoveBallForward(Ball ball, float length)
     {
         if (!BallSequence.Contains(ball) || !Exists(ball)) return;
-        var nodes = PathNodes!;
         var p = ball.Transform.Position;
         int k = IndexOfNode(ball.NextNode);
-        if (length <= 0) return;
+        if (length <= 0 || k < 0) return; // not on the track: nothing to follow
+        if (!WalkForward(ref p, ref k, length))
+        {
+            ball.NextNode = PathNodes![^1];
+            DestroyBall(ball, 0);
+            return;
+        }
+        ball.NextNode = PathNodes![k];
+        TranslateSelf(ball, p - ball.Transform.Position);
+    }
+
+    // The forward walk along the polyline from p heading for node k: passes as many nodes as the length covers
+    // and ends on the segment towards node k (a point lying exactly on node k passes it). False when the length
+    // runs past the last node; p and k are then left where the walk ran out.
+    bool WalkForward(ref Vector3 p, ref int k, float length)
+    {
+        var nodes = PathNodes!;
         float passed = 0;
         while (passed < length)
         {
-            if (k < 0) return; // not on the track: nothing to follow
-            if (k >= nodes.Count)
-            {
-                ball.NextNode = nodes[^1];
-                DestroyBall(ball, 0);
-                return;
-            }
+            if (k >= nodes.Count) return false;
             float d = Vector3.Distance(nodes[k], p);
             if (passed + d < length)
             {
@@ -37,10 +46,18 @@ public sealed partial class BezierPathController
                 continue;
             }
             p += Vector3.Normalize(nodes[k] - p) * (length - passed);
-            ball.NextNode = nodes[k];
             passed = length;
         }
-        TranslateSelf(ball, p - ball.Transform.Position);
+        return true;
+    }
+
+    // Moves a place on the track forward like a ball, stopping at the last node.
+    void AdvancePlace(ref Vector3 p, ref int k, float length)
+    {
+        if (k < 0 || length <= 0) return;
+        if (WalkForward(ref p, ref k, length)) return;
+        p = PathNodes![^1];
+        k = PathNodes.Count - 1;
     }
 
     /// <summary>Moves one chain ball backward along the nodes, never behind node 0.</summary>
@@ -145,8 +162,14 @@ public sealed partial class BezierPathController
         Engine.Trace.Emit("chain resumed", ("balls", BallSequence.Count), ("speed", BallsSpeed));
     }
 
-    /// <summary>Stops the roll, the factory and every task of the track.</summary>
+    /// <summary>Stops the roll, the factory and every task of the track; an insertion under way is finished at once.</summary>
     public void StopSequence()
+    {
+        Stop();
+        SettleInsertions();
+    }
+
+    void Stop()
     {
         StopAllCoroutines();
         // A removal paused at speed 0 is over: give the chain its speed back so it can always resume.

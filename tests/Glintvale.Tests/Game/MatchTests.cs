@@ -54,9 +54,7 @@ public class MatchTests
         Assert.False(f.Factory.IsFactoring());
         Assert.Equal(touched.NextNode, shot.NextNode);
         f.Host.RunSeconds(0.7); // room is made in D / (1 × 2) = 0.65 s
-        // The slide aims at the touched ball's place as it is when the slide starts, which is after the push's
-        // first step: within one frame's push of where it stood.
-        Assert.InRange(shot.Transform.Position.X - place.X, 0, 2f / 60f + 1e-4f);
+        Assert.Equal(place, shot.Transform.Position);
         Assert.InRange(touched.Transform.Position.X - place.X, LevelFixture.D - 1e-3f, LevelFixture.D + 2f / 60f);
         Assert.Equal(40 - 2 * LevelFixture.D, balls[2].Transform.Position.X, 4); // behind the new ball nothing moved
         Assert.Contains(f.Trace, t => t.Event == "inserted" && (int)t.Fields["index"]! == 2);
@@ -204,6 +202,98 @@ public class MatchTests
     }
 
     // ---- the mended faults ----
+
+    // The new ball takes the touched ball's place exactly, heading for that place's node, during the opening rush
+    // as after it; while it slides its next node never lies behind its place.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    public void The_inserted_ball_ends_exactly_in_the_touched_balls_place(float speed)
+    {
+        var f = Level();
+        f.Track.BallsSpeed = speed;
+        var balls = f.PlaceChain([R, G, B, Y], 40.6f);
+        var touched = balls[2];
+        var place = touched.Transform.Position;
+        var node = touched.NextNode;
+        var shot = f.MakeBall(P, place.X + 0.6f);
+        shot.Transform.Position += new Vector3(0, 0, 0.8f);
+        f.Track.InsertBallInSequence(shot, touched);
+        int slideFrames = (int)MathF.Ceiling(LevelFixture.D / (speed * f.Track.InsertionSpeedMultiplicity) * 60);
+        for (int frame = 0; frame < slideFrames; frame++)
+        {
+            Assert.Equal(node, shot.NextNode);
+            f.Host.RunFrames(1);
+        }
+        Assert.Equal(place, shot.Transform.Position);
+        Assert.Equal(node, shot.NextNode);
+        Assert.True(node.X >= place.X);
+        Assert.Equal(place.X + LevelFixture.D, touched.Transform.Position.X, 4);
+    }
+
+    // Shots that land a few frames apart while the first one's room is still being made: the first one's run is
+    // checked too, and the chain ends evenly spaced. The second shot lands at the front, at the rear, or on the
+    // first shot itself while it slides (a red one there makes a run of five).
+    [Theory]
+    [InlineData(2, 0, P, 40)]
+    [InlineData(5, 3, P, 40)]
+    [InlineData(10, 8, P, 40)]
+    [InlineData(20, 8, P, 40)]
+    [InlineData(2, -1, R, 50)]
+    [InlineData(12, -1, R, 50)]
+    public void Two_close_shots_are_both_checked_and_leave_the_chain_spaced(int framesApart, int secondAt, int colour, int score)
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, R, R, R, B, Y, P, G, Y], 40);
+        var first = f.MakeBall(R, 36);
+        f.Track.InsertBallInSequence(first, balls[2]);
+        f.Host.RunFrames(framesApart);
+        var touched = secondAt < 0 ? first : balls[secondAt];
+        var second = f.MakeBall(colour, touched.Transform.Position.X - 0.3f);
+        f.Track.InsertBallInSequence(second, touched);
+
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Factory.IsFactoring(), 2000));
+        Assert.Equal(score, f.Score.Scores);
+        Assert.DoesNotContain(f.Track.BallSequence, b => b.BallId == R);
+        f.Host.RunFrames(2);
+        AssertSpaced(f);
+    }
+
+    // The same with the factory feeding: no correction can push the rear balls behind the track start, so a push
+    // that a second insertion cut short would leave them overlapping for the rest of the feeding.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    [InlineData(20)]
+    public void Close_shots_while_the_factory_feeds_leave_no_overlap_at_the_rear(int framesApart)
+    {
+        var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 40);
+        Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count >= 14 && f.Track.BallsSpeed == f.Track.RelaxedSpeed, 2000));
+        Ball Shot(Ball at)
+        {
+            var chain = f.Track.BallSequence;
+            int i = chain.IndexOf(at);
+            var near = new[] { at.BallId, chain[Math.Max(0, i - 1)].BallId, chain[Math.Min(chain.Count - 1, i + 1)].BallId };
+            var shot = f.MakeBall(Enumerable.Range(0, 5).First(c => !near.Contains(c)), at.Transform.Position.X);
+            shot.Transform.Position += new Vector3(0, 0, 1);
+            return shot;
+        }
+        var chain = f.Track.BallSequence;
+        f.Track.InsertBallInSequence(Shot(chain[3]), chain[3]);
+        f.Host.RunFrames(framesApart);
+        f.Track.InsertBallInSequence(Shot(chain[8]), chain[8]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Factory.IsFactoring(), 2000));
+        Assert.Equal(0, f.Score.Scores);
+        for (int frame = 0; frame < 180; frame++)
+        {
+            f.Host.RunFrames(1);
+            var x = f.ChainX;
+            for (int i = 1; i < x.Length; i++)
+                Assert.True(x[i - 1] - x[i] > LevelFixture.D - 0.01f, $"frame {frame}: overlap at {i}: " + string.Join(" ", x));
+        }
+        AssertSpaced(f);
+    }
 
     [Fact]
     public void An_insertion_during_the_pause_restores_the_speed_and_the_chain_resumes()
