@@ -19,11 +19,13 @@ public sealed class GameEngine
     HashSet<(Collider, Collider)> _touching = new();
     HashSet<(Collider, Collider)> _touchingNext = new();
     readonly List<Collider> _colliderBuffer = new();
-    readonly List<(int, int)> _began = new();
+    readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
     Collider.Bounds[] _bounds = [];
     int[] _order = [];
     float[] _minX = [];
+    Vector3[] _moved = [];
+    long _contactStep;
     readonly RawInput _raw = new();
     readonly ulong? _seed;
     ulong _randomCount;
@@ -170,6 +172,9 @@ public sealed class GameEngine
         }
     }
 
+    // Contacts cover the whole way a volume moved since the last contact step, not only where it stands now, so a
+    // fast mover (a shot in a long frame) cannot jump through another volume between two steps. A volume that did
+    // not take part in the last step (new, re-enabled, re-activated) is tested where it stands.
     void RunContacts()
     {
         var colliders = _colliderBuffer;
@@ -187,10 +192,17 @@ public sealed class GameEngine
             _bounds = new Collider.Bounds[n * 2];
             _order = new int[n * 2];
             _minX = new float[n * 2];
+            _moved = new Vector3[n * 2];
         }
+        long step = ++_contactStep;
         for (int i = 0; i < n; i++)
         {
-            _bounds[i] = colliders[i].WorldBounds;
+            var c = colliders[i];
+            var center = c.WorldCenterPoint;
+            _moved[i] = c.StepNumber == step - 1 ? center - c.StepCenter : Vector3.Zero;
+            c.StepCenter = center;
+            c.StepNumber = step;
+            _bounds[i] = c.WorldBounds.SweptBack(_moved[i]);
             _order[i] = i;
             _minX[i] = _bounds[i].Min.X;
         }
@@ -208,16 +220,17 @@ public sealed class GameEngine
                 int j = _order[t];
                 if (_bounds[j].Min.X > _bounds[i].Max.X) break;
                 if (!_bounds[i].Intersects(_bounds[j])) continue;
-                var (a, b) = i < j ? (colliders[i], colliders[j]) : (colliders[j], colliders[i]);
-                if (a.GameObject == b.GameObject || !a.Overlaps(b)) continue;
+                var (lo, hi) = i < j ? (i, j) : (j, i);
+                var (a, b) = (colliders[lo], colliders[hi]);
+                if (a.GameObject == b.GameObject || !a.MetWhileMoving(b, _moved[lo], _moved[hi], out float at)) continue;
                 now.Add((a, b));
-                if (!_touching.Contains((a, b))) began.Add((Math.Min(i, j), Math.Max(i, j)));
+                if (!_touching.Contains((a, b))) began.Add((at, lo, hi));
             }
         }
         (_touching, _touchingNext) = (now, _touching);
-        // Events go out in scene order, whatever the sweep's order was.
+        // Events go out in the order the volumes met within the step, ties in scene order.
         began.Sort();
-        foreach (var (i, j) in began)
+        foreach (var (_, i, j) in began)
         {
             RaiseContact(colliders[i].GameObject, colliders[j]);
             RaiseContact(colliders[j].GameObject, colliders[i]);

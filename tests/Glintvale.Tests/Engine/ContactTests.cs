@@ -131,4 +131,75 @@ public sealed class ContactTests
 
         Assert.Empty(Triggers(world));
     }
+
+    // A volume that jumps across another between two contact steps still meets it: the step covers the way it
+    // moved. Moving 3 units a step past a unit sphere, it is never overlapping at a step.
+    [Theory]
+    [InlineData(Shape.Sphere, 0f, true)]
+    [InlineData(Shape.Sphere, 0.9f, true)] // grazing: the centres pass 0.9 apart, radii 0.5 + 0.5
+    [InlineData(Shape.Sphere, 1.1f, false)]
+    [InlineData(Shape.Box, 0f, true)]
+    [InlineData(Shape.Box, 1.2f, false)]
+    public void A_fast_mover_meets_what_it_passes_between_two_steps(Shape other, float offset, bool meets)
+    {
+        var world = new TestWorld();
+        var mover = world.Probe("mover");
+        mover.GameObject.AddComponent(new SphereCollider());
+        mover.Transform.Position = new Vector3(-4.5f, offset, 0);
+        var still = world.Probe("still");
+        AddCollider(still.GameObject, other);
+        world.Run(); // both take part in a step where they are apart
+
+        world.Log.Clear();
+        mover.Transform.Position = new Vector3(-1.5f, offset, 0);
+        world.Run();
+        mover.Transform.Position = new Vector3(1.5f, offset, 0);
+        world.Run();
+        mover.Transform.Position = new Vector3(4.5f, offset, 0);
+        world.Run();
+
+        Assert.Equal(meets ? new[] { "3 mover.Trigger(still)", "3 still.Trigger(mover)" } : [], Triggers(world));
+    }
+
+    [Fact]
+    public void A_volume_new_to_the_step_is_tested_where_it_stands_not_along_the_way_it_was_put_there()
+    {
+        var world = new TestWorld();
+        var still = world.Probe("still");
+        still.GameObject.AddComponent(new SphereCollider());
+        var mover = world.Probe("mover", active: false);
+        mover.GameObject.AddComponent(new SphereCollider());
+        mover.Transform.Position = new Vector3(-5, 0, 0);
+        world.Run();
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        mover.GameObject.SetActive(true);
+        world.Log.Clear();
+
+        world.Run(2);
+
+        Assert.Empty(Triggers(world));
+    }
+
+    // Two volumes crossed in one step: the events go out in the order they were met along the way.
+    [Fact]
+    public void Contacts_begun_in_one_step_go_out_in_the_order_they_were_met()
+    {
+        var world = new TestWorld();
+        var far = world.Probe("far");
+        far.GameObject.AddComponent(new SphereCollider());
+        far.Transform.Position = new Vector3(3, 0, 0);
+        var near = world.Probe("near");
+        near.GameObject.AddComponent(new SphereCollider());
+        near.Transform.Position = new Vector3(0, 0, 0);
+        var mover = world.Probe("mover");
+        mover.GameObject.AddComponent(new SphereCollider());
+        mover.Transform.Position = new Vector3(-3, 0, 0);
+        world.Run();
+        world.Log.Clear();
+
+        mover.Transform.Position = new Vector3(6, 0, 0);
+        world.Run();
+
+        Assert.Equal(new[] { "2 near.Trigger(mover)", "2 mover.Trigger(near)", "2 far.Trigger(mover)", "2 mover.Trigger(far)" }, Triggers(world));
+    }
 }
