@@ -25,8 +25,9 @@ public sealed partial class BezierPathController
 
         var toDelete = new List<Ball>();
         Ball? nextCheck;
+        Ball? anchor = insertedBall;
         // A scan that finds nothing hands over to the next ball still waiting for its check.
-        for (Ball? anchor = insertedBall; ; anchor = TakeUnchecked())
+        while (true)
         {
             if (anchor == null)
             {
@@ -37,7 +38,10 @@ public sealed partial class BezierPathController
             _unchecked.Remove(anchor);
             nextCheck = Scan(anchor, toDelete);
             if (toDelete.Count > 0) break;
+            anchor = TakeUnchecked();
         }
+        // A bonus ball decided this scan and spared the anchor: its own run has not been looked at yet.
+        if (!toDelete.Contains(anchor)) _unchecked.Insert(0, anchor);
         // Noted now, so that the joint is still checked if another insertion cuts this removal short.
         if (nextCheck != null) _unchecked.Insert(0, nextCheck);
         var chosen = toDelete.ToHashSet();
@@ -124,7 +128,11 @@ public sealed partial class BezierPathController
                     AddOnce(toDelete, index + i);
                     AddOnce(toDelete, index - i);
                 }
-                return nextCheck;
+                // A run noted before the bonus ball is dropped with its joint. The blast's own joint reacts only
+                // where the balls that meet when its gap closes match: nothing the blast did not reach goes.
+                int first = Math.Max(0, index - BonusRadiusDestroy), last = Math.Min(BallSequence.Count - 1, index + BonusRadiusDestroy);
+                return first > 0 && last < BallSequence.Count - 1 && BallSequence[first - 1].BallId == BallSequence[last + 1].BallId
+                    ? BallSequence[first - 1] : null;
             }
             if (ball.BallId != currentId)
             {

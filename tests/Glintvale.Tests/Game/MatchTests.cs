@@ -203,6 +203,34 @@ public class MatchTests
 
     // ---- the mended faults ----
 
+    // After a blast the chain reaction checks at the blast's joint, where the two R pairs meet.
+    [Fact]
+    public void A_bonus_blast_whose_gap_closes_onto_equal_balls_sets_off_a_chain_reaction()
+    {
+        var (f, _) = Insert([G, R, R, Y, P, B, Y, R, R, P], 4, Bonus);
+        Assert.Equal([G, P], f.ChainIds);
+        Assert.Equal(90, f.Score.Scores);
+        Assert.Equal([5, 4], f.Trace.Where(t => t.Event == "removed").Select(t => (int)t.Fields["balls"]!));
+        AssertSpaced(f);
+    }
+
+    // The shot completes a run of four R ahead of a bonus ball that sits in the chain; the bonus ball decides the
+    // scan. The note made for the R run (check the B ball ahead of it) goes with the run: the four B balls that
+    // the player never touched stay, and so does the shot's run where the blast left it.
+    [Fact]
+    public void A_bonus_blast_drops_the_joint_noted_for_an_earlier_run()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([B, B, B, B, R, R, R, Y, Bonus, G, P, Y], 40);
+        var shot = f.MakeBall(R, 30);
+        f.Track.InsertBallInSequence(shot, balls[4]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal([B, B, B, B, R, R, R, Y], f.ChainIds);
+        Assert.Contains(shot, f.Track.BallSequence);
+        Assert.Equal(50, f.Score.Scores);
+        Assert.Single(f.Trace, t => t.Event == "removed");
+    }
+
     // The new ball takes the touched ball's place exactly, heading for that place's node, during the opening rush
     // as after it; while it slides its next node never lies behind its place.
     [Theory]
