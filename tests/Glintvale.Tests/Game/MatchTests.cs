@@ -201,6 +201,57 @@ public class MatchTests
         Assert.Equal(30, f.Score.Scores);
     }
 
+    // One removal with its chain reaction, frame by frame (1/60 s): the scan at its delay, speed 0 for 0.7 s, the
+    // roll-back for length ÷ BackBallsSpeed with the moving sound on, the reaction's scan in the next frame, and
+    // the clip of each step on the track's own source.
+    [Fact]
+    public void The_removal_timeline()
+    {
+        const float dt = 1f / 60f, D = LevelFixture.D;
+        var f = Level();
+        f.Track.MovingSound = new AudioClip("rollback", 10); // longer than any roll-back, so its stop is the check's
+        var balls = f.PlaceChain([G, R, R, B, B, B, R, R, Y], 40);
+        var main = f.Track.MainAudioSource!;
+        var rollback = f.Track.AdditionalAudioSource!;
+        string? Playing(AudioSource s) => f.Engine.Audio.Voices.LastOrDefault(v => v.Source == s && !v.Stopped)?.Clip.Name;
+        double t0 = f.Engine.Time.Time;
+        f.Track.InsertBallInSequence(f.MakeBall(B, 30), balls[4]);
+        Assert.Equal("blast", Playing(main));
+
+        // Per frame: the game time at its start, and the state after it.
+        var frames = new List<(double T, float Speed, string? Main, string? Rollback, int Removed)>();
+        while (frames.Count < 600 && !(f.Track.IsMoving && frames.Count > 0))
+        {
+            double t = f.Engine.Time.Time - t0;
+            f.Host.RunFrames(1);
+            frames.Add((t, f.Track.BallsSpeed, Playing(main), Playing(rollback), f.Trace.Count(e => e.Event == "removed")));
+        }
+        int First(Func<(double T, float Speed, string? Main, string? Rollback, int Removed), bool> when, int from = 0) =>
+            frames.FindIndex(from, x => when(x));
+
+        float slide = D / (1 * 2);
+        int scan = First(x => x.Removed == 1);
+        Assert.InRange(frames[scan].T, 1.1 * slide - 1e-4, 1.1 * slide + dt);
+        Assert.Equal("destroy", frames[scan].Main);
+        Assert.Equal(0, frames[scan].Speed);
+        int resume = First(x => x.Speed != 0, scan);
+        Assert.InRange(frames[resume].T - frames[scan].T, 0.7 - 1e-4, 0.7 + dt);
+        Assert.Equal("rollback", frames[resume].Rollback);
+        Assert.Null(frames[resume - 1].Rollback);
+        int rolledBack = First(x => x.Rollback == null, resume);
+        double rollTime = 4 * D / f.Track.BackBallsSpeed;
+        Assert.InRange(frames[rolledBack].T - frames[resume].T, rollTime - 1e-4, rollTime + 2 * dt);
+        int reaction = First(x => x.Removed == 2, resume);
+        Assert.Equal(rolledBack + 1, reaction); // the chain reaction scans in the next frame
+        Assert.Equal("destroy", frames[reaction].Main);
+        Assert.Equal(0, frames[reaction].Speed);
+        Assert.Equal("blast", frames[0].Main);
+        Assert.All(frames.Take(scan), x => Assert.True(x.Main is "blast" or null)); // the blast clip is short
+        Assert.All(frames.Skip(resume).Take(rolledBack - resume), x => Assert.Equal("rollback", x.Rollback));
+        Assert.All(frames.Take(resume), x => Assert.Null(x.Rollback));
+        Assert.Equal([G, Y], f.ChainIds);
+    }
+
     // ---- the mended faults ----
 
     // After a blast the chain reaction checks at the blast's joint, where the two R pairs meet.
