@@ -13,6 +13,9 @@ public static class GameSetup
     /// <summary>The scene folder the build copies next to the program.</summary>
     public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
 
+    /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
+    public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
+
     /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
     public static GameEngine CreateEngine(string sceneFolder, ulong? seed)
     {
@@ -27,8 +30,7 @@ public static class GameSetup
         foreach (var name in SoundBank.Names)
             if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
 
-        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
-        FileSceneSource.Open(engine, sceneFolder, registry);
+        FileSceneSource.Open(engine, sceneFolder, CreateRegistry());
         return engine;
     }
 }

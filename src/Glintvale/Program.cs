@@ -63,7 +63,9 @@ public static class Program
         TraceWriter? trace = null;
         try
         {
-            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, options.Seed);
+            // A recording names its seed so that it can be replayed; one is picked for it when none is given.
+            var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
+            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             engine.Log.Line += log.Write;
             if (options.TraceFile is { } traceFile)
             {
@@ -76,17 +78,28 @@ public static class Program
                     return Fail(2, $"--trace: cannot write '{traceFile}': {OneLine(e.Message)}");
                 }
             }
+            if (options.RecordFile is { } recordFile)
+            {
+                try
+                {
+                    File.WriteAllText(recordFile, "");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
+                }
+            }
             engine.Prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write);
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
-            var scene = options.Scene ?? buildList[0];
+            var scene = options.Scene ?? script?.Scene ?? buildList[0];
             if (engine.Scenes.BuildIndexOf(scene) < 0)
                 return Fail(2, $"--scene: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
 
             int code = options.Headless
                 ? HeadlessRun.Run(engine, options, script, scene)
-                : WindowRun.Run(engine, options, script, scene);
+                : WindowRun.Run(engine, options, script, scene, seed);
             engine.Prefs.Flush();
             return code;
         }

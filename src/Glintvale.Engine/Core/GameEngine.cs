@@ -126,7 +126,8 @@ public sealed class GameEngine
 
         Tasks.ResumeEndOfFrame();
 
-        Time.Time += Time.DeltaTime;
+        // A pause that began during this frame already holds this frame's game time still.
+        if (Time.TimeScale > 0) Time.Time += Time.DeltaTime;
         Time.UnscaledTime += realDelta;
         Audio.Advance(realDelta);
     }
@@ -142,8 +143,20 @@ public sealed class GameEngine
     /// <summary>Puts a scene's objects in place of the current ones (also used by tests with hand-made templates).</summary>
     public void ReplaceScene(SceneTemplate scene)
     {
-        foreach (var o in _objects.Where(o => o.Transform.Parent == null).ToArray()) QueueDestroy(o);
-        RemoveDestroyed();
+        // Destruction hooks may make objects; they belong to the old scene and go with it.
+        for (int pass = 0; pass < 100 && _objects.Count > 0; pass++)
+        {
+            foreach (var o in _objects.Where(o => o.Transform.Parent == null && !o.DestroyPending).ToArray()) QueueDestroy(o);
+            RemoveDestroyed();
+        }
+        if (_objects.Count > 0)
+        {
+            // Hooks that keep making objects as they are destroyed: drop the rest without further calls.
+            foreach (var o in _objects) { o.IsDestroyed = true; Tasks.StopOwner(o); }
+            _objects.Clear();
+        }
+        _unstarted.Clear();
+        _destroyQueue.Clear();
         Tasks.StopAll();
         Audio.StopAll();
         _touching.Clear();
@@ -244,6 +257,10 @@ public sealed class GameEngine
             if (c.Awoken && c.Enabled && !target.DestroyPending) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other));
     }
 
+    /// <summary>
+    /// Step 5. Only enabled components of an active, live object hear a press or its end; a button that was hidden or
+    /// disabled between the two gets no press end (a closed menu's button does not act).
+    /// </summary>
     void RunPointerEvents()
     {
         if (Input.PointerWentUp && _pressed != null)
@@ -251,9 +268,10 @@ public sealed class GameEngine
             var button = _pressed;
             _pressed = null;
             button.IsPressed = false;
-            if (!button.GameObject.IsDestroyed)
-                foreach (var c in button.GameObject.Components.ToArray())
-                    if (c.Awoken) Guard(c, "OnPointerUp", c.OnPointerUp);
+            var owner = button.GameObject;
+            if (!owner.IsDestroyed && !owner.DestroyPending && owner.ActiveInHierarchy && button.Enabled)
+                foreach (var c in owner.Components.ToArray())
+                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Guard(c, "OnPointerUp", c.OnPointerUp);
         }
         if (Input.PointerWentDown)
         {
@@ -269,7 +287,7 @@ public sealed class GameEngine
                 _pressed = top;
                 top.IsPressed = true;
                 foreach (var c in top.GameObject.Components.ToArray())
-                    if (c.Awoken) Guard(c, "OnPointerDown", c.OnPointerDown);
+                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Guard(c, "OnPointerDown", c.OnPointerDown);
             }
         }
     }

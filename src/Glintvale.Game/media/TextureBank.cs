@@ -35,6 +35,12 @@ public static class TextureBank
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["stage_grass"] = () => PaintStage.Grass(256),
+        ["stage_rock"] = () => PaintStage.Rock(128),
+        ["stage_water"] = () => PaintStage.Water(256),
+        ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["icon_coin"] = () => PaintStage.CoinIcon(64),
+        ["icon_soul"] = () => PaintStage.SoulIcon(64),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);

@@ -23,8 +23,9 @@ public sealed class ShippedScenesTests : IDisposable
         return engine;
     }
 
+    // The marble levels: a world letter and digits (the home flow's stages and screens are tested on their own).
     public static TheoryData<string> Scenes() => new(JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")))!["scenes"]!
-        .AsArray().Select(n => n!.GetValue<string>()));
+        .AsArray().Select(n => n!.GetValue<string>()).Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, "^w[0-9]+$")));
 
     [Theory]
     [MemberData(nameof(Scenes))]

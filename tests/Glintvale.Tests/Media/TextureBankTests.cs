@@ -31,15 +31,21 @@ public class TextureBankTests
         { "particle", 64, 64 },
         { "title", 1024, 256 },
         { "background_menu", 512, 512 },
+        { "stage_grass", 256, 256 },
+        { "stage_rock", 128, 128 },
+        { "stage_water", 256, 256 },
+        { "stage_portal", 128, 192 },
+        { "icon_coin", 64, 64 },
+        { "icon_soul", 64, 64 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
 
     public static TheoryData<string> CutOuts => new(
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
-        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title");
+        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water");
 
     private static Texture Load(string name)
     {
