@@ -14,6 +14,9 @@ public sealed class Ball : Component
     public BezierPathController? PathController;
     public bool MustBeDestroyed = true;
 
+    // The index in the track's nodes that NextNode was last found at; checked against NextNode before each use.
+    internal int NodeHint = -1;
+
     /// <summary>Colour index into the factory's materials; −1 is a bonus ball.</summary>
     public int BallId { get; private set; }
 

@@ -53,10 +53,11 @@ public sealed partial class BezierPathController
         // still sliding in hands on the place it is heading for.
         var touchedSlide = SlideOf(contactedBall);
         var target = touchedSlide?.Target ?? contactedBall.Transform.Position;
-        int targetNode = touchedSlide?.TargetNode ?? IndexOfNode(contactedBall.NextNode);
+        int targetNode = touchedSlide?.TargetNode ?? IndexOfNode(contactedBall);
         var carriers = touchedSlide != null ? new List<Push>(touchedSlide.Carriers) : _pushes.Where(p => p.Balls.Contains(contactedBall)).ToList();
 
         newBall.NextNode = contactedBall.NextNode;
+        newBall.NodeHint = contactedBall.NodeHint;
         newBall.PathController = this;
         BallSequence.Insert(a + 1, newBall);
         newBall.GetComponent<AnimationPlayer>()?.Play(AnimationThrowType.OnInsert);
@@ -125,7 +126,7 @@ public sealed partial class BezierPathController
             float t = s.Time > 0 ? MathF.Min(1, s.Passed / s.Time) : 1;
             if (!Exists(s.Ball)) continue;
             s.Ball.Transform.Position = t >= 1 ? s.Target : Vector3.Lerp(s.Start, s.Target, t);
-            if (s.TargetNode >= 0) s.Ball.NextNode = PathNodes![s.TargetNode];
+            if (s.TargetNode >= 0) SetNextNode(s.Ball, s.TargetNode);
         }
         _slides.RemoveAll(s => !Exists(s.Ball) || (s.Passed >= s.Time && !s.Carriers.Any(_pushes.Contains)));
     }

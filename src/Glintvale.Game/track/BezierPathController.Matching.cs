@@ -85,7 +85,7 @@ public sealed partial class BezierPathController
         {
             float dt = Engine.Time.DeltaTime;
             passedTime += dt;
-            foreach (var b in before) MoveBallBackward(b, dt * BackBallsSpeed);
+            MoveAllBallsBackward(before, dt * BackBallsSpeed);
             yield return WaitForEndOfFrame.Instance;
         }
 

@@ -13,17 +13,22 @@ public sealed partial class BezierPathController
     /// <summary>Moves one chain ball forward along the nodes; past the last node it is handed to <see cref="DestroyBall"/>.</summary>
     public void MoveBallForward(Ball ball, float length)
     {
-        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
+        if (BallSequence.Contains(ball)) MoveChainBallForward(ball, length);
+    }
+
+    void MoveChainBallForward(Ball ball, float length)
+    {
+        if (!Exists(ball)) return;
         var p = ball.Transform.Position;
-        int k = IndexOfNode(ball.NextNode);
+        int k = IndexOfNode(ball);
         if (length <= 0 || k < 0) return; // not on the track: nothing to follow
         if (!WalkForward(ref p, ref k, length))
         {
-            ball.NextNode = PathNodes![^1];
+            SetNextNode(ball, PathNodes!.Count - 1);
             DestroyBall(ball, 0);
             return;
         }
-        ball.NextNode = PathNodes![k];
+        SetNextNode(ball, k);
         TranslateSelf(ball, p - ball.Transform.Position);
     }
 
@@ -63,9 +68,14 @@ public sealed partial class BezierPathController
     /// <summary>Moves one chain ball backward along the nodes, never behind node 0.</summary>
     public void MoveBallBackward(Ball ball, float length)
     {
-        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
+        if (BallSequence.Contains(ball)) MoveChainBallBackward(ball, length);
+    }
+
+    void MoveChainBallBackward(Ball ball, float length)
+    {
+        if (!Exists(ball)) return;
         var nodes = PathNodes!;
-        int k = IndexOfNode(ball.NextNode);
+        int k = IndexOfNode(ball);
         if (k < 1 || length <= 0) return;
         int i = k - 1;
         float travelled = 0;
@@ -79,7 +89,7 @@ public sealed partial class BezierPathController
                 return;
             }
             TranslateSelf(ball, nodes[i] - pos);
-            ball.NextNode = nodes[i];
+            SetNextNode(ball, i);
             if (i == 0) return;
             i--;
             travelled += d;
@@ -91,9 +101,51 @@ public sealed partial class BezierPathController
     static void TranslateSelf(Ball ball, Vector3 delta) =>
         ball.Transform.Position += Vector3.Transform(delta, ball.Transform.Rotation);
 
-    public void MoveAllBallsForward(List<Ball> balls, float length)
+    public void MoveAllBallsForward(List<Ball> balls, float length) => MoveAll(balls, length, forward: true);
+
+    /// <summary><see cref="MoveBallBackward"/> for every ball of a copy of the list, in list order.</summary>
+    public void MoveAllBallsBackward(List<Ball> balls, float length) => MoveAll(balls, length, forward: false);
+
+    // One pass over a copy of the list (balls handed to DestroyBall during the pass leave the chain only in a
+    // later frame, so membership is the same for the whole pass and is tested once). The copy and the membership
+    // set are kept for the next pass.
+    readonly List<Ball> _passCopy = new();
+    readonly HashSet<Ball> _passMembers = new();
+    bool _inPass;
+
+    void MoveAll(List<Ball> balls, float length, bool forward)
     {
-        foreach (var b in balls.ToArray()) MoveBallForward(b, length);
+        if (_inPass)
+        {
+            foreach (var b in balls.ToArray())
+                if (forward) MoveBallForward(b, length);
+                else MoveBallBackward(b, length);
+            return;
+        }
+        _inPass = true;
+        try
+        {
+            _passCopy.Clear();
+            _passCopy.AddRange(balls);
+            bool whole = ReferenceEquals(balls, BallSequence);
+            if (!whole)
+            {
+                _passMembers.Clear();
+                foreach (var b in BallSequence) _passMembers.Add(b);
+            }
+            foreach (var b in _passCopy)
+            {
+                if (!whole && !_passMembers.Contains(b)) continue;
+                if (forward) MoveChainBallForward(b, length);
+                else MoveChainBallBackward(b, length);
+            }
+        }
+        finally
+        {
+            _passCopy.Clear();
+            _passMembers.Clear();
+            _inPass = false;
+        }
     }
 
     /// <summary>Rolls the list forward once per frame, without end (given the chain itself, so new balls roll too).</summary>
@@ -203,8 +255,8 @@ public sealed partial class BezierPathController
             float a = GetBezierPath(BallSequence[i].Transform.Position);
             float b = GetBezierPath(BallSequence[i + 1].Transform.Position);
             float gap = a - b;
-            if (gap < spacing) MoveBallBackward(BallSequence[i + 1], spacing - gap);
-            else MoveBallForward(BallSequence[i + 1], gap - spacing);
+            if (gap < spacing) MoveChainBallBackward(BallSequence[i + 1], spacing - gap);
+            else MoveChainBallForward(BallSequence[i + 1], gap - spacing);
         }
     }
 
