@@ -7,6 +7,11 @@ public abstract class Collider : Component
 {
     public Vector3 Center;
 
+    /// <summary>The volume's layer; a scene's <see cref="ContactLayers"/> says which layers meet.</summary>
+    public string Layer = DefaultLayer;
+
+    public const string DefaultLayer = "Default";
+
     internal abstract Bounds WorldBounds { get; }
     internal abstract bool Overlaps(Collider other);
 
@@ -23,9 +28,15 @@ public abstract class Collider : Component
 
     internal Vector3 WorldCenterPoint => Transform.TransformPoint(Center);
 
-    // Where the volume's centre was at the last contact step it took part in, and which step that was.
+    // Where the volume's centre was at the last contact step it took part in, and which step that was; its swept
+    // bounds and place in scene order in that step; the layer group whose sorted list holds it.
     internal Vector3 StepCenter;
     internal long StepNumber = -1;
+    internal Bounds StepBounds;
+    internal Vector3 StepMoved;
+    internal int StepIndex;
+    internal int GroupIndex = -1;
+    internal bool Listed;
 
     internal readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {

@@ -59,6 +59,9 @@ public sealed partial class BezierPathController
         newBall.NextNode = contactedBall.NextNode;
         newBall.NodeHint = contactedBall.NodeHint;
         newBall.PathController = this;
+        // A shot may fly on a layer of its own; in the chain it meets what chain balls meet.
+        if (contactedBall.GetComponent<Collider>() is { } chainCollider)
+            foreach (var c in newBall.GameObject.GetComponents<Collider>()) c.Layer = chainCollider.Layer;
         BallSequence.Insert(a + 1, newBall);
         newBall.GetComponent<AnimationPlayer>()?.Play(AnimationThrowType.OnInsert);
         Engine.Trace.Emit("inserted", ("index", a + 1), ("colour", newBall.BallId), ("balls", BallSequence.Count));

@@ -234,4 +234,25 @@ public class CannonTests
         Assert.Empty(missed);
         Assert.False(BallsTrap._gameOver);
     }
+
+    // In the shipped levels chain balls do not meet each other: a shot flies on a layer of its own and takes the
+    // chain's layer when it joins.
+    [Fact]
+    public void In_w11_a_shot_flies_on_the_shot_layer_and_joins_on_the_chain_layer()
+    {
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 3);
+        engine.ThrowOnErrors = true;
+        engine.LoadSceneImmediately("w11");
+        var host = new HeadlessHost(engine);
+        var track = engine.FindObjectOfType<BezierPathController>()!;
+        Assert.True(host.RunUntil(() => track.BallSequence.Count >= 10 && track.Factory!._factoring, 3000));
+        Assert.All(track.BallSequence, b => Assert.Equal("Chain", b.GetComponent<SphereCollider>()!.Layer));
+        var at = engine.MainCamera!.WorldToScreenPoint(track.BallSequence[4].Transform.Position);
+        host.Input.Tap(host.NextFrame, at.X, at.Y, 1);
+        host.RunFrames(3);
+        var shot = engine.FindObjectsOfType<Ball>().Single(b => !track.BallSequence.Contains(b));
+        Assert.Equal("Shot", shot.GetComponent<SphereCollider>()!.Layer);
+        Assert.True(host.RunUntil(() => track.BallSequence.Contains(shot), 120));
+        Assert.Equal("Chain", shot.GetComponent<SphereCollider>()!.Layer);
+    }
 }
