@@ -85,9 +85,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             DrawWorldTexts(engine, camera);
         }
         DrawScreenElements(engine);
+        DrawOverlay?.Invoke(engine);
         if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
         Raylib.EndDrawing();
     }
+
+    /// <summary>Drawn after the scene, above everything of it (the ads), and in the screenshot.</summary>
+    public Action<GameEngine>? DrawOverlay { get; set; }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
     public bool CaptureThisFrame { get; set; }

@@ -41,7 +41,8 @@ public sealed class ShippedLevelWindowTests : IDisposable
         }
 
         // The chain comes in at the top left; every coloured ball shows its own colour where the engine has it.
-        var balls = track.BallSequence.Where(b => b.BallId >= 0).ToList();
+        // Balls still coming into view at the track's start are see-through and left out.
+        var balls = track.BallSequence.Where(b => b.BallId >= 0 && b.GameObject.GetComponentInChildren<MeshRenderer>()!.Alpha >= 0.999f).ToList();
         Assert.True(balls.Count >= 4, $"the replay has only {balls.Count} coloured balls on the track");
         foreach (var ball in balls)
         {
@@ -71,10 +72,13 @@ public sealed class ShippedLevelWindowTests : IDisposable
             for (int x = 0; x < image.Width; x += 4)
                 if (IsGround(image[x, y])) ground++;
         Assert.True(ground > image.Width * image.Height / 16 * 45 / 100, $"only {ground * 16 * 100 / (image.Width * image.Height)}% of the picture is ground");
+        // The level's on-screen buttons (the pause button sits up there) are not balls.
+        var buttons = engine.FindObjectsOfType<PictureButton>().Select(b => b.ScreenRect).ToArray();
+        bool OnButton(int x, int y) => buttons.Any(r => x >= r.X - 2 && x <= r.X + r.W + 2 && image.Height - 1 - y >= r.Y - 2 && image.Height - 1 - y <= r.Y + r.H + 2);
         int vividRight = 0;
         for (int y = 40; y < 130; y++)
             for (int x = 640; x < image.Width; x++)
-                if (IsVivid(image[x, y], null)) vividRight++;
+                if (IsVivid(image[x, y], null) && !OnButton(x, y)) vividRight++;
         Assert.True(vividRight < 50, $"{vividRight} ball-coloured pixels in the top right, where no ball is yet");
     }
 

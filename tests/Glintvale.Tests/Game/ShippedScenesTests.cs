@@ -23,13 +23,15 @@ public sealed class ShippedScenesTests : IDisposable
         return engine;
     }
 
-    // The marble levels: a world letter and digits (the home flow's stages and screens are tested on their own).
-    public static TheoryData<string> Scenes() => new(JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")))!["scenes"]!
-        .AsArray().Select(n => n!.GetValue<string>()).Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, "^w[0-9]+$")));
+    static IEnumerable<string> BuildList() => JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")),
+        documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["scenes"]!.AsArray().Select(n => n!.GetValue<string>());
+
+    /// <summary>The level scenes of the build list: "w", the world and the level number.</summary>
+    public static TheoryData<string> Scenes() => new(BuildList().Where(n => n.Length > 2 && n[0] == 'w' && n.Skip(1).All(char.IsAsciiDigit)));
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_scene_loads_and_plays_a_minute(string scene)
+    public void Every_level_loads_and_plays_a_minute(string scene)
     {
         var engine = Engine(Shipped);
         engine.LoadSceneImmediately(scene);
@@ -59,21 +61,21 @@ public sealed class ShippedScenesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("type", "BallCannon", "BallCannon")]
-    [InlineData("field", "ShootSpead", "ShootSpead")]
+    [InlineData("type", "BallFactory", "BallFactory")]
+    [InlineData("field", "GeneratedBallAmount", "GeneratedBallAmount")]
     public void An_unknown_type_or_field_names_the_file_object_and_field(string what, string name, string expected)
     {
         var folder = CopyWith(doc =>
         {
-            var cannon = Component(doc, "cannon", "BallsCannon");
-            if (what == "type") cannon["type"] = name;
-            else cannon[name] = 3;
+            var factory = Component(doc, "factory", "BallsFactory");
+            if (what == "type") factory["type"] = name;
+            else factory[name] = 3;
         });
         var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.ErrorLines, l => l.Contains(expected));
         Assert.Contains("w11.json", line);
-        Assert.Contains("'cannon'", line);
+        Assert.Contains("'factory'", line);
     }
 
     [Fact]
@@ -82,7 +84,7 @@ public sealed class ShippedScenesTests : IDisposable
         string[] Trace()
         {
             var path = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
-            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "11000",
+            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "13000",
                 "--input", Path.Combine(AppContext.BaseDirectory, "Game", "w11-play.input"), "--trace", path]);
             Assert.True(run.ExitCode == 0, string.Join('\n', run.ErrorLines));
             return File.ReadAllLines(path);

@@ -23,7 +23,7 @@ public sealed class StageRunTests : IDisposable
             File.Copy(file, copy);
         }
         var build = Path.Combine(target, "build.json");
-        var doc = JsonNode.Parse(File.ReadAllText(build))!.AsObject();
+        var doc = JsonNode.Parse(File.ReadAllText(build), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
         var scenes = doc["scenes"]!.AsArray();
         if (!scenes.Any(s => (string?)s == "Win"))
         {
