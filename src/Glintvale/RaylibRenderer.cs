@@ -76,17 +76,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
-        var camera = engine.MainCamera;
+        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
-        if (camera != null)
-        {
-            Draw3D(engine, camera);
-            DrawWorldTexts(engine, camera);
-        }
-        DrawScreenElements(engine);
-        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
+        DrawFrame(engine, 1);
+        // Overlays drawn above the scene and its screen elements go here, before the frame is shown.
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The scene, then world texts and screen elements, at <paramref name="scale"/> times the screen's pixels.</summary>
+    void DrawFrame(GameEngine engine, float scale)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
+        if (camera != null) Draw3D(engine, camera);
+        Rlgl.PushMatrix();
+        if (scale != 1) Rlgl.Scalef(scale, scale, 1);
+        if (camera != null) DrawWorldTexts(engine, camera);
+        DrawScreenElements(engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
@@ -135,7 +143,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         DrawParticles(engine);
-        if (engine.Debug.Enabled) DrawDebug(engine.Debug);
+        if (engine.Debug.Enabled) DrawDebug(engine.Debug, cam);
         Raylib.EndMode3D();
     }
 
@@ -198,12 +206,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawDebug(DebugDraw debug)
+    // Segments of a debug sphere's outline: enough to read as round at the sizes the editor draws.
+    const int DebugSphereSegments = 16;
+
+    void DrawDebug(DebugDraw debug, ECamera cam)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var (a, b, c) in debug.Lines) Raylib.DrawLine3D(M(a), M(b), ToColor(c));
-        foreach (var (center, radius, c) in debug.Spheres) Raylib.DrawSphereWires(M(center), radius, 8, 12, ToColor(c));
+        // A sphere is drawn as its outline facing the camera: what its wireframe shows from the camera, at a
+        // small share of the lines, so the debug view of a long track does not slow the frame.
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        foreach (var (center, radius, c) in debug.Spheres)
+        {
+            var colour = ToColor(c);
+            var last = center + right * radius;
+            for (int i = 1; i <= DebugSphereSegments; i++)
+            {
+                float t = i * MathF.Tau / DebugSphereSegments;
+                var next = center + (right * MathF.Cos(t) + up * MathF.Sin(t)) * radius;
+                Raylib.DrawLine3D(M(last), M(next), colour);
+                last = next;
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
@@ -306,12 +332,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- screenshot ----
 
-    void Capture(string path)
+    // The back buffer reads back without the window's multisampling, so the capture is drawn apart at twice the
+    // size and scaled down: its edges are smoothed as the window's are.
+    const int Supersample = 2;
+
+    void Capture(GameEngine engine, string path)
     {
         var full = Path.GetFullPath(path);
-        // Everything still in the 2D batch would be missing from the back buffer otherwise.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
+        try
+        {
+            if (!Raylib.IsRenderTextureValid(target))
+            {
+                _log.Write("screenshot: no render texture; the capture is not smoothed");
+                Raylib.BeginDrawing();
+                DrawFrame(engine, 1);
+                var plain = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                Export(plain, full);
+                return;
+            }
+            Raylib.BeginTextureMode(target);
+            DrawFrame(engine, Supersample);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first; blended pixels leave alpha below 1 that a window never shows.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageResize(ref image, w, h);
+            Export(image, full);
+        }
+        finally
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    void Export(Image image, string full)
+    {
         try
         {
             var dir = Path.GetDirectoryName(full);
