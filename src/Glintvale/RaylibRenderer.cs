@@ -79,7 +79,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
-        // Overlays drawn above the scene and its screen elements go here, before the frame is shown.
         Raylib.EndDrawing();
     }
 
@@ -93,9 +92,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);
         if (camera != null) DrawWorldTexts(engine, camera);
         DrawScreenElements(engine);
+        foreach (var overlay in Overlays) overlay.Draw(engine);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }
+
+    /// <summary>
+    /// Drawn after the scene and its screen elements, in list order, in every frame and in screenshots. They draw
+    /// in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
+    /// </summary>
+    public List<IScreenOverlay> Overlays { get; } = new();
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
     public bool CaptureThisFrame { get; set; }
@@ -244,7 +250,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var pos = tm.Transform.Position;
             var at = cam.WorldToScreenPoint(pos);
             if (at.Z <= cam.NearClip) continue;
-            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * tm.CharacterSize);
+            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * (tm.CharacterSize * tm.Transform.LossyScale.Y));
             float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
             if (size < 1) continue;
             var lines = tm.Text.Replace("\r", "").Split('\n');
