@@ -8,7 +8,7 @@ namespace Glintvale.Engine;
 /// With a <see cref="ViewArea"/> the whole of that area stays in view at any window shape: the view grows
 /// across or upwards as needed, so a narrow window shows bars of background beside the area, never less of it.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ISceneValidated
 {
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView = 45f;
@@ -27,6 +27,13 @@ public sealed class Camera : Component
     /// widens it, keeping the area's width, when the window is narrower.
     /// </summary>
     public Vector2 ViewArea;
+
+    public IEnumerable<(string? Field, string Message)> Validate()
+    {
+        bool none = ViewArea == Vector2.Zero;
+        if (!none && !(ViewArea.X > 0 && ViewArea.Y > 0))
+            yield return (nameof(ViewArea), $"needs a width and a height above 0, or [0, 0] for none; got [{ViewArea.X}, {ViewArea.Y}]");
+    }
 
     /// <summary>Half the visible height in world units that the window draws for an orthographic camera.</summary>
     public float OrthographicHalfHeight

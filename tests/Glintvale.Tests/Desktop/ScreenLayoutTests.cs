@@ -167,6 +167,26 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(-42, 23.6)]
+    [InlineData(42, 0)]
+    public void A_view_area_without_a_width_and_height_is_refused_with_its_place_named(float width, float height)
+    {
+        var dir = Directory.CreateTempSubdirectory("glintvale-viewarea-").FullName;
+        try
+        {
+            var folder = ShippedScenes.CopyWithW11(dir, doc => ShippedScenes.Component(doc, "camera", "Camera")["ViewArea"] = new System.Text.Json.Nodes.JsonArray(width, height));
+            var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.ErrorLines);
+            Assert.Contains("w11.json: object 'camera', component Camera, field 'ViewArea': needs a width and a height above 0", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     static bool Overlap((float X0, float Y0, float X1, float Y1, string) a, (float X0, float Y0, float X1, float Y1, string) b) =>
         a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 }
