@@ -92,16 +92,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);
         if (camera != null) DrawWorldTexts(engine, camera);
         DrawScreenElements(engine);
-        foreach (var overlay in Overlays) overlay.Draw(engine);
+        DrawOverlay?.Invoke(engine);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }
 
     /// <summary>
-    /// Drawn after the scene and its screen elements, in list order, in every frame and in screenshots. They draw
-    /// in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
+    /// Drawn after the scene and its screen elements, above everything of it (the ads), in every frame and in
+    /// screenshots; it draws in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
     /// </summary>
-    public List<IScreenOverlay> Overlays { get; } = new();
+    public Action<GameEngine>? DrawOverlay { get; set; }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
     public bool CaptureThisFrame { get; set; }
@@ -119,6 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
+        ShiftProjection(cam, view);
 
         if (_shaderOk)
         {
@@ -151,6 +152,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawParticles(engine);
         if (engine.Debug.Enabled) DrawDebug(engine.Debug, cam);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// raylib centres the view on the screen; the engine's camera may centre it on the free part of the screen.
+    /// The same projection is rebuilt with that shift applied after it, so the picture matches the engine's.
+    /// </summary>
+    static void ShiftProjection(ECamera cam, Camera3D view)
+    {
+        var centre = cam.ViewCentre;
+        float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
+        float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
+        if (dx == 0 && dy == 0) return;
+        float aspect = (float)Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
+        float top = view.FovY / 2f;
+        var projection = view.Projection == CameraProjection.Perspective
+            ? Raymath.MatrixPerspective(view.FovY * MathF.PI / 180f, aspect, near, far)
+            : Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
+        // raymath's products apply their left matrix first: project, then move in normalised device space.
+        Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(projection, Raymath.MatrixTranslate(dx, dy, 0)));
     }
 
     void DrawRenderer(MeshRenderer r)

@@ -26,6 +26,8 @@ public static class WindowRun
             Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
+            using var ads = new RaylibAdsOverlay(engine.Log);
+            renderer.DrawOverlay = ads.Draw;
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
             UpdateScreenSize(engine);

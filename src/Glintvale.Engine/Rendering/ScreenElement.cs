@@ -18,6 +18,7 @@ public abstract class ScreenElement : Component
 
     public Vector2 Anchor = new(0.5f, 0.5f);
     public Vector2 Offset;
+    [Range(0, 100000)]
     public Vector2 Size = new(100, 100);
 
     /// <summary>Which point of the element sits at the anchor: (0,0) its bottom-left, (0.5,0.5) its centre.</summary>

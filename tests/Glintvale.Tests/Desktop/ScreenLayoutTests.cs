@@ -56,11 +56,15 @@ public sealed class ScreenLayoutTests
             var p = camera.WorldToScreenPoint(corner);
             Assert.True(p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height, $"{corner} is drawn at ({p.X:0}, {p.Y:0}), off a {width}x{height} screen");
         }
-        // And the board is as large as the screen allows: it touches two opposite edges within a few pixels.
+        // And the board is as large as the screen allows: it nearly spans the part of the screen left free of the
+        // heads-up band one way or the other, and lies inside that part.
         var a = camera.WorldToScreenPoint(new Vector3(x0, 0.5f, z0));
         var b = camera.WorldToScreenPoint(new Vector3(x1, 0.5f, z1));
-        float across = MathF.Abs(a.X - b.X) / width, up = MathF.Abs(a.Y - b.Y) / height;
-        Assert.True(MathF.Max(across, up) > 0.8f, $"the board fills only {across:P0} of the width and {up:P0} of the height");
+        var (fx, fy, fw, fh) = camera.FreeRect;
+        float across = MathF.Abs(a.X - b.X) / fw, up = MathF.Abs(a.Y - b.Y) / fh;
+        Assert.True(MathF.Max(across, up) > 0.8f, $"the board fills only {across:P0} of the free width and {up:P0} of the free height");
+        foreach (var p in new[] { a, b })
+            Assert.True(p.X >= fx - 1 && p.X <= fx + fw + 1 && p.Y >= fy - 1 && p.Y <= fy + fh + 1, $"the board's corner ({p.X:0}, {p.Y:0}) is under the heads-up band");
     }
 
     [Theory]
