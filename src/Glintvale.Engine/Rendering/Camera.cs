@@ -66,13 +66,21 @@ public sealed class Camera : Component, ISceneValidated
         }
     }
 
-    /// <summary>The screen point, in pixels from the bottom-left, that the view axis goes through.</summary>
+    /// <summary>
+    /// The screen point, in pixels from the bottom-left, that the view axis goes through: the screen's centre when
+    /// the view area fits there clear of the bands, else moved just enough to clear them (the free part's centre
+    /// without a view area).
+    /// </summary>
     public Vector2 ViewCentre
     {
         get
         {
-            var (x, y, w, h) = FreeRect;
-            return new Vector2(x + w / 2, y + h / 2);
+            var (x, y, fw, fh) = FreeRect;
+            if (!(ViewArea.X > 0 && ViewArea.Y > 0)) return new Vector2(x + fw / 2, y + fh / 2);
+            float k = Focal, halfW = ViewArea.X * k / 2, halfH = ViewArea.Y * k / 2;
+            static float Clear(float centre, float low, float high, float half) =>
+                low + half <= high - half ? Math.Clamp(centre, low + half, high - half) : (low + high) / 2;
+            return new Vector2(Clear(Engine.ScreenWidth / 2f, x, x + fw, halfW), Clear(Engine.ScreenHeight / 2f, y, y + fh, halfH));
         }
     }
 
