@@ -26,9 +26,13 @@ public static class Program
             return 0;
         }
 
+        if (options.SchemaFolder is { } schemaFolder) return SceneTools.WriteSchema(schemaFolder);
+        if (options.Check) return SceneTools.Check(options.SceneFolder ?? GameSetup.DefaultSceneFolder);
+
         ScriptedInput? script = null;
         if (options.InputFile is { } inputFile)
         {
+            if (Directory.Exists(inputFile)) return Fail(2, $"--input: '{inputFile}' is a folder, not an input script");
             try
             {
                 script = ScriptedInput.Parse(File.ReadAllText(inputFile), inputFile);
@@ -46,6 +50,9 @@ public static class Program
         // Before raylib is touched: its window setup kills the process when there is no display.
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
 
+        foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
+            if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
+
         LogSink log;
         try
         {
@@ -55,7 +62,10 @@ public static class Program
         {
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
-        using (log) return Run(options, script, log);
+        int code;
+        using (log) code = Run(options, script, log);
+        // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
+        return log.Failure is { } failure ? Fail(1, failure) : code;
     }
 
     static int Run(CommandLine options, ScriptedInput? script, LogSink log)
@@ -67,6 +77,7 @@ public static class Program
             var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
             var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             engine.Log.Line += log.Write;
+            log.Failed += engine.Quit;
             if (options.TraceFile is { } traceFile)
             {
                 try
@@ -101,6 +112,8 @@ public static class Program
                 ? HeadlessRun.Run(engine, options, script, scene)
                 : WindowRun.Run(engine, options, script, scene, seed);
             engine.Prefs.Flush();
+            trace?.Dispose();
+            if (trace?.Failure is { } failure) return Fail(1, failure);
             return code;
         }
         catch (SceneFileException e)

@@ -73,6 +73,9 @@ sealed class ObjectFile : IDisposable
         public List<Entry> Entries { get; } = new();
         public int QuietErrors { get; set; }
 
+        /// <summary>Ids of instances of this frame that could not be made; their mistake is reported once, at the instance.</summary>
+        public HashSet<string> Broken { get; } = new(StringComparer.Ordinal);
+
         /// <summary>The instance placed by the file being read that this frame lies in (itself at the first level).</summary>
         public Frame Head => Outer == null || Outer.Outer == null ? this : Outer.Head;
     }
@@ -258,12 +261,14 @@ sealed class ObjectFile : IDisposable
         if (templateJson.ValueKind != JsonValueKind.String)
         {
             Report(frame, templatePlace, $"expected a template's name, got {JsonFile.DescribeValue(templateJson)}", index);
+            frame.Broken.Add(id);
             return;
         }
         var name = templateJson.GetString()!;
         if (!_templates.TryGet(name, out var doc, out var templateDisplay))
         {
             Report(frame, templatePlace, $"no template named '{JsonFile.Shorten(name)}' (templates/{JsonFile.Shorten(name)}.json){NameHints.DidYouMean(name, _templates.Names)}", index);
+            frame.Broken.Add(id);
             return;
         }
         if (stack.Contains(name))
@@ -271,16 +276,19 @@ sealed class ObjectFile : IDisposable
             // A loop is the placing file's mistake whatever depth it shows at, so it is reported in full.
             var head = frame.Outer == null ? (Place: templatePlace, Order: index) : (Place: $"{frame.Head.InstancePlace}, key 'template'", frame.Head.Order);
             _errors.Add(Display, head.Place, $"templates place each other in a loop: {string.Join(" -> ", stack.Append(name))}", head.Order);
+            frame.Broken.Add(id);
             return;
         }
         if (stack.Count >= MaxNesting)
         {
             Report(frame, templatePlace, $"instances nest more than {MaxNesting} deep", index);
+            frame.Broken.Add(id);
             return;
         }
         if (doc == null)
         {
             Report(frame, templatePlace, $"template '{name}' cannot be read; see the mistakes of {templateDisplay}", index);
+            frame.Broken.Add(id);
             return;
         }
 
@@ -293,6 +301,7 @@ sealed class ObjectFile : IDisposable
         {
             if (inner.Head.QuietErrors == quietBefore && _errors.Count == realBefore && !_tooMany)
                 Report(frame, templatePlace, $"template '{name}' holds {roots.Count} objects without a parent; an instance needs exactly one", index);
+            frame.Broken.Add(id);
             return;
         }
         var root = roots[0];
@@ -447,6 +456,8 @@ sealed class ObjectFile : IDisposable
             if (e.ParentId == null) continue;
             if (!frame.Ids.TryGetValue(e.ParentId, out var parent))
             {
+                int slash = e.ParentId.IndexOf('/');
+                if (frame.Broken.Contains(slash < 0 ? e.ParentId : e.ParentId[..slash])) continue; // reported at the instance
                 Report(frame, $"{e.Place}, key 'parent'", $"no object with id '{JsonFile.Shorten(e.ParentId)}'{NameHints.DidYouMean(e.ParentId, frame.Ids.Keys)}", e.Index);
                 continue;
             }
@@ -477,7 +488,7 @@ sealed class ObjectFile : IDisposable
         var readers = new Dictionary<Frame, ValueReader>();
         ValueReader ReaderFor(Frame f)
         {
-            if (!readers.TryGetValue(f, out var r)) readers[f] = r = new ValueReader(scope with { Objects = f.Ids, Registry = _registry });
+            if (!readers.TryGetValue(f, out var r)) readers[f] = r = new ValueReader(scope with { Objects = f.Ids, Registry = _registry, Broken = f.Broken });
             return r;
         }
         foreach (var e in _all)
@@ -513,7 +524,8 @@ sealed class ObjectFile : IDisposable
             var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name)!;
             if (readerFor(layer.Frame).TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
             else failed.Add(name);
-            foreach (var (path, msg) in problems) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
+            foreach (var (path, msg) in problems)
+                if (msg != ValueReader.AlreadyReported) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
         }
         // Declared limits hold for the value the component ends up with, a default included.
         foreach (var field in fields)
