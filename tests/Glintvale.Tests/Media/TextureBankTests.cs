@@ -50,6 +50,10 @@ public class TextureBankTests
         { "stage_rock", 128, 128 },
         { "stage_water", 256, 256 },
         { "stage_portal", 128, 192 },
+        { "stage_sand", 256, 256 },
+        { "stage_cobble", 256, 256 },
+        { "stage_slate", 256, 256 },
+        { "stage_lava", 256, 256 },
         { "icon_coin", 64, 64 },
         { "icon_soul", 64, 64 },
         { "ad_worlds", 960, 540 },
@@ -96,7 +100,7 @@ public class TextureBankTests
         "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked",
         "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles", "icon_more", "icon_rate", "icon_privacy");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop",
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop",
         "home_scene", "story_village", "story_road", "stage_map", "shop_wall");
 
     private static Texture Load(string name)
