@@ -4,7 +4,9 @@ namespace Glintvale.Engine;
 
 /// <summary>
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
-/// order: (1) a requested scene change takes over; (2) input is read; (3) components that have not started run
+/// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
+/// it (a full-window ad takes them all), and the ad events reported since the last frame are delivered, each once;
+/// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
 /// whose wait is over resume; (8) destroyed objects are removed; (9) the renderer draws; (10) tasks waiting for the
@@ -37,6 +39,8 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
         if (scenes != null) Scenes.SetSource(scenes);
         Random = new UniformRandom(seed ?? (ulong)DateTime.UtcNow.Ticks);
+        // Its own stream, so ads never shift the draws of the game's generators.
+        Ads = new AdsService(this, new HouseAdNetwork(new AdSettings(), [], new UniformRandom((seed ?? (ulong)DateTime.UtcNow.Ticks) ^ 0xAD5AD5AD5AD5AD5UL)));
     }
 
     public EngineTime Time { get; } = new();
@@ -48,6 +52,7 @@ public sealed class GameEngine
     public DebugLog Log { get; } = new();
     public DebugDraw Debug { get; } = new();
     public EventTrace Trace { get; } = new();
+    public AdsService Ads { get; }
 
     /// <summary>The shared uniform random source.</summary>
     public UniformRandom Random { get; }
@@ -118,7 +123,9 @@ public sealed class GameEngine
 
         _raw.Clear();
         InputSource?.Poll(Time.FrameCount, _raw);
+        Ads.Advance(_raw);
         Input.Apply(_raw);
+        Ads.Deliver();
 
         RunStarts();
         RunContacts();

@@ -40,8 +40,6 @@ public sealed class ActionButton : Component, ISceneValidated
             yield return (null, "needs a PictureButton on the same object (presses reach only the components of the pressed button's object)");
         if (Pictures.Length is not (0 or 2))
             yield return (nameof(Pictures), $"give two pictures, [normal, pressed], or none; got {Pictures.Length}");
-        else if (Pictures.Any(p => p == null))
-            yield return (nameof(Pictures), "a picture is null; give both the normal and the pressed picture");
         if (Click != null && GetComponent<AudioSource>() == null)
             yield return (nameof(Click), "the click plays through an AudioSource on the same object; add one");
     }

@@ -17,10 +17,13 @@ public sealed class BallsCannon : Component
     public GameObject? BallPrefab;
     public BezierPathController? PathController;
     public BallsFactory? Factory;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootLength;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootSpeed;
     public MeshRenderer? NextBallRenderer;
     public AnimationManager? AnimationManager;
+    [Range(0, 60)]
     public float ShootDelay;
     public BallsTrap? ballstrap;
 
@@ -32,6 +35,9 @@ public sealed class BallsCannon : Component
     /// <summary>Colour index of the ball the cannon shows and fires next (−1: bonus).</summary>
     public int NextIndex => _nextIndex;
     public bool CanShoot => _canShoot;
+
+    /// <summary>True when a release of the first touch now fires: not locked, and the chain runs.</summary>
+    public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
 
     public override void Awake() => _random ??= Engine.CreateRandom();
 

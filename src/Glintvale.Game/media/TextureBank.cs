@@ -11,6 +11,7 @@ namespace Glintvale.Game.Media;
 public static class TextureBank
 {
     private const int IconSize = 128;
+    private const int AdWidth = 960, AdHeight = 540;
 
     private static readonly Dictionary<string, Func<PaintCanvas>> Painters = new(StringComparer.Ordinal)
     {
@@ -64,6 +65,18 @@ public static class TextureBank
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["stage_grass"] = () => PaintStage.Grass(256),
+        ["stage_rock"] = () => PaintStage.Rock(128),
+        ["stage_water"] = () => PaintStage.Water(256),
+        ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["icon_coin"] = () => PaintStage.CoinIcon(64),
+        ["icon_soul"] = () => PaintStage.SoulIcon(64),
+        ["ad_worlds"] = () => PaintAds.Worlds(AdWidth, AdHeight),
+        ["ad_stage"] = () => PaintAds.Stage(AdWidth, AdHeight),
+        ["ad_shop"] = () => PaintAds.Shop(AdWidth, AdHeight),
+        ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds, PaintUi.Orange),
+        ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage, PaintUi.Red),
+        ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop, PaintUi.Green),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);

@@ -37,8 +37,10 @@ public sealed class ShippedFlowTests : IDisposable
     public void The_build_list_starts_with_the_menus_and_holds_the_levels_in_order()
     {
         Assert.Equal(Menus, Build.Take(Menus.Length));
-        var levels = Build.Skip(Menus.Length).ToArray();
+        // The home flow's stages may follow the levels; the levels themselves stand together and in order.
+        var levels = Build.Skip(Menus.Length).TakeWhile(AllLevels.Contains).ToArray();
         Assert.Equal(AllLevels.Take(levels.Length), levels);
+        Assert.DoesNotContain(Build.Skip(Menus.Length + levels.Length), AllLevels.Contains);
         Assert.True(levels.Length >= 2);
     }
 

@@ -195,7 +195,7 @@ public sealed class BoundCallTests : IDisposable
     [Theory]
     [InlineData("{ 'type': 'ActionButton' }", ": needs a PictureButton on the same object")]
     [InlineData("{ 'type': 'PictureButton' }, { 'type': 'ActionButton', 'Pictures': ['texture:up'] }", ", field 'Pictures': give two pictures, [normal, pressed], or none; got 1")]
-    [InlineData("{ 'type': 'PictureButton' }, { 'type': 'ActionButton', 'Pictures': ['texture:up', null] }", ", field 'Pictures': a picture is null")]
+    [InlineData("{ 'type': 'PictureButton' }, { 'type': 'ActionButton', 'Pictures': ['texture:up', null] }", ", field 'Pictures[1]': a list entry cannot be null; leave it out")]
     [InlineData("{ 'type': 'PictureButton' }, { 'type': 'ActionButton', 'Click': 'clip:click' }", ", field 'Click': the click plays through an AudioSource on the same object")]
     public void A_button_that_could_not_work_is_refused(string components, string expected)
     {

@@ -517,13 +517,26 @@ sealed class ObjectFile : IDisposable
                 var what = fields.Length == 0 ? $"{type.Name} has no fields that a scene sets" : $"{type.Name} has no field '{JsonFile.Shorten(name)}'";
                 Report(layer.Frame, $"{layer.Place}, field '{JsonFile.Shorten(name)}'", what + NameHints.DidYouMean(name, fields.Select(SceneNameAttribute.Of)), layer.Order);
             }
+        var failed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, (json, layer)) in values)
         {
             var problems = new List<(string Path, string Message)>();
             var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name)!;
             if (readerFor(layer.Frame).TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
+            else failed.Add(name);
             foreach (var (path, msg) in problems)
                 if (msg != ValueReader.AlreadyReported) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
+        }
+        // Declared limits hold for the value the component ends up with, a default included.
+        foreach (var field in fields)
+        {
+            var sceneName = SceneNameAttribute.Of(field);
+            if (failed.Contains(sceneName)) continue;
+            bool given = values.TryGetValue(sceneName, out var from);
+            var problem = FieldRules.Check(field, field.GetValue(part.Instance), given ? JsonFile.Shorten(from.Json.GetRawText()) : null);
+            if (problem == null) continue;
+            var layer = given ? from.From : own;
+            Report(layer.Frame, $"{layer.Place}, field '{sceneName}'", given ? problem : $"the default {problem}; give a value", layer.Order);
         }
         if (errors.Count + e.Frame.Head.QuietErrors != before || part.Instance is not ISceneValidated validated) return;
         // A template's own values are checked when its file is read; here only what an override of this file changed.

@@ -52,7 +52,7 @@ sealed class ValueReader(ReferenceScope scope)
         }
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (IsReference(type)) return null;
+            if (IsReference(type) || SceneRecordAttribute.IsRecord(type)) return null;
             return $"null is allowed only for references; this field needs {Expected(type)}";
         }
         if (type == typeof(bool))
@@ -98,6 +98,7 @@ sealed class ValueReader(ReferenceScope scope)
             return ReadList(json, type, path, problems, ref value);
         if (type == typeof(SceneCall)) return ReadCall(json, ref value);
         if (IsReference(type)) return ReadReference(json, type, ref value);
+        if (SceneRecordAttribute.IsRecord(type)) return ReadRecord(json, type, path, problems, ref value);
         return $"scene files cannot set a field of type {type.Name}";
     }
 
@@ -116,6 +117,7 @@ sealed class ValueReader(ReferenceScope scope)
         if (t == typeof(Vector3)) return "[x, y, z]";
         if (t == typeof(Quaternion)) return "Euler angles [x, y, z]";
         if (t == typeof(Color4)) return "a colour (\"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a])";
+        if (SceneRecordAttribute.IsRecord(t)) return $"an object {{...}} with fields of {t.Name}";
         return "a list (use [] for an empty one)";
     }
 
@@ -146,7 +148,8 @@ sealed class ValueReader(ReferenceScope scope)
         }
         if (json.ValueKind != JsonValueKind.Number) return $"expected a number, got {JsonFile.DescribeValue(json)}";
         // JSON numbers are invariant by definition; overflow comes back as infinity or as a failed read.
-        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && Math.Abs(d) > float.MaxValue)
+        // The largest single-precision number written out in full parses to a double just above it; it is still that number.
+        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && !float.IsFinite((float)d))
             return $"{json.GetRawText()} is out of range for a number";
         return null;
     }
@@ -206,7 +209,10 @@ sealed class ValueReader(ReferenceScope scope)
         {
             object? item = null;
             var itemPath = $"{path}[{i}]";
-            var err = Read(e, element, itemPath, problems, ref item);
+            // An empty entry in a list of references is always a slip, and the code reading the list would trip on it.
+            var err = e.ValueKind == JsonValueKind.Null && IsReference(element) && Nullable.GetUnderlyingType(element) == null
+                ? "a list entry cannot be null; leave it out"
+                : Read(e, element, itemPath, problems, ref item);
             if (err != null) problems.Add((itemPath, err));
             items.Add(item);
             i++;
@@ -223,6 +229,37 @@ sealed class ValueReader(ReferenceScope scope)
             foreach (var item in items) list.Add(item);
             value = list;
         }
+        return null;
+    }
+
+    // A record's fields are read like a component's, each problem named by its path (table[2].dropChance).
+    string? ReadRecord(JsonElement json, Type type, string path, List<(string Path, string Message)> problems, ref object? value)
+    {
+        if (json.ValueKind != JsonValueKind.Object) return $"expected an object {{...}} with fields of {type.Name}, got {JsonFile.DescribeValue(json)}";
+        var record = Activator.CreateInstance(type)!;
+        var fields = Cloner.PublicFields(type);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in json.EnumerateObject())
+        {
+            var fieldPath = $"{path}.{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                problems.Add((fieldPath, $"key '{p.Name}' is given twice"));
+                continue;
+            }
+            var field = Array.Find(fields, f => f.Name == p.Name);
+            if (field == null)
+            {
+                problems.Add((fieldPath, $"{type.Name} has no field '{p.Name}'{NameHints.DidYouMean(p.Name, fields.Select(f => f.Name))}"));
+                continue;
+            }
+            object? fieldValue = null;
+            int before = problems.Count;
+            var err = Read(p.Value, field.FieldType, fieldPath, problems, ref fieldValue);
+            if (err != null) problems.Add((fieldPath, err));
+            else if (problems.Count == before) field.SetValue(record, fieldValue);
+        }
+        value = record;
         return null;
     }
 
