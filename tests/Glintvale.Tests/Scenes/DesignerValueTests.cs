@@ -18,6 +18,18 @@ public sealed class DesignerValueTests : IDisposable
 
     static JsonObject Component(JsonObject doc, string id, string type) => ShippedScenes.Component(doc, id, type);
 
+    /// <summary>The file that holds an object of w11: its own, or the shared level parts it places.</summary>
+    static string Home(string id) => id switch
+    {
+        "camera" or "music" => Path.Combine("templates", "Level.json"),
+        "cannon" => Path.Combine("templates", "Cannon.json"),
+        _ => "w11.json",
+    };
+
+    /// <summary>The lines of a refused file: its own mistakes, then one pointer line per scene that places it.</summary>
+    static string[] OwnLines(string message, string file) =>
+        message.Split('\n').Where(l => !l.Contains("has mistakes of its own", StringComparison.Ordinal) || !l.Contains(file, StringComparison.Ordinal)).ToArray();
+
     string? CheckError()
     {
         try
@@ -62,13 +74,14 @@ public sealed class DesignerValueTests : IDisposable
     [InlineData("music", "AudioSource", "Volume", "7", "7 is out of range (allowed: 0 to 1)")]
     public void A_value_that_would_break_a_level_is_refused_at_the_field(string id, string type, string field, string value, string expected)
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, id, type)[field] = JsonNode.Parse(value.Replace('\'', '"')));
+        ShippedCopy.Make(_dir, Home(id), doc => Component(doc, id, type)[field] = JsonNode.Parse(value.Replace('\'', '"')));
 
         var message = CheckError();
 
         Assert.NotNull(message);
-        Assert.All(message.Split('\n'), line => Assert.StartsWith(Path.Combine(_dir, "w11.json") + $": object '{id}', component {type}, field '", line));
-        Assert.Contains(expected, message.Split('\n')[0]);
+        var lines = OwnLines(message, Home(id));
+        Assert.All(lines, line => Assert.StartsWith(Path.Combine(_dir, Home(id)) + $": object '{id}', component {type}, field '", line));
+        Assert.Contains(expected, lines[0]);
     }
 
     [Theory]
@@ -88,10 +101,10 @@ public sealed class DesignerValueTests : IDisposable
     [Fact]
     public void A_default_outside_its_range_must_be_given_in_the_file()
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, "cannon", "BallsCannon").Remove("ShootSpeed"));
+        ShippedCopy.Make(_dir, Home("cannon"), doc => Component(doc, "cannon", "BallsCannon").Remove("ShootSpeed"));
 
-        Assert.Equal(Path.Combine(_dir, "w11.json") + ": object 'cannon', component BallsCannon, field 'ShootSpeed': the default 0 is out of range (allowed: above 0, up to 1000); give a value",
-            CheckError());
+        Assert.Equal([Path.Combine(_dir, Home("cannon")) + ": object 'cannon', component BallsCannon, field 'ShootSpeed': the default 0 is out of range (allowed: above 0, up to 1000); give a value"],
+            OwnLines(CheckError()!, Home("cannon")));
     }
 
     [Theory]
@@ -131,7 +144,7 @@ public sealed class DesignerValueTests : IDisposable
     [InlineData("factory", "BallsFactory", "BonusProbability", "1")]
     public void Values_at_the_ends_of_their_ranges_load(string id, string type, string field, string value)
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, id, type)[field] = JsonNode.Parse(value));
+        ShippedCopy.Make(_dir, Home(id), doc => Component(doc, id, type)[field] = JsonNode.Parse(value));
 
         Assert.Null(CheckError());
     }
