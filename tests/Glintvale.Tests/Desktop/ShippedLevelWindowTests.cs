@@ -41,7 +41,8 @@ public sealed class ShippedLevelWindowTests : IDisposable
         }
 
         // The chain comes in at the top left; every coloured ball shows its own colour where the engine has it.
-        var balls = track.BallSequence.Where(b => b.BallId >= 0).ToList();
+        // Balls still coming into view at the track's start are see-through and left out.
+        var balls = track.BallSequence.Where(b => b.BallId >= 0 && b.GameObject.GetComponentInChildren<MeshRenderer>()!.Alpha >= 0.999f).ToList();
         Assert.True(balls.Count >= 4, $"the replay has only {balls.Count} coloured balls on the track");
         foreach (var ball in balls)
         {
