@@ -79,8 +79,8 @@ public sealed class FlowScreenTests : IDisposable
         Has(image, (420, 110, 860, 190), Cream, 2000, "the title's letters");
         Has(image, Around(640, 380, 40), Green, 2500, "the Play button");
         Has(image, Around(640, 510, 30), Blue, 1500, "the Credits button");
-        foreach (int x in new[] { 205, 495, 785, 1075 })
-            Has(image, Around(x, 657, 25), Blue, 900, $"the link button at x {x}");
+        foreach (int x in new[] { 349, 543, 737, 931 })
+            Has(image, Around(x, 664, 22), Blue, 700, $"the link button at x {x}");
         Has(image, Around(1208, 68, 30), Orange, 900, "the sound switch");
     }
 
@@ -88,12 +88,12 @@ public sealed class FlowScreenTests : IDisposable
     public void The_world_selection_shows_world_1_open_and_worlds_2_and_3_locked()
     {
         var image = Shoot("WorldSelection");
-        Has(image, (190, 250, 410, 470), Green, 20000, "world 1's meadow");
-        foreach (int x in new[] { 640, 980 })
+        Has(image, (283, 260, 473, 440), Green, 18000, "world 1's meadow");
+        foreach (int x in new[] { 640, 902 })
         {
-            Assert.True(Count(image, (x - 110, 250, x + 110, 470), Green) < 500, $"the locked world at x {x} shows colour");
-            Has(image, (x - 110, 250, x + 110, 470), Grey, 15000, $"the locked world at x {x}");
-            Has(image, (x - 40, 360, x + 40, 410), Amber, 1200, $"the padlock of the world at x {x}");
+            Assert.True(Count(image, (x - 95, 260, x + 95, 440), Green) < 500, $"the locked world at x {x} shows colour");
+            Has(image, (x - 95, 260, x + 95, 440), Grey, 12000, $"the locked world at x {x}");
+            Has(image, (x - 35, 340, x + 35, 380), Amber, 1200, $"the padlock of the world at x {x}");
         }
         Has(image, (420, 50, 860, 95), Gold, 1500, "the heading");
     }
@@ -102,11 +102,11 @@ public sealed class FlowScreenTests : IDisposable
     public void The_level_selection_shows_level_1_open_and_the_rest_locked()
     {
         var image = Shoot("LevelSelection");
-        Has(image, Around(260, 290, 45), Blue, 4000, "level 1");
-        Has(image, Around(260, 290, 30), White, 300, "level 1's number");
+        Has(image, Around(332, 300, 40), Blue, 3000, "level 1");
+        Has(image, Around(332, 300, 25), White, 300, "level 1's number");
         for (int i = 1; i < 10; i++)
         {
-            int x = 640 + (i % 5 - 2) * 190, y = i < 5 ? 290 : 500;
+            int x = 640 + (i % 5 - 2) * 154, y = i < 5 ? 300 : 490;
             Assert.True(Count(image, Around(x, y, 45), Blue) < 200, $"level {i + 1} looks open");
             Has(image, Around(x, y + 10, 25), Amber, 500, $"level {i + 1}'s padlock");
         }
