@@ -28,7 +28,7 @@ public sealed class RaylibAdsOverlay : IDisposable
     {
         if (engine.Ads.Network is not HouseAdNetwork house || !house.Showing) return;
         _height = engine.ScreenHeight;
-        _scale = engine.ScreenHeight / ScreenElement.ReferenceHeight;
+        _scale = ScreenElement.ScaleFor(engine.ScreenWidth, engine.ScreenHeight);
         foreach (var banner in house.Banners) DrawBanner(banner);
         if (house.FullWindow is { } full) DrawFullWindow(full, engine.ScreenWidth, engine.ScreenHeight);
     }

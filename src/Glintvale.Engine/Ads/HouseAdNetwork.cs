@@ -184,7 +184,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     void Layout()
     {
-        float s = _height / ScreenElement.ReferenceHeight;
+        // Sized like screen elements, so an ad keeps its proportions to the game's own buttons in any window shape.
+        float s = ScreenElement.ScaleFor(_width, _height);
         foreach (var b in _banners)
         {
             var size = b.Ad is BannerView v ? v.Size : AdSize.Banner;
@@ -220,8 +221,10 @@ public sealed class HouseAdNetwork : IAdNetwork
                     if (over) Close();
                 }
             }
-            if (input.KeysPressed.Remove(Key.Back)) Close();
-            // The scene under a full-window ad gets nothing: held touches end as cancelled.
+            if (input.KeysPressed.Contains(Key.Back)) Close();
+            // The scene under a full-window ad gets nothing: no keys, and held touches end as cancelled.
+            input.KeysPressed.Clear();
+            input.KeysHeld.Clear();
             input.Contacts.Clear();
             input.Cancel = true;
             input.Hover = null;

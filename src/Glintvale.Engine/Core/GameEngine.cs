@@ -10,7 +10,7 @@ namespace Glintvale.Engine;
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
 /// whose wait is over resume; (8) destroyed objects are removed; (9) the renderer draws; (10) tasks waiting for the
-/// end of the frame resume; (11) game time advances by the frame time.
+/// end of the frame resume; (11) game time advances by the frame time (none while a full-window ad is open).
 /// </summary>
 public sealed class GameEngine
 {
@@ -114,7 +114,8 @@ public sealed class GameEngine
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realDelta;
-        Time.DeltaTime = realDelta * Time.TimeScale;
+        // Under a full-window ad the game stands still, as an app does while another screen covers it.
+        Time.DeltaTime = Ads.CoversScreen ? 0 : realDelta * Time.TimeScale;
 
         RemoveDestroyed(); // objects destroyed in the last end-of-frame step
 

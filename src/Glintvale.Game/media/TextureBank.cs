@@ -96,14 +96,24 @@ public static class TextureBank
         {
             if (Cache.TryGetValue(name, out texture)) return true;
         }
-        var painted = Paint(name);
-        if (painted is null) return false;
+        var painted = FromDiskCache(name);
+        if (painted is null)
+        {
+            painted = Paint(name);
+            if (painted is null) return false;
+            GeneratedCache.WriteTexture(name, painted.Width, painted.Height, painted.Pixels);
+        }
         lock (CacheLock)
         {
             if (!Cache.TryGetValue(name, out texture)) Cache[name] = texture = painted;
             return true;
         }
     }
+
+    static Texture? FromDiskCache(string name) =>
+        Painters.ContainsKey(name) && GeneratedCache.ReadTexture(name, out int width, out int height) is { } pixels
+            ? new Texture(name, width, height, pixels)
+            : null;
 
     /// <summary>A freshly painted, uncached texture; null for an unknown name.</summary>
     internal static Texture? Paint(string name) =>

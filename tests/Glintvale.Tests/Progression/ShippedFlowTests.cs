@@ -113,6 +113,8 @@ public sealed class ShippedFlowTests : IDisposable
         // w11 with nothing to make: the trap finds it won at once.
         var folder = ShippedScenes.CopyWithW11(Path.Combine(_dir, "scenes"),
             doc => ShippedScenes.Component(doc, "factory", "BallsFactory")["GeneratedBallsAmount"] = 0);
+        // No ad ever fills in this session, so no interstitial takes the presses meant for the menus.
+        File.WriteAllText(Path.Combine(folder, "ads.json"), """{ "format": 1, "failureRate": 1 }""");
         var prefs = Path.Combine(_dir, "prefs.json");
         var first = Events(Run("first", """
             10 tap 640 340     # Play

@@ -32,4 +32,6 @@ static class ShippedCopy
         change(doc);
         File.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
+
+    public static JsonObject Component(JsonObject doc, string id, string type) => ShippedScenes.Component(doc, id, type);
 }
