@@ -80,7 +80,7 @@ public sealed class FlowScreenTests : IDisposable
         Has(image, Around(640, 380, 40), Green, 2500, "the Play button");
         Has(image, Around(640, 510, 30), Blue, 1500, "the Credits button");
         foreach (int x in new[] { 349, 543, 737, 931 })
-            Has(image, Around(x, 664, 22), Blue, 700, $"the link button at x {x}");
+            Has(image, Around(x, 620, 22), Blue, 700, $"the link button at x {x}");
         Has(image, Around(1208, 68, 30), Orange, 900, "the sound switch");
     }
 
