@@ -54,7 +54,7 @@ static class Program
         var folder = Directory.CreateTempSubdirectory("glintvale-bench-").FullName;
         try
         {
-            foreach (var (balls, colliders) in new[] { (100, true), (200, true), (300, true), (300, false) })
+            foreach (var (balls, colliders) in new[] { (100, true), (200, true), (300, true), (300, false), (1000, true), (2000, true), (2000, false) })
                 results.Add(Stress(game, folder, balls, colliders, quick ? 120 : 600, balls == 300 ? sampler : null));
         }
         finally
@@ -78,7 +78,7 @@ static class Program
         var host = game.Start(folder, StressLevel.Name, 5, null);
         var track = host.Engine.FindObjectOfType<BezierPathController>()!;
         var factory = host.Engine.FindObjectOfType<BallsFactory>()!;
-        if (!host.RunUntil(() => factory.GeneratedBalls == balls, 40_000))
+        if (!host.RunUntil(() => factory.GeneratedBalls == balls, 60_000))
             throw new InvalidOperationException($"the stress factory made only {factory.GeneratedBalls} of {balls} balls");
         track.BallsSpeed = track.RelaxedSpeed = 1.1f;
         if (!colliders)

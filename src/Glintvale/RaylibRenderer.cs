@@ -76,21 +76,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
-        var camera = engine.MainCamera;
+        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
-        if (camera != null)
-        {
-            Draw3D(engine, camera);
-            DrawWorldTexts(engine, camera);
-        }
-        DrawScreenElements(engine);
-        DrawOverlay?.Invoke(engine);
-        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
+        DrawFrame(engine, 1);
         Raylib.EndDrawing();
     }
 
-    /// <summary>Drawn after the scene, above everything of it (the ads), and in the screenshot.</summary>
+    /// <summary>The scene, then world texts and screen elements, at <paramref name="scale"/> times the screen's pixels.</summary>
+    void DrawFrame(GameEngine engine, float scale)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
+        if (camera != null) Draw3D(engine, camera);
+        Rlgl.PushMatrix();
+        if (scale != 1) Rlgl.Scalef(scale, scale, 1);
+        if (camera != null) DrawWorldTexts(engine, camera);
+        DrawScreenElements(engine);
+        DrawOverlay?.Invoke(engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Drawn after the scene and its screen elements, above everything of it (the ads), in every frame and in
+    /// screenshots; it draws in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
+    /// </summary>
     public Action<GameEngine>? DrawOverlay { get; set; }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
@@ -109,6 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
+        ShiftProjection(cam, view);
 
         if (_shaderOk)
         {
@@ -139,8 +150,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         DrawParticles(engine);
-        if (engine.Debug.Enabled) DrawDebug(engine.Debug);
+        if (engine.Debug.Enabled) DrawDebug(engine.Debug, cam);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// raylib centres the view on the screen; the engine's camera may centre it on the free part of the screen.
+    /// The same projection is rebuilt with that shift applied after it, so the picture matches the engine's.
+    /// </summary>
+    static void ShiftProjection(ECamera cam, Camera3D view)
+    {
+        var centre = cam.ViewCentre;
+        float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
+        float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
+        if (dx == 0 && dy == 0) return;
+        float aspect = (float)Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
+        float top = view.FovY / 2f;
+        var projection = view.Projection == CameraProjection.Perspective
+            ? Raymath.MatrixPerspective(view.FovY * MathF.PI / 180f, aspect, near, far)
+            : Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
+        // raymath's products apply their left matrix first: project, then move in normalised device space.
+        Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(projection, Raymath.MatrixTranslate(dx, dy, 0)));
     }
 
     void DrawRenderer(MeshRenderer r)
@@ -202,12 +233,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawDebug(DebugDraw debug)
+    // Segments of a debug sphere's outline: enough to read as round at the sizes the editor draws.
+    const int DebugSphereSegments = 16;
+
+    void DrawDebug(DebugDraw debug, ECamera cam)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var (a, b, c) in debug.Lines) Raylib.DrawLine3D(M(a), M(b), ToColor(c));
-        foreach (var (center, radius, c) in debug.Spheres) Raylib.DrawSphereWires(M(center), radius, 8, 12, ToColor(c));
+        // A sphere is drawn as its outline facing the camera: what its wireframe shows from the camera, at a
+        // small share of the lines, so the debug view of a long track does not slow the frame.
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        foreach (var (center, radius, c) in debug.Spheres)
+        {
+            var colour = ToColor(c);
+            var last = center + right * radius;
+            for (int i = 1; i <= DebugSphereSegments; i++)
+            {
+                float t = i * MathF.Tau / DebugSphereSegments;
+                var next = center + (right * MathF.Cos(t) + up * MathF.Sin(t)) * radius;
+                Raylib.DrawLine3D(M(last), M(next), colour);
+                last = next;
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
@@ -222,7 +271,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var pos = tm.Transform.Position;
             var at = cam.WorldToScreenPoint(pos);
             if (at.Z <= cam.NearClip) continue;
-            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * tm.CharacterSize);
+            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * (tm.CharacterSize * tm.Transform.LossyScale.Y));
             float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
             if (size < 1) continue;
             var lines = tm.Text.Replace("\r", "").Split('\n');
@@ -310,12 +359,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- screenshot ----
 
-    void Capture(string path)
+    // The back buffer reads back without the window's multisampling, so the capture is drawn apart at twice the
+    // size and scaled down: its edges are smoothed as the window's are.
+    const int Supersample = 2;
+
+    void Capture(GameEngine engine, string path)
     {
         var full = Path.GetFullPath(path);
-        // Everything still in the 2D batch would be missing from the back buffer otherwise.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
+        try
+        {
+            if (!Raylib.IsRenderTextureValid(target))
+            {
+                _log.Write("screenshot: no render texture; the capture is not smoothed");
+                Raylib.BeginDrawing();
+                DrawFrame(engine, 1);
+                var plain = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                Export(plain, full);
+                return;
+            }
+            Raylib.BeginTextureMode(target);
+            DrawFrame(engine, Supersample);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first; blended pixels leave alpha below 1 that a window never shows.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageResize(ref image, w, h);
+            Export(image, full);
+        }
+        finally
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    void Export(Image image, string full)
+    {
         try
         {
             var dir = Path.GetDirectoryName(full);

@@ -21,11 +21,11 @@ public sealed class GameEngine
     HashSet<(Collider, Collider)> _touching = new();
     HashSet<(Collider, Collider)> _touchingNext = new();
     readonly List<Collider> _colliderBuffer = new();
-    readonly List<(int, int)> _began = new();
+    readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
-    Collider.Bounds[] _bounds = [];
-    int[] _order = [];
-    float[] _minX = [];
+    readonly ContactBroadPhase _broadPhase = new();
+    readonly List<(int, int)> _pairs = new();
+    long _contactStep;
     readonly RawInput _raw = new();
     readonly ulong? _seed;
     ulong _randomCount;
@@ -203,54 +203,52 @@ public sealed class GameEngine
         }
     }
 
+    // Contacts cover the whole way a volume moved since the last contact step, not only where it stands now, so a
+    // fast mover (a shot in a long frame) cannot jump through another volume between two steps. A volume that did
+    // not take part in the last step (new, re-enabled, re-activated) is tested where it stands. With a
+    // ContactLayers in the scene only volumes on layers that meet are tested at all.
     void RunContacts()
     {
         var colliders = _colliderBuffer;
         colliders.Clear();
+        ContactLayers? layers = null;
         for (int k = 0; k < _objects.Count; k++)
         {
             var o = _objects[k];
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList)
+            {
                 if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+                else if (c is ContactLayers l && l.Enabled && l.Awoken) layers ??= l;
+            }
         }
-        int n = colliders.Count;
-        if (_bounds.Length < n)
+        long step = ++_contactStep;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            _bounds = new Collider.Bounds[n * 2];
-            _order = new int[n * 2];
-            _minX = new float[n * 2];
+            var c = colliders[i];
+            var center = c.WorldCenterPoint;
+            c.StepMoved = c.StepNumber == step - 1 ? center - c.StepCenter : Vector3.Zero;
+            c.StepCenter = center;
+            c.StepNumber = step;
+            c.StepIndex = i;
+            c.StepBounds = c.WorldBounds.SweptBack(c.StepMoved);
         }
-        for (int i = 0; i < n; i++)
-        {
-            _bounds[i] = colliders[i].WorldBounds;
-            _order[i] = i;
-            _minX[i] = _bounds[i].Min.X;
-        }
-        // Sweep along x: only volumes whose x ranges meet can touch.
-        Array.Sort(_minX, _order, 0, n);
+        _broadPhase.FindPairs(colliders, layers, step, _pairs);
         var now = _touchingNext;
         now.Clear();
         var began = _began;
         began.Clear();
-        for (int s = 0; s < n; s++)
+        foreach (var (lo, hi) in _pairs)
         {
-            int i = _order[s];
-            for (int t = s + 1; t < n; t++)
-            {
-                int j = _order[t];
-                if (_bounds[j].Min.X > _bounds[i].Max.X) break;
-                if (!_bounds[i].Intersects(_bounds[j])) continue;
-                var (a, b) = i < j ? (colliders[i], colliders[j]) : (colliders[j], colliders[i]);
-                if (a.GameObject == b.GameObject || !a.Overlaps(b)) continue;
-                now.Add((a, b));
-                if (!_touching.Contains((a, b))) began.Add((Math.Min(i, j), Math.Max(i, j)));
-            }
+            var (a, b) = (colliders[lo], colliders[hi]);
+            if (a.GameObject == b.GameObject || !a.MetWhileMoving(b, a.StepMoved, b.StepMoved, out float at)) continue;
+            now.Add((a, b));
+            if (!_touching.Contains((a, b))) began.Add((at, lo, hi));
         }
         (_touching, _touchingNext) = (now, _touching);
-        // Events go out in scene order, whatever the sweep's order was.
+        // Events go out in the order the volumes met within the step, ties in scene order.
         began.Sort();
-        foreach (var (i, j) in began)
+        foreach (var (_, i, j) in began)
         {
             RaiseContact(colliders[i].GameObject, colliders[j]);
             RaiseContact(colliders[j].GameObject, colliders[i]);

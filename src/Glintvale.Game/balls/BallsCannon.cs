@@ -27,6 +27,9 @@ public sealed class BallsCannon : Component
     public float ShootDelay;
     public BallsTrap? ballstrap;
 
+    /// <summary>The collider layer a shot flies on (empty: the ball template's own); it takes the chain's on joining.</summary>
+    public string ShotLayer = "";
+
     AudioSource? _audioSource;
     int _nextIndex;
     bool _canShoot = true;
@@ -78,7 +81,7 @@ public sealed class BallsCannon : Component
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot) return;
+        if (factory == null || !factory._factoring || !_canShoot || BallsTrap.IsDecided) return;
         Shoot();
     }
 
@@ -91,6 +94,8 @@ public sealed class BallsCannon : Component
         var ball = Engine.Instantiate(BallPrefab!, Transform.Position, Quaternion.Identity).GetComponent<Ball>()!;
         ball.SetBallId(_nextIndex);
         ball.PathController = controller;
+        if (ShotLayer.Length > 0)
+            foreach (var c in ball.GameObject.GetComponents<Collider>()) c.Layer = ShotLayer;
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
         Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
         StartCoroutine(Lock());

@@ -12,7 +12,9 @@ public sealed class HeroHealth : Component, IStageHittable
     public GameObject? GameoverPanel;
     public ScreenText? gameover;
     public AudioClip? HurtSound;
+    [Range(0, 60)]
     public float Invulnerable = 0.7f;
+    [Range(0, 100)]
     public float Knockback = 7;
 
     float _safeUntil = -1;

@@ -37,12 +37,16 @@ public sealed class ShippedScenesTests : IDisposable
         engine.LoadSceneImmediately(scene);
         var host = new HeadlessHost(engine);
         host.RunSeconds(60);
+        Assert.Equal(0, engine.ErrorCount);
+        if (!IsMarbleLevel(scene)) return;
         var track = engine.FindObjectOfType<BezierPathController>()!;
         Assert.True(track.PathNodes!.Count > 60);
         Assert.True(track.BallSequence.Count > 10);
-        Assert.Equal(0, engine.ErrorCount);
         Assert.False(BallsTrap._gameOver);
     }
+
+    // Marble levels are named "w", the world and the level: w11, w110, w23.
+    static bool IsMarbleLevel(string scene) => scene.Length >= 3 && scene[0] == 'w' && scene[1..].All(char.IsAsciiDigit);
 
     string CopyWith(Action<JsonObject> change) => ShippedScenes.CopyWithW11(_dir, change);
 

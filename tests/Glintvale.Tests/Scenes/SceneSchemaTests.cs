@@ -77,6 +77,7 @@ public sealed class SceneSchemaTests : IDisposable
         var track = Def(schema, "component.BezierPathController")["properties"]!;
         Assert.Equal((1, 200), (track["SegmentsPerCurve"]!["minimum"]!.GetValue<int>(), track["SegmentsPerCurve"]!["maximum"]!.GetValue<int>()));
         Assert.Equal(0, track["BallsSpeed"]!["exclusiveMinimum"]!.GetValue<int>());
+        Assert.NotNull(Def(schema, "component.home")["properties"]!["home"]); // the scene's name of the field, not the code's
         var factory = Def(schema, "component.BallsFactory")["properties"]!;
         Assert.Equal((1, 64), (factory["AvailableMaterials"]!["minItems"]!.GetValue<int>(), factory["AvailableMaterials"]!["maxItems"]!.GetValue<int>()));
     }

@@ -25,7 +25,8 @@ public sealed class ComponentRegistry
         .Register<Animation>()
         .Register<ParticleSystem>()
         .Register<SphereCollider>()
-        .Register<BoxCollider>();
+        .Register<BoxCollider>()
+        .Register<ContactLayers>();
 
     /// <summary>Registered names, for suggestions in error messages.</summary>
     public IEnumerable<string> Names => _types.Keys;

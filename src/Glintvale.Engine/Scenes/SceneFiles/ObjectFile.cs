@@ -21,6 +21,8 @@ sealed class ObjectFile : IDisposable
     static readonly string[] TopKeys = ["format", "objects", "$schema"];
     static readonly string[] ObjectKeys = ["id", "name", "tag", "active", "parent", "position", "rotation", "scale", "components"];
     static readonly string[] InstanceKeys = ["id", "template", "name", "tag", "active", "parent", "position", "rotation", "scale", "overrides"];
+    // Keys of an override that change the object itself rather than one of its components.
+    static readonly string[] ObjectOverrideKeys = ["name", "tag", "active", "position", "rotation", "scale"];
     const string TypeKey = "type";
     const string EnabledKey = "enabled";
     const string TemplateKey = "template";
@@ -70,6 +72,7 @@ sealed class ObjectFile : IDisposable
         public string InstancePlace { get; } = instancePlace;
         public string TemplateName { get; } = templateName;
         public Dictionary<string, GameObject> Ids { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, int> FirstIndex { get; } = new(StringComparer.Ordinal);
         public List<Entry> Entries { get; } = new();
         public int QuietErrors { get; set; }
 
@@ -183,10 +186,9 @@ sealed class ObjectFile : IDisposable
             Report(frame, place, $"an id cannot contain '/' (it separates an instance's id from the ids inside it: \"#hud/pause\")", index);
             return null;
         }
-        if (frame.Ids.ContainsKey(id))
+        if (!frame.FirstIndex.TryAdd(id, index))
         {
-            var first = frame.Entries.First(e => e.Id == id);
-            Report(frame, place, $"duplicate id '{id}' (objects[{first.Index}] and objects[{index}])", index);
+            Report(frame, place, $"duplicate id '{JsonFile.Shorten(id)}' (objects[{frame.FirstIndex[id]}] and objects[{index}])", index);
             return null;
         }
         return id;
@@ -335,7 +337,10 @@ sealed class ObjectFile : IDisposable
                 continue;
             }
             var parts = _entryOf[target].Parts;
-            foreach (var (componentKey, fieldsJson) in JsonFile.Members(byComponent, null, (_, msg) => Report(frame, objectPlace, msg, index)))
+            var members = JsonFile.Members(byComponent, null, (_, msg) => Report(frame, objectPlace, msg, index));
+            var own = members.Where(p => ObjectOverrideKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+            if (own.Count > 0) ReadPlainKeys(frame, target, own, objectPlace, index, target.Name);
+            foreach (var (componentKey, fieldsJson) in members.Where(p => !ObjectOverrideKeys.Contains(p.Key)))
             {
                 var componentPlace = $"{objectPlace}, component {JsonFile.Shorten(componentKey)}";
                 var part = FindPart(parts, componentKey, out var problem);

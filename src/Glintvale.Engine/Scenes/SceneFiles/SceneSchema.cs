@@ -94,7 +94,7 @@ public static class SceneSchema
             else
             {
                 b.Append("| Field | Takes | Allowed |\n|---|---|---|\n");
-                foreach (var f in fields) b.Append($"| `{f.Name}` | {Kind(f.FieldType)} | {Allowed(f)} |\n");
+                foreach (var f in fields) b.Append($"| `{SceneNameAttribute.Of(f)}` | {Kind(f.FieldType)} | {Allowed(f)} |\n");
             }
             var ops = registry.Operations(type);
             if (ops.Count > 0)
@@ -194,11 +194,20 @@ public static class SceneSchema
         props["overrides"] = new JsonObject
         {
             ["type"] = "object",
-            ["description"] = "{\"object id inside the template\": {\"Component\": {\"Field\": value}}}",
+            ["description"] = "{\"object id inside the template\": {\"Component\": {\"Field\": value}, \"active\": false}}",
             ["additionalProperties"] = new JsonObject
             {
                 ["type"] = "object",
-                ["additionalProperties"] = new JsonObject { ["type"] = "object" },
+                ["properties"] = new JsonObject
+                {
+                    ["name"] = new JsonObject { ["type"] = "string" },
+                    ["tag"] = new JsonObject { ["type"] = "string" },
+                    ["active"] = new JsonObject { ["type"] = "boolean" },
+                    ["position"] = Ref("vector3"),
+                    ["rotation"] = Ref("vector3"),
+                    ["scale"] = new JsonObject { ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "number" }, Ref("vector3")) },
+                },
+                ["additionalProperties"] = new JsonObject { ["type"] = "object", ["description"] = "a component type: {\"Field\": value}" },
             },
         };
         return new JsonObject
@@ -240,7 +249,7 @@ public static class SceneSchema
             ["type"] = new JsonObject { ["const"] = type.Name },
             ["enabled"] = new JsonObject { ["type"] = "boolean" },
         };
-        foreach (var f in Fields(type)) props[f.Name] = FieldSchema(f);
+        foreach (var f in Fields(type)) props[SceneNameAttribute.Of(f)] = FieldSchema(f);
         return new JsonObject { ["type"] = "object", ["additionalProperties"] = false, ["properties"] = props };
     }
 
@@ -289,6 +298,13 @@ public static class SceneSchema
             return new JsonObject { ["type"] = "array", ["items"] = ValueSchema(element, range, inList: true) };
         }
         if (t == typeof(SceneCall)) return new JsonObject { ["anyOf"] = new JsonArray(Ref("call"), new JsonObject { ["type"] = "null" }) };
+        if (SceneRecordAttribute.IsRecord(t))
+        {
+            var props = new JsonObject();
+            foreach (var f in Fields(t)) props[f.Name] = FieldSchema(f);
+            var record = new JsonObject { ["type"] = "object", ["additionalProperties"] = false, ["properties"] = props };
+            return inList ? record : new JsonObject { ["anyOf"] = new JsonArray(record, new JsonObject { ["type"] = "null" }) };
+        }
         var pattern = ReferencePattern(t);
         if (pattern == null) return new JsonObject();
         var reference = new JsonObject { ["type"] = "string", ["pattern"] = pattern };
@@ -329,6 +345,7 @@ public static class SceneSchema
         if (t == typeof(Transform)) return "transform #id";
         if (t == typeof(GameObject)) return "object #id or template:NAME";
         if (typeof(Component).IsAssignableFrom(t)) return $"{t.Name} #id or template:NAME";
+        if (SceneRecordAttribute.IsRecord(t)) return $"{t.Name} {{{string.Join(", ", Fields(t).Select(f => f.Name))}}}";
         return t.Name;
     }
 

@@ -256,6 +256,7 @@ sealed class ValueReader(ReferenceScope scope)
             object? fieldValue = null;
             int before = problems.Count;
             var err = Read(p.Value, field.FieldType, fieldPath, problems, ref fieldValue);
+            if (err == null && problems.Count == before) err = FieldRules.Check(field, fieldValue, JsonFile.Shorten(p.Value.GetRawText()));
             if (err != null) problems.Add((fieldPath, err));
             else if (problems.Count == before) field.SetValue(record, fieldValue);
         }
