@@ -56,6 +56,7 @@ public sealed class FlowScreenTests : IDisposable
 
     static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 40;
     static bool Blue((byte R, byte G, byte B) p) => p.B > 140 && p.B > p.R + 60;
+    static bool Red((byte R, byte G, byte B) p) => p.R > 150 && p.R > p.G + 80 && p.R > p.B + 80;
     static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 100 && p.G < 200 && p.B < 90;
     static bool Indigo((byte R, byte G, byte B) p) => p.B > 70 && p.B > p.R + 30 && p.B > p.G + 30;
     static bool White((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
@@ -78,7 +79,8 @@ public sealed class FlowScreenTests : IDisposable
         var image = Shoot("Menu");
         Has(image, (420, 110, 860, 190), Cream, 2000, "the title's letters");
         Has(image, Around(640, 380, 40), Green, 2500, "the Play button");
-        Has(image, Around(640, 510, 30), Blue, 1500, "the Credits button");
+        Has(image, Around(640, 510, 30), Red, 1500, "the Adventure button");
+        Has(image, Around(130, 56, 25), Blue, 1200, "the Credits button");
         foreach (int x in new[] { 349, 543, 737, 931 })
             Has(image, Around(x, 620, 22), Blue, 700, $"the link button at x {x}");
         Has(image, Around(1208, 68, 30), Orange, 900, "the sound switch");

@@ -18,7 +18,7 @@ public sealed class SoundSessionTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // Credits, back, Credits, back: four clicks; then the back key quits from the menu.
-    const string Presses = "40 tap 640 210\n70 tap 72 652\n100 tap 640 210\n130 tap 72 652\n160 key Back\n";
+    const string Presses = "40 tap 130 664\n70 tap 72 652\n100 tap 130 664\n130 tap 72 652\n160 key Back\n";
 
     [SoundSessionFact]
     public void With_sound_switched_off_the_menus_are_silent_and_with_it_on_every_press_clicks()
