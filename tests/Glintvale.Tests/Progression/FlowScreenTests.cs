@@ -160,13 +160,18 @@ public sealed class FlowScreenTests : IDisposable
     }
 
     [WindowFact]
-    public void Game_over_and_win_show_their_title_and_a_way_home()
+    public void Game_over_shows_its_title_and_a_way_home()
     {
-        foreach (var (scene, title) in new[] { ("GameOver", (Func<(byte R, byte G, byte B), bool>)Salmon), ("Win", Mint) })
-        {
-            var image = Shoot(scene);
-            Has(image, (430, 240, 850, 300), title, 3000, $"the {scene} title");
-            Has(image, Around(640, 465, 35), Green, 2000, $"the {scene} home button");
-        }
+        var image = Shoot("GameOver");
+        Has(image, (430, 240, 850, 300), Salmon, 3000, "the game over title");
+        Has(image, Around(640, 465, 35), Green, 2000, "the home button");
+    }
+
+    [WindowFact]
+    public void Win_shows_its_title_and_a_way_home()
+    {
+        var image = Shoot("Win");
+        Has(image, (430, 120, 850, 200), Mint, 3000, "the win title");
+        Has(image, Around(500, 550, 30), Blue, 1500, "the main menu button");
     }
 }
