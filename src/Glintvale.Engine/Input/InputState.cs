@@ -23,6 +23,9 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True when a mouse rests over the window with no button held (<see cref="PointerPosition"/> is where).</summary>
+    public bool PointerHovering { get; private set; }
+
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _keys.Contains(key);
 
@@ -76,7 +79,12 @@ public sealed class InputState
             }
         }
         PointerHeld = _primaryId >= 0;
+        PointerHovering = false;
         if (_primaryId >= 0) PointerPosition = now[_primaryId];
-        else if (raw.Hover is { } hover) PointerPosition = hover;
+        else if (raw.Hover is { } hover)
+        {
+            PointerPosition = hover;
+            PointerHovering = true;
+        }
     }
 }

@@ -61,13 +61,16 @@ public sealed class BallsCannon : Component
         {
             var input = Engine.Input;
             var camera = Engine.MainCamera;
-            if (input.TouchCount > 0 && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
+            // A desktop player aims with the mouse before pressing, so a resting mouse turns the cannon too; a release
+            // still fires only after a press.
+            bool aiming = input.TouchCount > 0 || input.PointerHovering;
+            if (aiming && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
             {
-                var touch = input.GetTouch(0).Position;
+                var touch = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
                 var self = camera.WorldToScreenPoint(Transform.Position);
                 float a = MathF.Atan2(touch.Y - self.Y, touch.X - self.X);
                 float yaw = 90 - a * 360 / FullTurn;
-                // A level cannon turns about y only; the tilt terms stay as they were always passed on.
+                // A level cannon turns about y only; its tilt is kept.
                 Transform.LocalRotation = MathUtil.FromEuler(Transform.LocalRotation.X, yaw, Transform.Rotation.Z);
             }
             yield return WaitForEndOfFrame.Instance;

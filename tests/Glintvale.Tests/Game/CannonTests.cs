@@ -67,6 +67,24 @@ public class CannonTests
     }
 
     [Fact]
+    public void A_resting_mouse_turns_the_cannon_but_fires_nothing_until_a_press_and_release()
+    {
+        var f = Running([R, G]);
+        var s = f.Screen(Target);
+        var c = f.Screen(f.Cannon.Transform.Position);
+        float a = MathF.Atan2(s.Y - c.Y, s.X - c.X);
+        f.Host.Input.Hover(f.Host.NextFrame, s.X, s.Y);
+
+        f.Host.RunFrames(30);
+
+        Assert.Equal(MathUtil.FromEuler(0, 90 - a * 360 / 6.2831855f, 0), f.Cannon.Transform.LocalRotation);
+        Assert.Empty(ShotBalls(f));
+        Tap(f, Target);
+        f.Host.RunFrames(3);
+        Assert.Single(ShotBalls(f));
+    }
+
+    [Fact]
     public void A_release_during_the_lock_fires_nothing_and_one_after_it_fires()
     {
         var f = Running([R, G, B]);

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Glintvale.Desktop;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Scenes;
 
@@ -108,9 +107,8 @@ public sealed class SceneSchemaTests : IDisposable
         ShippedCopy.Make(_dir, "w11.json", doc => ShippedCopy.Component(doc, "track", "BezierPathController")["BallsSpeed"] = 0);
         var w12 = Path.Combine(_dir, "w12.json");
         var doc = JsonNode.Parse(File.ReadAllText(w12))!.AsObject();
-        // The cannon is a prefab instance: its mistake is in the level's override of it.
-        ShippedScenes.Object(doc, "cannon")["overrides"]!["cannon"]!["BallsCannon"]!["ShootSpede"] = 3;
-        ShippedCopy.Component(doc, "trap", "SphereCollider")["Radius"] = 0;
+        ShippedCopy.Set(doc, "cannon/cannon", "BallsCannon", "ShootSpede", 3);
+        ShippedCopy.Set(doc, "level/camera", "Camera", "FieldOfView", 0);
         File.WriteAllText(w12, doc.ToJsonString());
 
         var run = ProgramRun.Run(["--check", "--scenes", _dir]);
@@ -119,8 +117,8 @@ public sealed class SceneSchemaTests : IDisposable
         Assert.Equal(
         [
             $"{Path.Combine(_dir, "w11.json")}: object 'track', component BezierPathController, field 'BallsSpeed': 0 is out of range (allowed: above 0, up to 100)",
+            $"{w12}: object 'level', override 'camera', component Camera, field 'FieldOfView': 0 is out of range (allowed: 1 to 179)",
             $"{w12}: object 'cannon', override 'cannon', component BallsCannon, field 'ShootSpede': BallsCannon has no field 'ShootSpede' (did you mean 'ShootSpeed'?)",
-            $"{w12}: object 'trap', component SphereCollider, field 'Radius': 0 is out of range (allowed: above 0, up to 1000)",
             $"glintvale: 3 mistakes in {_dir}",
         ], run.ErrorLines);
     }

@@ -98,10 +98,13 @@ public static class SceneSchema
             }
             var ops = registry.Operations(type);
             if (ops.Count > 0)
-                b.Append($"\nOperations a control can call: {string.Join(", ", ops.Select(m => $"`{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType == typeof(int) ? "whole number" : "text"))})`").Distinct())}.\n");
+                b.Append($"\nOperations a control can call: {string.Join(", ", ops.Select(m => $"`{m.Name}({string.Join(", ", m.GetParameters().Select(Parameter))})`").Distinct())}.\n");
         }
         return b.ToString();
     }
+
+    static string Parameter(ParameterInfo p) => p.ParameterType != typeof(int) ? "text"
+        : p.GetCustomAttribute<RangeAttribute>() is { } r ? $"whole number {r.Describe()}" : "whole number";
 
     static IEnumerable<Type> Types(ComponentRegistry registry) =>
         registry.Names.Order(StringComparer.Ordinal).Select(n => registry.TryGet(n, out var t) ? t : throw new InvalidOperationException(n));

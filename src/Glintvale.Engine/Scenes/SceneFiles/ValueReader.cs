@@ -355,6 +355,8 @@ sealed class ValueReader(ReferenceScope scope)
             var takes = named.Select(m => m.GetParameters() is [var p] ? p.ParameterType == typeof(int) ? "a whole number (\"argument\": 3)" : "a text (\"argument\": \"...\")" : "no argument");
             return $"{typeName}.{methodName} takes {string.Join(" or ", takes)}; the file gives {(argumentType == null ? "none" : JsonFile.DescribeValue(arg))}";
         }
+        if (argument is int given && method.GetParameters()[0].GetCustomAttributes(typeof(RangeAttribute), false) is [RangeAttribute range] && !range.Contains(given))
+            return $"the argument {given} of {typeName}.{methodName} is out of range (allowed: {range.Describe()})";
         value = new SceneCall(component, method, argument);
         return null;
     }
