@@ -12,7 +12,7 @@ namespace Glintvale.Tests.Progression;
 [Collection(LevelCollection.Name)]
 public sealed class SoundSessionTests : IDisposable
 {
-    const string Session = "/work/shared/tools/desktop-session";
+    static readonly string Session = SessionTool.Path!;
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-sound-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -36,7 +36,9 @@ public sealed class SoundSessionTests : IDisposable
         var input = Path.Combine(_dir, name + ".input");
         File.WriteAllText(input, script);
         var outDir = Path.Combine(_dir, name);
-        var start = new ProcessStartInfo(Session) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Through bash: a copied shared folder may not keep the script's execute bit.
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Session);
         start.Environment["SETTLE"] = "1";
         foreach (var a in new[] { outDir, "dotnet", ProgramRun.ProgramPath, "--input", input, "--prefs", Path.Combine(_dir, "prefs.json") })
             start.ArgumentList.Add(a);
@@ -101,7 +103,24 @@ public sealed class SoundSessionFactAttribute : FactAttribute
     {
         var missing = new[] { "Xvfb", "pulseaudio", "parec", "pactl", "pacat" }
             .Where(tool => !(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)))).ToArray();
-        if (!File.Exists("/work/shared/tools/desktop-session")) Skip = "needs the desktop-session tool";
+        if (SessionTool.Path == null) Skip = "needs the desktop-session tool (shared/tools beside the repository)";
         else if (missing.Length > 0) Skip = $"needs {string.Join(", ", missing)} (apt-get install -y xvfb pulseaudio pulseaudio-utils)";
+    }
+}
+
+/// <summary>The desktop-session tool of the shared folder that lies beside the repository, if there is one.</summary>
+static class SessionTool
+{
+    public static readonly string? Path = Find();
+
+    static string? Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Glintvale.slnx"))) continue;
+            var tool = System.IO.Path.Combine(dir.FullName, "..", "shared", "tools", "desktop-session");
+            return File.Exists(tool) ? System.IO.Path.GetFullPath(tool) : null;
+        }
+        return null;
     }
 }
