@@ -22,6 +22,7 @@ public sealed class AutoPlayer
     readonly List<Seen> _seen = new();
     readonly List<int> _colours = new();
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
+    readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
     Vector2 _frontLast;
 
@@ -32,7 +33,9 @@ public sealed class AutoPlayer
     long _releasedFrame;
     double _retryAt;
 
-    readonly record struct Seen(Ball Ball, Vector2 Position, Vector2 Velocity, int Colour);
+    /// <summary>A chain ball as seen: <see cref="Colour"/> is −2 when the ball is off the screen or hidden, and
+    /// <see cref="Reachable"/> false when it runs above or below the height shots fly at.</summary>
+    readonly record struct Seen(Ball Ball, Vector2 Position, Vector2 Velocity, int Colour, bool Reachable);
 
     public AutoPlayer(HeadlessHost host, Skill skill, int seed)
     {
@@ -44,6 +47,23 @@ public sealed class AutoPlayer
         _cannon = engine.FindObjectOfType<BallsCannon>() ?? throw new InvalidOperationException("the scene has no cannon");
         _factory = _track.Factory ?? throw new InvalidOperationException("the track has no factory");
         _camera = engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+            if (r.Shape == MeshShape.Plane) _covers.Add(r.Transform);
+    }
+
+    /// <summary>Seen from above, a ball is hidden under any flat picture higher than its middle (the board over a tunnel).</summary>
+    bool Hidden(Vector3 ball)
+    {
+        foreach (var cover in _covers)
+        {
+            if (cover.GameObject.IsDestroyed || !cover.GameObject.ActiveInHierarchy) continue;
+            var at = cover.Position;
+            if (at.Y <= ball.Y) continue;
+            var local = Vector3.Transform(ball - at, Quaternion.Inverse(cover.Rotation));
+            var size = cover.LossyScale;
+            if (MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Z) <= size.Z / 2) return true;
+        }
+        return false;
     }
 
     double Now => _host.Engine.Time.Time;
@@ -110,15 +130,17 @@ public sealed class AutoPlayer
         _colours.Clear();
         double now = Now;
         int w = _host.Engine.ScreenWidth, h = _host.Engine.ScreenHeight;
+        float shotHeight = _cannon.Transform.Position.Y, diameter = _factory.BallPrefab!.Transform.LocalScale.X;
         foreach (var ball in _track.BallSequence)
         {
             if (ball.GameObject.IsDestroyed) continue;
             var p = Screen(ball.Transform.Position);
             var v = _earlier.TryGetValue(ball, out var e) && now > e.Time ? (p - e.Position) / (float)(now - e.Time) : Vector2.Zero;
-            int colour = ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material);
+            var world = ball.Transform.Position;
+            bool seen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !Hidden(world);
+            int colour = seen ? ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material) : -2;
             _colours.Add(colour);
-            bool onScreen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h;
-            _seen.Add(new Seen(ball, p, v, onScreen ? colour : -2));
+            _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter));
         }
         if (now - _earlierTime >= 0.1)
         {
@@ -170,7 +192,7 @@ public sealed class AutoPlayer
         bool found = false;
         for (int i = 0; i < _seen.Count; i++)
         {
-            if (_seen[i].Colour == -2) continue;
+            if (_seen[i].Colour == -2 || !_seen[i].Reachable) continue;
             var to = ahead[i] - cannon;
             if (to.LengthSquared() < 1) continue;
             var dir = Vector2.Normalize(to);
@@ -179,6 +201,7 @@ public sealed class AutoPlayer
             {
                 var aimDir = Vector2.Normalize(ahead[i] + side * offset * radius - cannon);
                 int contact = FirstContact(cannon, aimDir, ahead, radius, range);
+                if (contact < 0 || _seen[contact].Colour == -2) continue;
                 if (contact < 0) continue;
                 var (_, value) = ShotValue.Of(_colours, contact, shown, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy);
                 value -= 0.001 * contact; // ties go to the ball nearest the hole
@@ -208,6 +231,7 @@ public sealed class AutoPlayer
         int hit = -1;
         for (int k = 0; k < balls.Length; k++)
         {
+            if (!_seen[k].Reachable) continue;
             var d = balls[k] - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 0) continue;
@@ -233,9 +257,10 @@ public sealed class AutoPlayer
             float a = step * MathF.PI / 36;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float clear = float.MaxValue;
-            foreach (var b in balls)
+            for (int k = 0; k < balls.Length; k++)
             {
-                var d = b - from;
+                if (!_seen[k].Reachable) continue;
+                var d = balls[k] - from;
                 float along = Vector2.Dot(d, dir);
                 if (along <= 0 || along > range + 2 * radius) continue;
                 clear = MathF.Min(clear, MathF.Abs(d.X * dir.Y - d.Y * dir.X));

@@ -38,7 +38,7 @@ public static class ShotValue
             int removed = length;
             list.RemoveRange(runLo, length);
             int joint = runLo - 1;
-            while (plan >= 2 && joint >= 0 && joint + 1 < list.Count && list[joint] == list[joint + 1])
+            while (plan >= 2 && joint >= 0 && joint + 1 < list.Count && list[joint] >= 0 && list[joint] == list[joint + 1])
             {
                 var (lo, hi) = RunAround(list, joint);
                 if (hi - lo + 1 <= maxEquals) break;

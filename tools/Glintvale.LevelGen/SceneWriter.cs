@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Glintvale.LevelGen;
+
+/// <summary>Writes a level scene file: one object a line, numbers rounded to what a designer would type.</summary>
+public static class SceneWriter
+{
+    public static string Write(Level level, Track track)
+    {
+        var objects = new List<JsonObject>();
+        objects.AddRange(Frame(level));
+
+        var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
+        objects.Add(Obj("track", name: "Track", components:
+        [
+            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#global"), ("Factory", "#factory"),
+                ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
+                ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
+                ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", Track.SegmentsPerCurve),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(Math.Max(3.5f, level.Speed * 2.5f)))),
+            Comp("AudioSource", ("Volume", 0.9)),
+        ]));
+        for (int i = 0; i < track.ControlPoints.Count; i++)
+            objects.Add(Obj($"cp{i}", parent: "track", position: track.ControlPoints[i], components: [Comp("BezierControlPoint")]));
+        objects.Add(Obj("rollback_sound", parent: "track", components: [Comp("AudioSource", ("Volume", 0.7))]));
+        objects.Add(Obj("track_view", components:
+            [Comp("MeshRenderer", ("Shape", "Custom"), ("Material", "material:track")), Comp("TrackView", ("PathController", "#track"), ("Width", 1.6))]));
+        objects.AddRange(Covers(track));
+
+        var start = track.Nodes[0];
+        var materials = new JsonArray(Level.BallMaterials.Take(level.Colours).Select(m => (JsonNode)$"material:{m}").ToArray());
+        objects.Add(Obj("factory", name: "BallsFactory", tag: "BallsFactory", position: start, components:
+        [
+            Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
+                ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
+                ("GeneratedBallsAmount", level.Balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus))),
+            Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
+        ]));
+        objects.Add(Obj("balls", name: "Balls"));
+
+        // The cannon clears the outcome flags when it starts, so it comes before the trap.
+        objects.Add(Obj("cannon", name: "Cannon", position: track.Cannon, components:
+        [
+            Comp("BallsCannon", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("Factory", "#factory"),
+                ("NextBallRenderer", "#next_ball"), ("AnimationManager", "#global"), ("ballstrap", "#trap"),
+                ("ShootLength", 45), ("ShootSpeed", 30), ("ShootDelay", 0.25)),
+            Comp("AudioSource", ("Clip", "clip:shot"), ("Volume", 0.8)),
+        ]));
+        objects.Add(Obj("cannon_body", parent: "cannon", position: new Vector3(0, -0.44f, 0), scale: 3.2f, components:
+        [
+            Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:cannon")),
+            Comp("Animation", ("Clips", new JsonArray("anim:cannon_recoil"))),
+            Comp("AnimationPlayer", ("AnimationMatchings", new JsonArray("#cannon_on_shoot"))),
+        ]));
+        objects.Add(Obj("cannon_on_shoot", parent: "cannon_body", components: [Comp("AnimationMatching", ("ThrowType", "OnShoot"), ("Clip", "anim:cannon_recoil"))]));
+        objects.Add(Obj("next_ball", parent: "cannon", position: new Vector3(0, 0.1f, 0), scale: 0.62f, components:
+            [Comp("MeshRenderer", ("Shape", "Sphere"), ("Material", "material:ball_red"))]));
+
+        var end = track.Nodes[^1];
+        objects.Add(Obj("trap", name: "BallsTrap", tag: "BallsTrap", position: end, components:
+        [
+            Comp("SphereCollider", ("Radius", 0.45)),
+            Comp("BallsTrap", ("PathController", "#track"), ("AnimationManager", "#global"), ("MusicManager", "#music"),
+                ("GameOverMenu", "#lost_menu"), ("GameWonMenu", "#won_menu")),
+        ]));
+        objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
+            [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
+        objects.AddRange(Menus());
+
+        var s = new StringBuilder();
+        s.Append("{\n  \"format\": 1,\n  \"objects\": [\n");
+        for (int i = 0; i < objects.Count; i++)
+            s.Append("    ").Append(objects[i].ToJsonString(Compact)).Append(i + 1 < objects.Count ? ",\n" : "\n");
+        s.Append("  ]\n}\n");
+        return s.ToString();
+    }
+
+    static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
+    static IEnumerable<JsonObject> Covers(Track track)
+    {
+        int k = 0;
+        foreach (var c in track.Crossings)
+        {
+            float upperYaw = Yaw(c.UpperDirection), lowerYaw = Yaw(c.LowerDirection);
+            string id = $"bridge{k}";
+            yield return Obj(id, name: "Bridge", position: c.At with { Y = 0.05f }, rotation: upperYaw, scaleXyz: new Vector3(2.3f, 1, 3.0f),
+                components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge"))]);
+            foreach (float side in new[] { -1f, 1f })
+                yield return Obj($"{id}_rail{(side < 0 ? "l" : "r")}", parent: id, position: new Vector3(side * 0.47f, 0.01f, 0), scaleXyz: new Vector3(0.07f, 1, 1.02f),
+                    components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge_rail"))]);
+            // The tunnel: a stone roof over the sunk part of the lower pass, with a dark mouth at each end.
+            yield return Obj($"tunnel{k}", name: "Tunnel", position: c.At with { Y = 0.035f }, rotation: lowerYaw,
+                scaleXyz: new Vector3(2.4f, 1, 2 * Track.MouthReach), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel_roof"))]);
+            foreach (float side in new[] { -1f, 1f })
+                yield return Obj($"tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * Track.MouthReach))),
+                    scaleXyz: new Vector3(0.8f, 1, 0.9f / (2 * Track.MouthReach)), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel"))]);
+            k++;
+        }
+    }
+
+    /// <summary>The turn about y that carries +z onto a direction on the board.</summary>
+    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
+
+    /// <summary>The parts every level shares: camera, board, score, title, music and the end panels.</summary>
+    static IEnumerable<JsonObject> Frame(Level level)
+    {
+        yield return Obj("camera", name: "Main Camera", position: new Vector3(0, 26, 0), rotationXyz: new Vector3(90, 180, 0),
+            components: [Comp("Camera", ("FieldOfView", 45), ("Background", "#0B1A1C"))]);
+        yield return Obj("ground", position: Vector3.Zero, scaleXyz: new Vector3(46, 1, 27), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:ground"))]);
+        yield return Obj("global", name: "GlobalManager", tag: "GlobalManager", components: [Comp("AnimationManager"), Comp("ScoreManager", ("ScoreText", "#score_label"))]);
+        yield return Obj("score_label", position: new Vector3(0, 0.6f, -9.9f), components: [Comp("TextMesh", ("Text", "0"), ("Color", "#FFFFFF"), ("CharacterSize", 1.1))]);
+        yield return Obj("level_label", components: [Comp("ScreenText", ("Text", level.Title), ("Anchor", Arr(0, 1)), ("Pivot", Arr(0, 1)), ("Offset", Arr(24, -14)),
+            ("Size", Arr(360, 44)), ("FontSize", 30), ("Align", "Left"), ("Color", "#FFE9A8"))]);
+        yield return Obj("music", name: "Music", components: [Comp("AudioSource", ("Volume", 0.55)),
+            Comp("MusicManager", ("BackgroundMusic", "clip:music"), ("WinMusic", "clip:win"), ("LooseMusic", "clip:lose"))]);
+    }
+
+    static IEnumerable<JsonObject> Menus()
+    {
+        foreach (var (menu, title, sub, colour) in new[] { ("lost_menu", "LEVEL FAILED", "The chain reached the hole", "#FF8A7A"), ("won_menu", "LEVEL COMPLETE!", "Every ball is gone", "#9CFFB0") })
+        {
+            var o = Obj(menu, name: menu);
+            o["active"] = false;
+            yield return o;
+            yield return Obj($"{menu}_dim", parent: menu, components: [Comp("ScreenPicture", ("Anchor", Arr(0.5, 0.5)), ("Size", Arr(4000, 2000)), ("Tint", "#00000099"), ("Order", 10))]);
+            yield return Obj($"{menu}_panel", parent: menu, components: [Comp("ScreenPicture", ("Picture", "texture:panel"), ("Anchor", Arr(0.5, 0.5)), ("Size", Arr(560, 300)), ("Order", 11))]);
+            yield return Obj($"{menu}_title", parent: menu, components: [Comp("ScreenText", ("Text", title), ("Anchor", Arr(0.5, 0.5)), ("Offset", Arr(0, 50)), ("Size", Arr(520, 70)), ("FontSize", 54), ("Color", colour), ("Order", 12))]);
+            yield return Obj($"{menu}_sub", parent: menu, components: [Comp("ScreenText", ("Text", sub), ("Anchor", Arr(0.5, 0.5)), ("Offset", Arr(0, -25)), ("Size", Arr(520, 40)), ("FontSize", 28), ("Color", "#FFFFFF"), ("Order", 12))]);
+        }
+    }
+
+    static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,
+        float? rotation = null, Vector3? rotationXyz = null, float? scale = null, Vector3? scaleXyz = null, JsonObject[]? components = null)
+    {
+        var o = new JsonObject { ["id"] = id };
+        if (name != null) o["name"] = name;
+        if (tag != null) o["tag"] = tag;
+        if (parent != null) o["parent"] = parent;
+        if (position is { } p) o["position"] = Vec(p);
+        if (rotation is { } r) o["rotation"] = Vec(new Vector3(0, r, 0));
+        if (rotationXyz is { } rx) o["rotation"] = Vec(rx);
+        if (scale is { } s) o["scale"] = Num(s);
+        if (scaleXyz is { } sx) o["scale"] = Vec(sx);
+        if (components != null) o["components"] = new JsonArray(components.Select(c => (JsonNode)c).ToArray());
+        return o;
+    }
+
+    static JsonObject Comp(string type, params (string Field, JsonNode? Value)[] fields)
+    {
+        var c = new JsonObject { ["type"] = type };
+        foreach (var (f, v) in fields) c[f] = v;
+        return c;
+    }
+
+    static JsonArray Vec(Vector3 v) => new(Num(v.X), Num(v.Y), Num(v.Z));
+
+    static JsonArray Arr(params double[] v) => new(v.Select(x => (JsonNode)Num(x)).ToArray());
+
+    /// <summary>Three decimals, and whole numbers without a point, so the files read like hand-written ones.</summary>
+    static JsonNode Num(double v)
+    {
+        double r = Math.Round(v, 3);
+        if (r == 0) r = 0; // no "-0"
+        return r == Math.Floor(r) && Math.Abs(r) < 1e9 ? JsonValue.Create((long)r) : JsonValue.Create(r);
+    }
+
+    public static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
