@@ -40,7 +40,7 @@ static class Program
             var track = new Track(level.Shape());
             string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level.Name}: track {track.Length:0} units, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));
+                $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));
             if (problem != "") failed++;
             File.WriteAllText(Path.Combine(folder, level.Name + ".json"), SceneWriter.Write(level, track));
         }

@@ -37,7 +37,7 @@ public static class SceneWriter
         [
             Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
                 ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
-                ("GeneratedBallsAmount", level.Balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus))),
+                ("GeneratedBallsAmount", level.BallsOn(track)), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus))),
             Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
         ]));
         objects.Add(Obj("balls", name: "Balls"));
