@@ -13,6 +13,19 @@ public static class GameSetup
     /// <summary>The scene folder the build copies next to the program.</summary>
     public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
 
+    /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
+    public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
+
+    /// <summary>Serves the engine's ads from the house network with the game's own creatives.</summary>
+    public static HouseAdNetwork UseHouseAds(GameEngine engine, AdSettings settings, ulong? seed)
+    {
+        // A stream of its own, so whether a load fails never shifts the game's random draws.
+        var random = new UniformRandom((seed ?? (ulong)DateTime.UtcNow.Ticks) ^ 0x5EEDAD5UL);
+        var network = new HouseAdNetwork(settings, HouseCreatives.From(engine.Assets), random);
+        engine.Ads.Use(network, settings);
+        return network;
+    }
+
     /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
     public static GameEngine CreateEngine(string sceneFolder, ulong? seed)
     {
@@ -27,8 +40,10 @@ public static class GameSetup
         foreach (var name in SoundBank.Names)
             if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
 
-        var registry = ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
-        FileSceneSource.Open(engine, sceneFolder, registry);
+        FileSceneSource.Open(engine, sceneFolder, CreateRegistry());
+
+        var ads = AdSettings.Load(Path.Combine(sceneFolder, AdSettings.FileName), Path.Combine(Path.GetFileName(Path.TrimEndingDirectorySeparator(sceneFolder)), AdSettings.FileName));
+        UseHouseAds(engine, ads, seed);
         return engine;
     }
 }

@@ -15,13 +15,16 @@ public sealed class CommandLine
           --dt S             fixed frame time in seconds (default: real time in the window, 1/60 headless)
           --seed N           seed every random source (a whole number from 0 to 18446744073709551615)
           --input FILE       scripted input (lines like '12 tap 640 360'); in the window it replaces the mouse
+          --size WxH         the window's size, or the screen size of a headless run (default: 1280x720)
           --screenshot FILE  write a PNG of the last frame drawn (needs the window)
+          --record FILE      write the seed, frame times and the player's input as an --input script
           --prefs FILE       preferences file (default: the per-user data folder)
           --log FILE         write debug log lines to FILE instead of stderr
           --trace FILE       write game events and log lines as JSON, one object a line
           --help             show this text
 
         Exit codes: 0 done, 1 scene file error or crash, 2 bad option, 3 no display.
+
         """;
 
     public string? Scene { get; private set; }
@@ -32,6 +35,8 @@ public sealed class CommandLine
     public ulong? Seed { get; private set; }
     public string? InputFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
+    public string? RecordFile { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
     public string? PrefsFile { get; private set; }
     public string? LogFile { get; private set; }
     public string? TraceFile { get; private set; }
@@ -98,6 +103,11 @@ public sealed class CommandLine
                     break;
                 case "--input": o.InputFile = FileValue(); break;
                 case "--screenshot": o.ScreenshotFile = FileValue(); break;
+                case "--record": o.RecordFile = FileValue(); break;
+                case "--size":
+                    var size = Value();
+                    o.Size = ParseSize(size) ?? throw new CommandLineException($"--size needs a width and height in pixels from {MinSize.Width}x{MinSize.Height} to {MaxSide}x{MaxSide}, like 1280x720, got '{size}'");
+                    break;
                 case "--prefs": o.PrefsFile = FileValue(); break;
                 case "--log": o.LogFile = FileValue(); break;
                 case "--trace": o.TraceFile = FileValue(); break;
@@ -109,6 +119,21 @@ public sealed class CommandLine
         }
         if (o.Headless && o.ScreenshotFile != null && !o.Help)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.RecordFile != null && !o.Help)
+            throw new CommandLineException("--record records play in the window; it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>The smallest window the game lays out for; the window cannot be made smaller.</summary>
+    public static readonly (int Width, int Height) MinSize = (320, 180);
+    const int MaxSide = 16384;
+
+    static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        return w >= MinSize.Width && h >= MinSize.Height && w <= MaxSide && h <= MaxSide ? (w, h) : null;
     }
 }

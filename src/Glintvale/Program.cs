@@ -29,6 +29,7 @@ public static class Program
         ScriptedInput? script = null;
         if (options.InputFile is { } inputFile)
         {
+            if (Directory.Exists(inputFile)) return Fail(2, $"--input: '{inputFile}' is a folder, not an input script");
             try
             {
                 script = ScriptedInput.Parse(File.ReadAllText(inputFile), inputFile);
@@ -46,6 +47,9 @@ public static class Program
         // Before raylib is touched: its window setup kills the process when there is no display.
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
 
+        foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
+            if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
+
         LogSink log;
         try
         {
@@ -55,7 +59,10 @@ public static class Program
         {
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
-        using (log) return Run(options, script, log);
+        int code;
+        using (log) code = Run(options, script, log);
+        // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
+        return log.Failure is { } failure ? Fail(1, failure) : code;
     }
 
     static int Run(CommandLine options, ScriptedInput? script, LogSink log)
@@ -63,8 +70,11 @@ public static class Program
         TraceWriter? trace = null;
         try
         {
-            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, options.Seed);
+            // A recording names its seed so that it can be replayed; one is picked for it when none is given.
+            var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
+            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             engine.Log.Line += log.Write;
+            log.Failed += engine.Quit;
             if (options.TraceFile is { } traceFile)
             {
                 try
@@ -76,18 +86,31 @@ public static class Program
                     return Fail(2, $"--trace: cannot write '{traceFile}': {OneLine(e.Message)}");
                 }
             }
+            if (options.RecordFile is { } recordFile)
+            {
+                try
+                {
+                    File.WriteAllText(recordFile, "");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
+                }
+            }
             engine.Prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write);
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
-            var scene = options.Scene ?? buildList[0];
+            var scene = options.Scene ?? script?.Scene ?? buildList[0];
             if (engine.Scenes.BuildIndexOf(scene) < 0)
                 return Fail(2, $"--scene: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
 
             int code = options.Headless
                 ? HeadlessRun.Run(engine, options, script, scene)
-                : WindowRun.Run(engine, options, script, scene);
+                : WindowRun.Run(engine, options, script, scene, seed);
             engine.Prefs.Flush();
+            trace?.Dispose();
+            if (trace?.Failure is { } failure) return Fail(1, failure);
             return code;
         }
         catch (SceneFileException e)

@@ -26,11 +26,13 @@ public sealed class RaylibAudio : IDisposable
     {
         _engine = engine;
         _tempDir = Path.Combine(Path.GetTempPath(), $"glintvale-audio-{Environment.ProcessId}");
-        Raylib.InitAudioDevice();
+        AlsaQuiet.Apply();
+        // Its failure is said once below, in the game's words.
+        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            engine.Log.Write("audio: no device, running silent");
+            engine.Log.Write("audio: no sound device, running silent");
             return;
         }
         engine.Audio.Started += OnStarted;
@@ -135,7 +137,7 @@ public sealed class RaylibAudio : IDisposable
             _streams.Clear();
             _sounds.Clear();
         }
-        Raylib.CloseAudioDevice();
+        if (_ready) Raylib.CloseAudioDevice();
         try
         {
             if (Directory.Exists(_tempDir)) Directory.Delete(_tempDir, recursive: true);

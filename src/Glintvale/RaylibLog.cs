@@ -9,6 +9,26 @@ namespace Glintvale.Desktop;
 public static class RaylibLog
 {
     static DebugLog? _log;
+    static int _muted;
+
+    /// <summary>Drops raylib's messages until the result is disposed.</summary>
+    public static IDisposable Mute()
+    {
+        _muted++;
+        return new Unmute();
+    }
+
+    sealed class Unmute : IDisposable
+    {
+        bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _muted--;
+        }
+    }
 
     public static unsafe void Attach(DebugLog log)
     {
@@ -20,7 +40,7 @@ public static class RaylibLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static unsafe void OnMessage(int level, sbyte* text, sbyte* args)
     {
-        if (level < (int)TraceLogLevel.Warning) return;
+        if (level < (int)TraceLogLevel.Warning || _muted > 0) return;
         try
         {
             _log?.Write("raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));

@@ -85,9 +85,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             DrawWorldTexts(engine, camera);
         }
         DrawScreenElements(engine);
+        DrawOverlay?.Invoke(engine);
         if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
         Raylib.EndDrawing();
     }
+
+    /// <summary>Drawn after the scene, above everything of it (the ads), and in the screenshot.</summary>
+    public Action<GameEngine>? DrawOverlay { get; set; }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
     public bool CaptureThisFrame { get; set; }
@@ -101,7 +105,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var t = cam.Transform;
         var pos = t.Position;
         var view = new Camera3D(M(pos), M(pos + t.Forward), M(t.Up),
-            cam.Orthographic ? 2 * cam.OrthographicSize : cam.FieldOfView,
+            cam.Orthographic ? 2 * cam.OrthographicHalfHeight : cam.EffectiveFieldOfView,
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
@@ -221,8 +225,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * tm.CharacterSize);
             float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
             if (size < 1) continue;
-            var box = new Rectangle(at.X - 4096, _height - at.Y - 4096, 8192, 8192);
-            DrawTextBlock(tm.Text, box, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
+            var lines = tm.Text.Replace("\r", "").Split('\n');
+            float width = lines.Max(l => Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
+            var box = new Vector2(width, lines.Length * size * 1.1f);
+            var c = WorldTextPlacement.Place(engine, new Vector2(at.X, at.Y), box);
+            var rect = new Rectangle(c.X - box.X / 2, _height - c.Y - box.Y / 2, box.X, box.Y);
+            DrawTextBlock(tm.Text, rect, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
         }
     }
 

@@ -16,8 +16,17 @@ public sealed class TraceWriter : IDisposable
     readonly GameEngine _engine;
     static readonly byte[] NewLine = "\n"u8.ToArray();
 
+    readonly string _path;
+
+    /// <summary>
+    /// Why the file could not be written (a full disk, a broken device), or null. After the first failure the writer
+    /// writes nothing more and asks the engine to quit, so the program can report it and end.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     public TraceWriter(string path, GameEngine engine)
     {
+        _path = path;
         _stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { Indented = false });
         _engine = engine;
@@ -27,22 +36,44 @@ public sealed class TraceWriter : IDisposable
 
     void OnEvent(string name, IReadOnlyList<(string Key, object? Value)> fields)
     {
-        Begin(name);
-        foreach (var (key, value) in fields)
+        if (Failure != null) return;
+        Guarded(() =>
         {
-            // The stamp is ours; a game field of the same name would make the object ambiguous.
-            var k = key is "frame" or "time" or "event" ? "field_" + key : key;
-            _json.WritePropertyName(k);
-            WriteValue(value);
-        }
-        End();
+            Begin(name);
+            foreach (var (key, value) in fields)
+            {
+                // The stamp is ours; a game field of the same name would make the object ambiguous.
+                var k = key is "frame" or "time" or "event" ? "field_" + key : key;
+                _json.WritePropertyName(k);
+                WriteValue(value);
+            }
+            End();
+        });
     }
 
     void OnLog(string message)
     {
-        Begin("log");
-        _json.WriteString("message", message);
-        End();
+        if (Failure != null) return;
+        Guarded(() =>
+        {
+            Begin("log");
+            _json.WriteString("message", message);
+            End();
+        });
+    }
+
+    // A failing disk must end the run with one clear line, not an exception thrown into whatever game code logged.
+    void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Failure = $"--trace: cannot write '{_path}': {e.Message.ReplaceLineEndings(" ")}";
+            _engine.Quit();
+        }
     }
 
     void Begin(string name)
@@ -97,12 +128,23 @@ public sealed class TraceWriter : IDisposable
         else _json.WriteStringValue(d.ToString(CultureInfo.InvariantCulture));
     }
 
+    bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _engine.Trace.Emitted -= OnEvent;
         _engine.Log.Line -= OnLog;
-        _json.Dispose();
-        _stream.Flush();
-        _stream.Dispose();
+        if (Failure == null) Guarded(() => { _json.Flush(); _stream.Flush(); });
+        try
+        {
+            _json.Dispose();
+            _stream.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The failure, if any, is already recorded; what is left in the buffer cannot be written anyway.
+        }
     }
 }

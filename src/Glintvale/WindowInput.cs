@@ -6,8 +6,8 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The window's input: the left mouse button is finger 0 and real touch points are fingers 1 and up, in screen
-/// pixels from the bottom-left; keys map to the game's keys. A script, when given, replaces the pointer (the
-/// keyboard still works). F1 also switches the debug drawing on and off.
+/// pixels from the bottom-left; keys map to the game's keys, both as presses and as held keys. A script, when given,
+/// replaces the pointer (the keyboard still works). F1 also switches the debug drawing on and off.
 /// </summary>
 public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInputSource
 {
@@ -21,6 +21,15 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.J, Key.J),
     ];
 
     public void Poll(long frame, RawInput into)
@@ -44,6 +53,8 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
             foreach (var (from, to) in KeyMap)
                 if ((int)from == key) into.KeysPressed.Add(to);
         while (Raylib.GetCharPressed() != 0) { }
+        foreach (var (from, to) in KeyMap)
+            if (Raylib.IsKeyDown(from) && !into.KeysHeld.Contains(to)) into.KeysHeld.Add(to);
 
         if (into.KeysPressed.Contains(Key.DebugDraw)) engine.Debug.Enabled = !engine.Debug.Enabled;
     }

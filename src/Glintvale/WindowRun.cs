@@ -13,25 +13,29 @@ public static class WindowRun
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written.</summary>
-    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene)
+    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
     {
         RaylibLog.Attach(engine.Log);
-        // Screenshots read the back buffer without antialiasing anyway; without MSAA they are what the window shows.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.ScreenshotFile == null) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "Glintvale");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Size ?? (1280, 720);
+        Raylib.InitWindow(width, height, "Glintvale");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
+            using var ads = new RaylibAdsOverlay(engine.Log);
+            renderer.DrawOverlay = ads.Draw;
             engine.Renderer = renderer;
-            engine.InputSource = new WindowInput(engine, script);
-            engine.Platform = new DesktopPlatform();
+            IInputSource input = new WindowInput(engine, script);
             UpdateScreenSize(engine);
+            using var recorder = options.RecordFile is { } recordFile
+                ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight)
+                : null;
+            engine.InputSource = recorder ?? input;
+            engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
 
@@ -40,7 +44,11 @@ public static class WindowRun
                 if (options.Frames is { } limit && frames >= limit) break;
                 UpdateScreenSize(engine);
                 renderer.CaptureThisFrame = options.Frames == frames + 1;
-                engine.RunFrame(options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                long frame = engine.Time.FrameCount + 1;
+                if (script?.EndFrame is { } end && frame > end) break;
+                float dt = options.FrameTime ?? script?.FrameTimeOf(frame) ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
+                engine.RunFrame(dt);
                 audio.Update();
             }
 

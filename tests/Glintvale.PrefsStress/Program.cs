@@ -5,14 +5,21 @@ namespace Glintvale.PrefsStress;
 /// <summary>
 /// Rewrites every key of the store at the given path, generation after generation, until it is killed.
 /// "flushed g" on stdout means generation g's flush has returned.
+/// With <c>--writer PREFIX COUNT</c> it instead writes and flushes the keys PREFIX0 ... PREFIX(COUNT-1) one at a
+/// time and exits, so that several writers can share one file.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length == 4 && args[1] == "--writer")
+        {
+            return Writer(args[0], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Glintvale.PrefsStress <prefs-path>");
+            Console.Error.WriteLine("usage: Glintvale.PrefsStress <prefs-path> [--writer PREFIX COUNT]");
             return 2;
         }
 
@@ -46,5 +53,22 @@ internal static class Program
             Console.Out.WriteLine($"flushed {generation}");
             Console.Out.Flush();
         }
+    }
+
+    private static int Writer(string path, string prefix, int count)
+    {
+        var failed = false;
+        var store = PreferencesStore.Open(path, line =>
+        {
+            Console.Error.WriteLine(line);
+            failed = true;
+        });
+        for (var i = 0; i < count && !failed; i++)
+        {
+            store.SetInt(prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+            store.Flush();
+        }
+
+        return failed ? 1 : 0;
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Glintvale.LevelGen;
 
@@ -33,6 +35,7 @@ static class Program
             return 2;
         }
 
+        var build = UpdateBuildList(Path.Combine(folder, "build.json"));
         int failed = 0;
         foreach (var level in Levels.All)
         {
@@ -42,23 +45,44 @@ static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));
             if (problem != "") failed++;
-            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), SceneWriter.Write(level, track));
+            // A world's last level leads back to the world selection, the others to the level after them.
+            int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? build.IndexOf("WorldSelection") : build.IndexOf(level.Name) + 1;
+            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), SceneWriter.Write(level, track, next));
         }
-        UpdateBuildList(Path.Combine(folder, "build.json"));
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>Keeps the listed scenes in their order and puts the levels, in table order, in place of the ones listed.</summary>
-    static void UpdateBuildList(string file)
+    /// <summary>
+    /// Puts the levels, in table order, where the build list has its first level, and takes out any other place
+    /// they had; everything else in the file (other scenes, comments, layout) stays. Returns the new list.
+    /// </summary>
+    static List<string> UpdateBuildList(string file)
     {
-        var doc = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        var scenes = doc["scenes"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
         var names = Levels.All.Select(l => l.Name).ToHashSet();
-        int at = scenes.FindIndex(names.Contains);
-        var kept = scenes.Where(s => !names.Contains(s)).ToList();
-        if (at < 0 || at > kept.Count) at = kept.Count;
-        kept.InsertRange(at, Levels.All.Select(l => l.Name));
-        doc["scenes"] = new JsonArray(kept.Select(s => (JsonNode)s).ToArray());
-        File.WriteAllText(file, "{ \"format\": 1, \"scenes\": [" + string.Join(", ", kept.Select(s => $"\"{s}\"")) + "] }\n");
+        var text = File.ReadAllText(file);
+        var quoted = new Regex("\"([^\"]+)\"\\s*,?\\s*");
+        var levelRefs = quoted.Matches(text).Where(m => names.Contains(m.Groups[1].Value)).ToList();
+        string list = string.Join(", ", Levels.All.Select(l => $"\"{l.Name}\""));
+        if (levelRefs.Count == 0)
+        {
+            // No level listed yet: append them to the list.
+            int close = text.LastIndexOf(']');
+            string before = text[..close].TrimEnd();
+            text = before + (before.EndsWith('[') ? "" : ", ") + list + text[close..];
+        }
+        else
+        {
+            var sb = new System.Text.StringBuilder(text);
+            for (int i = levelRefs.Count - 1; i >= 0; i--)
+            {
+                var m = levelRefs[i];
+                string replacement = i == 0 ? list + (m.Value.Contains(',') ? ", " : "") : "";
+                sb.Remove(m.Index, m.Length).Insert(m.Index, replacement);
+            }
+            text = sb.ToString();
+        }
+        File.WriteAllText(file, text);
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        return JsonNode.Parse(text, documentOptions: options)!["scenes"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
     }
 }

@@ -9,10 +9,10 @@ namespace Glintvale.LevelGen;
 /// <summary>Writes a level scene file: one object a line, numbers rounded to what a designer would type.</summary>
 public static class SceneWriter
 {
-    public static string Write(Level level, Track track)
+    /// <summary>The level's scene file; <paramref name="next"/> is the build position its won panel's Next button opens.</summary>
+    public static string Write(Level level, Track track, int next)
     {
         var objects = new List<JsonObject>();
-        objects.AddRange(Frame(level));
 
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
@@ -49,6 +49,7 @@ public static class SceneWriter
                 ("NextBallRenderer", "#next_ball"), ("AnimationManager", "#global"), ("ballstrap", "#trap"),
                 ("ShootLength", 45), ("ShootSpeed", 30), ("ShootDelay", 0.25)),
             Comp("AudioSource", ("Clip", "clip:shot"), ("Volume", 0.8)),
+            Comp("CannonReadyIndicator", ("Cannon", "#cannon"), ("NextBall", "#next_ball")),
         ]));
         objects.Add(Obj("cannon_body", parent: "cannon", position: new Vector3(0, -0.44f, 0), scale: 3.2f, components:
         [
@@ -69,7 +70,7 @@ public static class SceneWriter
         ]));
         objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
             [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
-        objects.AddRange(Menus());
+        objects.AddRange(Frame(level, level.BallsOn(track), next));
 
         var s = new StringBuilder();
         s.Append("{\n  \"format\": 1,\n  \"objects\": [\n");
@@ -107,32 +108,17 @@ public static class SceneWriter
     /// <summary>The turn about y that carries +z onto a direction on the board.</summary>
     static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
 
-    /// <summary>The parts every level shares: camera, board, score, title, music and the end panels.</summary>
-    static IEnumerable<JsonObject> Frame(Level level)
+    /// <summary>
+    /// The parts every level shares (camera, board, score, title, music, heads-up buttons, pause menu, end panels),
+    /// kept in frame.json with the level's title, ball count and the build position its Next button opens filled in.
+    /// </summary>
+    static IEnumerable<JsonObject> Frame(Level level, int balls, int next)
     {
-        yield return Obj("camera", name: "Main Camera", position: new Vector3(0, 26, 0), rotationXyz: new Vector3(90, 180, 0),
-            components: [Comp("Camera", ("FieldOfView", 45), ("Background", "#0B1A1C"))]);
-        yield return Obj("ground", position: Vector3.Zero, scaleXyz: new Vector3(46, 1, 27), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:ground"))]);
-        yield return Obj("global", name: "GlobalManager", tag: "GlobalManager", components: [Comp("AnimationManager"), Comp("ScoreManager", ("ScoreText", "#score_label"))]);
-        yield return Obj("score_label", position: new Vector3(0, 0.6f, -9.9f), components: [Comp("TextMesh", ("Text", "0"), ("Color", "#FFFFFF"), ("CharacterSize", 1.1))]);
-        yield return Obj("level_label", components: [Comp("ScreenText", ("Text", level.Title), ("Anchor", Arr(0, 1)), ("Pivot", Arr(0, 1)), ("Offset", Arr(24, -14)),
-            ("Size", Arr(360, 44)), ("FontSize", 30), ("Align", "Left"), ("Color", "#FFE9A8"))]);
-        yield return Obj("music", name: "Music", components: [Comp("AudioSource", ("Volume", 0.55)),
-            Comp("MusicManager", ("BackgroundMusic", "clip:music"), ("WinMusic", "clip:win"), ("LooseMusic", "clip:lose"))]);
-    }
-
-    static IEnumerable<JsonObject> Menus()
-    {
-        foreach (var (menu, title, sub, colour) in new[] { ("lost_menu", "LEVEL FAILED", "The chain reached the hole", "#FF8A7A"), ("won_menu", "LEVEL COMPLETE!", "Every ball is gone", "#9CFFB0") })
-        {
-            var o = Obj(menu, name: menu);
-            o["active"] = false;
-            yield return o;
-            yield return Obj($"{menu}_dim", parent: menu, components: [Comp("ScreenPicture", ("Anchor", Arr(0.5, 0.5)), ("Size", Arr(4000, 2000)), ("Tint", "#00000099"), ("Order", 10))]);
-            yield return Obj($"{menu}_panel", parent: menu, components: [Comp("ScreenPicture", ("Picture", "texture:panel"), ("Anchor", Arr(0.5, 0.5)), ("Size", Arr(560, 300)), ("Order", 11))]);
-            yield return Obj($"{menu}_title", parent: menu, components: [Comp("ScreenText", ("Text", title), ("Anchor", Arr(0.5, 0.5)), ("Offset", Arr(0, 50)), ("Size", Arr(520, 70)), ("FontSize", 54), ("Color", colour), ("Order", 12))]);
-            yield return Obj($"{menu}_sub", parent: menu, components: [Comp("ScreenText", ("Text", sub), ("Anchor", Arr(0.5, 0.5)), ("Offset", Arr(0, -25)), ("Size", Arr(520, 40)), ("FontSize", 28), ("Color", "#FFFFFF"), ("Order", 12))]);
-        }
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "frame.json"))
+            .Replace("{title}", level.Title, StringComparison.Ordinal)
+            .Replace("{balls}", balls.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("\"{next}\"", next.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return JsonNode.Parse(text)!.AsArray().Select(o => o!.AsObject().DeepClone().AsObject());
     }
 
     static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,

@@ -6,6 +6,7 @@ public sealed class AudioSource : Component
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnAwake;
+    [Range(0, 1)]
     public float Volume = 1f;
 
     Voice? _voice;

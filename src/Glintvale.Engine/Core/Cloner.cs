@@ -6,8 +6,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// Copies object trees: templates into scenes, and live objects into new ones. Components are made fresh (their
 /// constructors give private state its defaults) and receive the public fields of the original. References to
-/// objects, transforms and components inside the copied trees point at their copies; all others (assets,
-/// templates, outside objects) are shared.
+/// objects, transforms, components and bound operations' targets inside the copied trees point at their copies; all others (assets,
+/// templates, outside objects) are shared. Scene records (<see cref="SceneRecordAttribute"/>) are copied.
 /// </summary>
 static class Cloner
 {
@@ -86,7 +86,12 @@ static class Cloner
                     return idx >= 0 ? mc.Components[idx] : c;
                 }
                 return c;
+            case SceneCall call: return call.WithTarget((Component)Remap(call.Target, map)!);
             case string: return value;
+            case var record when SceneRecordAttribute.IsRecord(record.GetType()):
+                var copyOfRecord = Activator.CreateInstance(record.GetType())!;
+                foreach (var f in PublicFields(record.GetType())) f.SetValue(copyOfRecord, Remap(f.GetValue(record), map));
+                return copyOfRecord;
             case Array arr:
                 var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);

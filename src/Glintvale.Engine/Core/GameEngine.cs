@@ -4,7 +4,9 @@ namespace Glintvale.Engine;
 
 /// <summary>
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
-/// order: (1) a requested scene change takes over; (2) input is read; (3) components that have not started run
+/// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
+/// it (a full-window ad takes them all), and the ad events reported since the last frame are delivered, each once;
+/// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
 /// whose wait is over resume; (8) destroyed objects are removed; (9) the renderer draws; (10) tasks waiting for the
@@ -28,6 +30,7 @@ public sealed class GameEngine
     readonly ulong? _seed;
     ulong _randomCount;
     PictureButton? _pressed;
+    PictureButton? _released;
 
     public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
     {
@@ -36,6 +39,8 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
         if (scenes != null) Scenes.SetSource(scenes);
         Random = new UniformRandom(seed ?? (ulong)DateTime.UtcNow.Ticks);
+        // Its own stream, so ads never shift the draws of the game's generators.
+        Ads = new AdsService(this, new HouseAdNetwork(new AdSettings(), [], new UniformRandom((seed ?? (ulong)DateTime.UtcNow.Ticks) ^ 0xAD5AD5AD5AD5AD5UL)));
     }
 
     public EngineTime Time { get; } = new();
@@ -47,6 +52,7 @@ public sealed class GameEngine
     public DebugLog Log { get; } = new();
     public DebugDraw Debug { get; } = new();
     public EventTrace Trace { get; } = new();
+    public AdsService Ads { get; }
 
     /// <summary>The shared uniform random source.</summary>
     public UniformRandom Random { get; }
@@ -59,6 +65,12 @@ public sealed class GameEngine
     public int ScreenHeight { get; set; } = 720;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// The picture button that holds the current press, or whose press ended in this frame; null while the pointer
+    /// is up or pressed elsewhere. Lets play that follows the pointer ignore presses meant for buttons.
+    /// </summary>
+    public PictureButton? PressedButton => _pressed ?? _released;
 
     /// <summary>Errors thrown by components and tasks; each is logged and ends only the call that threw.</summary>
     public int ErrorCount { get; private set; }
@@ -76,7 +88,11 @@ public sealed class GameEngine
         new(_seed is { } s ? s * 0x9E3779B97F4A7C15UL + ++_randomCount : (ulong)DateTime.UtcNow.Ticks + ++_randomCount);
 
     /// <summary>Asks the program to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        if (!QuitRequested) Trace.Emit("quit");
+        QuitRequested = true;
+    }
 
     /// <summary>Opens a web page if the address is absolute http or https; anything else is refused with a log line.</summary>
     public bool OpenUrl(string address)
@@ -107,7 +123,9 @@ public sealed class GameEngine
 
         _raw.Clear();
         InputSource?.Poll(Time.FrameCount, _raw);
+        Ads.Advance(_raw);
         Input.Apply(_raw);
+        Ads.Deliver();
 
         RunStarts();
         RunContacts();
@@ -124,7 +142,8 @@ public sealed class GameEngine
 
         Tasks.ResumeEndOfFrame();
 
-        Time.Time += Time.DeltaTime;
+        // A pause that began during this frame already holds this frame's game time still.
+        if (Time.TimeScale > 0) Time.Time += Time.DeltaTime;
         Time.UnscaledTime += realDelta;
         Audio.Advance(realDelta);
     }
@@ -140,12 +159,25 @@ public sealed class GameEngine
     /// <summary>Puts a scene's objects in place of the current ones (also used by tests with hand-made templates).</summary>
     public void ReplaceScene(SceneTemplate scene)
     {
-        foreach (var o in _objects.Where(o => o.Transform.Parent == null).ToArray()) QueueDestroy(o);
-        RemoveDestroyed();
+        // Destruction hooks may make objects; they belong to the old scene and go with it.
+        for (int pass = 0; pass < 100 && _objects.Count > 0; pass++)
+        {
+            foreach (var o in _objects.Where(o => o.Transform.Parent == null && !o.DestroyPending).ToArray()) QueueDestroy(o);
+            RemoveDestroyed();
+        }
+        if (_objects.Count > 0)
+        {
+            // Hooks that keep making objects as they are destroyed: drop the rest without further calls.
+            foreach (var o in _objects) { o.IsDestroyed = true; Tasks.StopOwner(o); }
+            _objects.Clear();
+        }
+        _unstarted.Clear();
+        _destroyQueue.Clear();
         Tasks.StopAll();
         Audio.StopAll();
         _touching.Clear();
         _pressed = null;
+        _released = null;
         _delayedDestroys.Clear();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
@@ -231,16 +263,23 @@ public sealed class GameEngine
             if (c.Awoken && c.Enabled && !target.DestroyPending) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other));
     }
 
+    /// <summary>
+    /// Step 5. Only enabled components of an active, live object hear a press or its end; a button that was hidden or
+    /// disabled between the two gets no press end (a closed menu's button does not act).
+    /// </summary>
     void RunPointerEvents()
     {
+        _released = null;
         if (Input.PointerWentUp && _pressed != null)
         {
             var button = _pressed;
             _pressed = null;
+            _released = button;
             button.IsPressed = false;
-            if (!button.GameObject.IsDestroyed)
-                foreach (var c in button.GameObject.Components.ToArray())
-                    if (c.Awoken) Guard(c, "OnPointerUp", c.OnPointerUp);
+            var owner = button.GameObject;
+            if (!owner.IsDestroyed && !owner.DestroyPending && owner.ActiveInHierarchy && button.Enabled)
+                foreach (var c in owner.Components.ToArray())
+                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Guard(c, "OnPointerUp", c.OnPointerUp);
         }
         if (Input.PointerWentDown)
         {
@@ -256,7 +295,7 @@ public sealed class GameEngine
                 _pressed = top;
                 top.IsPressed = true;
                 foreach (var c in top.GameObject.Components.ToArray())
-                    if (c.Awoken) Guard(c, "OnPointerDown", c.OnPointerDown);
+                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Guard(c, "OnPointerDown", c.OnPointerDown);
             }
         }
     }
@@ -399,6 +438,7 @@ public sealed class GameEngine
                     Tasks.StopOwner(o);
                     o.IsDestroyed = true;
                     if (_pressed?.GameObject == o) _pressed = null;
+                    if (_released?.GameObject == o) _released = null;
                 }
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();

@@ -5,53 +5,151 @@ namespace Glintvale.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World space is left-handed with y up:
 /// a turn of θ degrees about y carries +z towards +x. Rotations compose as <c>parent * local</c>.
+/// The world pose is cached: a change of local values or parent marks the transform and everything below it stale,
+/// and the next read recomputes only the stale part of the chain, so deep hierarchies cost no more per frame than
+/// flat ones.
 /// </summary>
 public sealed class Transform
 {
     readonly List<Transform> _children = new();
     Transform? _parent;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    // Invariant: a stale transform has only stale descendants, so marking can stop at one that is already stale.
+    bool _stale = true;
+    Vector3 _worldPosition;
+    Quaternion _worldRotation = Quaternion.Identity;
+    Vector3 _worldScale = Vector3.One;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkStale(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkStale(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkStale(); }
+    }
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
 
-    /// <summary>Re-parents, keeping the local values (the world pose follows the new parent).</summary>
+    /// <summary>
+    /// Re-parents, keeping the local values (the world pose follows the new parent). An object that this makes
+    /// active, moved out of an inactive parent, wakes and starts as if activated with <see cref="GameObject.SetActive"/>.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = false)
     {
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be its own ancestor");
+        var wasActive = GameObject.ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        MarkStale();
         if (keepWorld)
         {
             Position = worldPos;
             Rotation = worldRot;
         }
+        if (!wasActive && GameObject.Engine is { } engine && GameObject.ActiveInHierarchy) engine.AwakeTree(GameObject);
     }
 
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get { Refresh(); return _worldPosition; }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get { Refresh(); return _worldRotation; }
         set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World scale, ignoring rotation's skew (scales multiply along the parent chain).</summary>
-    public Vector3 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return _worldScale; }
+    }
+
+    [ThreadStatic] static Stack<Transform>? s_pending;
+    [ThreadStatic] static List<Transform>? s_chain;
+
+    void MarkStale()
+    {
+        if (_stale) return;
+        if (_children.Count == 0)
+        {
+            _stale = true;
+            return;
+        }
+        // Iterative with a reused stack: a hierarchy thousands deep must neither overflow nor allocate per frame.
+        var pending = s_pending ??= new Stack<Transform>();
+        pending.Clear();
+        pending.Push(this);
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            if (t._stale) continue;
+            t._stale = true;
+            foreach (var child in t._children) pending.Push(child);
+        }
+    }
+
+    void Refresh()
+    {
+        if (!_stale) return;
+        // Climb to the highest stale ancestor, then compute downwards: each stale link is computed once.
+        var top = this;
+        while (top._parent is { _stale: true } p) top = p;
+        if (top == this)
+        {
+            Compute();
+            return;
+        }
+        var chain = s_chain ??= new List<Transform>();
+        chain.Clear();
+        for (var t = this; t != top; t = t._parent!) chain.Add(t);
+        top.Compute();
+        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Compute();
+        chain.Clear();
+    }
+
+    // Needs the parent's cache to be fresh.
+    void Compute()
+    {
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldScale = _parent._worldScale * _localScale;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
+        }
+        _stale = false;
+    }
 
     /// <summary>Rotation as Euler angles in degrees, applied z, then x, then y.</summary>
     public Vector3 EulerAngles

@@ -11,6 +11,7 @@ public sealed class InputState
     readonly Dictionary<int, Vector2> _held = new();
     readonly List<Touch> _touches = new();
     readonly HashSet<Key> _keys = new();
+    readonly HashSet<Key> _heldKeys = new();
     int _primaryId = -1;
 
     public IReadOnlyList<Touch> Touches => _touches;
@@ -22,13 +23,20 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _keys.Contains(key);
+
+    /// <summary>True while the key is held (movement keys).</summary>
+    public bool GetKey(Key key) => _heldKeys.Contains(key);
 
     internal void Apply(RawInput raw)
     {
         _touches.Clear();
         _keys.Clear();
         foreach (var k in raw.KeysPressed) _keys.Add(k);
+        _heldKeys.Clear();
+        if (!raw.Cancel)
+            foreach (var k in raw.KeysHeld) _heldKeys.Add(k);
 
         var now = new Dictionary<int, Vector2>();
         if (!raw.Cancel)

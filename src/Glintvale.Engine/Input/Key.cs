@@ -1,4 +1,7 @@
 namespace Glintvale.Engine;
 
-/// <summary>Keys the game reads. <see cref="Back"/> is Escape on the desktop.</summary>
-public enum Key { Back, DebugDraw, Pause, Mute, Restart, Space, Enter }
+/// <summary>
+/// Keys the game reads. <see cref="Back"/> is Escape on the desktop; <see cref="Left"/> ... <see cref="Down"/> are
+/// the arrow keys and <see cref="W"/> ... <see cref="J"/> the letter keys of the same name.
+/// </summary>
+public enum Key { Back, DebugDraw, Pause, Mute, Restart, Space, Enter, Left, Right, Up, Down, W, A, S, D, J }

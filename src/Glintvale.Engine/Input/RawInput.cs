@@ -9,6 +9,9 @@ public sealed class RawInput
     public List<(int FingerId, Vector2 Position)> Contacts { get; } = new();
     public List<Key> KeysPressed { get; } = new();
 
+    /// <summary>Keys held down this frame (a key that went down this frame is usually held too).</summary>
+    public List<Key> KeysHeld { get; } = new();
+
     /// <summary>Where the pointer is when nothing is pressed (mouse hover); null keeps the last position.</summary>
     public Vector2? Hover { get; set; }
 
@@ -19,6 +22,7 @@ public sealed class RawInput
     {
         Contacts.Clear();
         KeysPressed.Clear();
+        KeysHeld.Clear();
         Hover = null;
         Cancel = false;
     }

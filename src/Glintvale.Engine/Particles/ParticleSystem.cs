@@ -8,20 +8,30 @@ namespace Glintvale.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    [Range(0, 1000)]
     public int Burst = 24;
+    [Range(0, 1000)]
     public float Rate;
+    [Range(0, 3600)]
     public float Duration = 0.1f;
     public bool Loop;
     public bool PlayOnAwake = true;
+    [Range(0, 10, AboveMin = true)]
     public float Lifetime = 0.8f;
+    [Range(0, 1)]
     public float LifetimeJitter = 0.3f;
+    [Range(0, 1000)]
     public float Speed = 4f;
+    [Range(0, 1)]
     public float SpeedJitter = 0.5f;
+    [Range(0, 100)]
     public float StartSize = 0.35f;
+    [Range(0, 100)]
     public float EndSize = 0.05f;
     public Color4 StartColor = Color4.White;
     public Color4 EndColor = new(1, 1, 1, 0);
     public Vector3 Gravity = new(0, -6f, 0);
+    [Range(0, 100)]
     public float Drag = 1.5f;
 
     /// <summary>Confines directions to the ground plane (x, z), which reads best from a top-down camera.</summary>

@@ -5,6 +5,7 @@ namespace Glintvale.Engine;
 /// <summary>A box trigger aligned with its object's rotation.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Range(0, 1000)]
     public Vector3 Size = Vector3.One;
 
     Vector3 HalfExtents => Vector3.Abs(Size * Transform.LossyScale) / 2f;

@@ -10,8 +10,13 @@ namespace Glintvale.Engine;
 /// </summary>
 /// <remarks>
 /// Writes are visible at once and only reach the disk on <see cref="Flush"/>. A flush writes the whole map to a
-/// fresh temp file beside the target, syncs it and renames it over the target, so a crash at any moment leaves
-/// either the previous complete file or the new complete file. A file that cannot be read is moved aside to
+/// fresh temp file beside the target, syncs it, renames it over the target and syncs the folder, so a crash or a
+/// power loss at any moment leaves either the previous complete file or the new complete file.
+/// Several processes may share one file: a flush holds a lock on the store's folder while it works, reads
+/// the file again if another process replaced it since this store last saw it, and writes that file's entries with
+/// this store's own changes on top, so neither process loses the other's flushes (the later write of the same key
+/// wins). Temp files are removed only under the lock, so another process's flush in progress is never touched.
+/// A file that cannot be read is moved aside to
 /// <c>&lt;path&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC, with <c>-N</c> appended if that name is taken), reported
 /// with one log line, and the store starts empty; the kept file is never overwritten. I/O failures are logged,
 /// never thrown, so a broken disk never stops the game. Not thread-safe: use it from the game thread.
@@ -27,13 +32,25 @@ public sealed class PreferencesStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // A flush takes milliseconds; a lock held longer than this belongs to a stuck process, and the flush is retried later.
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    // Changes since the file was last written or read, replayed over a file another process wrote meanwhile.
+    // A null value is a deleted key.
+    private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly bool _inMemory;
 
     // False when an unreadable file could not be moved aside: flushing would destroy it.
     private bool _canWrite = true;
-    private bool _dirty;
+    private bool _cleared;
+
+    // The file's bytes as this store last read or wrote them; null when there was no file.
+    private byte[]? _seen;
+
+    private bool Dirty => _cleared || _pending.Count > 0;
 
     private PreferencesStore(string path, Action<string> log, bool inMemory)
     {
@@ -56,8 +73,17 @@ public sealed class PreferencesStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         var store = new PreferencesStore(System.IO.Path.GetFullPath(path), log, inMemory: false);
-        store.RemoveStrayTempFiles();
-        store.Load();
+        using (var fileLock = store.TryLock())
+        {
+            // Without the lock a temp file may be another process's flush in progress.
+            if (fileLock is not null)
+            {
+                store.RemoveStrayTempFiles();
+            }
+
+            store.Load();
+        }
+
         return store;
     }
 
@@ -124,7 +150,7 @@ public sealed class PreferencesStore
         }
 
         _values[key] = value;
-        _dirty = true;
+        _pending[key] = value;
     }
 
     public void DeleteKey(string key)
@@ -132,7 +158,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
         {
-            _dirty = true;
+            _pending[key] = null;
         }
     }
 
@@ -141,7 +167,8 @@ public sealed class PreferencesStore
         if (_values.Count > 0)
         {
             _values.Clear();
-            _dirty = true;
+            _pending.Clear();
+            _cleared = true;
         }
     }
 
@@ -151,7 +178,7 @@ public sealed class PreferencesStore
     /// </summary>
     public void Flush()
     {
-        if (_inMemory || !_dirty)
+        if (_inMemory || !Dirty)
         {
             return;
         }
@@ -167,6 +194,18 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(directory);
+            using var fileLock = TryLock();
+            if (fileLock is null)
+            {
+                Log($"Preferences not saved to '{Path}' yet: another process keeps its folder locked; trying again on the next save.");
+                return;
+            }
+
+            if (!MergeChangesOnDisk())
+            {
+                return;
+            }
+
             var bytes = Serialize();
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -176,12 +215,96 @@ public sealed class PreferencesStore
             }
 
             File.Move(temp, Path, overwrite: true);
-            _dirty = false;
+            // The rename lives in the folder; until the folder is synced a power loss can undo it.
+            StoreFolder.Sync(directory);
+            _seen = bytes;
+            _pending.Clear();
+            _cleared = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
             Log($"Preferences not saved to '{Path}': {OneLine(ex.Message)}");
+        }
+    }
+
+    /// <summary>
+    /// Takes in what another process flushed since this store last saw the file, with this store's own changes on
+    /// top. Returns false when the file on disk cannot be read or kept aside, so writing would destroy it.
+    /// </summary>
+    private bool MergeChangesOnDisk()
+    {
+        var current = ReadFileOrNull();
+        if (current is null || (_seen is not null && current.AsSpan().SequenceEqual(_seen)))
+        {
+            return true;
+        }
+
+        var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problem = Parse(current, onDisk);
+        if (problem is not null)
+        {
+            KeepAside(problem);
+            return _canWrite;
+        }
+
+        _values.Clear();
+        if (!_cleared)
+        {
+            foreach (var (key, value) in onDisk)
+            {
+                _values[key] = value;
+            }
+        }
+
+        foreach (var (key, value) in _pending)
+        {
+            if (value is { } v)
+            {
+                _values[key] = v;
+            }
+            else
+            {
+                _values.Remove(key);
+            }
+        }
+
+        return true;
+    }
+
+    private byte[]? ReadFileOrNull()
+    {
+        try
+        {
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new IOException($"file is larger than {MaxFileBytes} bytes");
+            }
+
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The lock that flushes and temp-file clean-up share between processes; null if it stays taken or the folder
+    /// does not exist yet.
+    /// </summary>
+    private IDisposable? TryLock()
+    {
+        try
+        {
+            return StoreFolder.TryLock(System.IO.Path.GetDirectoryName(Path)!, LockWait);
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 
@@ -228,6 +351,7 @@ public sealed class PreferencesStore
 
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
+            _seen = bytes;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -8,5 +8,6 @@ public sealed class MeshRenderer : Component
     public Material? Material;
 
     /// <summary>Per-renderer opacity multiplier (the material is shared, this is not).</summary>
+    [Range(0, 1)]
     public float Alpha = 1f;
 }

@@ -8,6 +8,7 @@ public sealed class PictureButton : ScreenPicture
 {
     /// <summary>Optional caption drawn over the picture.</summary>
     public string Caption = "";
+    [Range(0, 1000, AboveMin = true)]
     public float CaptionSize = 30;
     public Color4 CaptionColor = Color4.White;
 

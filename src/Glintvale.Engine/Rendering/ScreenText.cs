@@ -7,6 +7,7 @@ public sealed class ScreenText : ScreenElement
     public Color4 Color = Color4.White;
 
     /// <summary>Line height in reference pixels.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float FontSize = 32;
     public TextAlign Align = TextAlign.Center;
 

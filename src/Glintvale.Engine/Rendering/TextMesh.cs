@@ -7,6 +7,7 @@ public sealed class TextMesh : Component
     public Color4 Color = Color4.White;
 
     /// <summary>Line height in world units.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float CharacterSize = 1f;
     public bool Outline = true;
 }

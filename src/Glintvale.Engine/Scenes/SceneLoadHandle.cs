@@ -8,9 +8,13 @@ public sealed class SceneLoadHandle
     public string SceneName { get; }
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when a newer load took this one's place: the handle is done, but its scene never loads.</summary>
+    public bool Replaced { get; internal set; }
+
     /// <summary>From 0 to 1 while loading.</summary>
     public float Progress { get; internal set; }
 
     internal SceneTemplate? Template { get; set; }
     internal int FramesLeft { get; set; }
+    internal Task<SceneTemplate>? Reading { get; set; }
 }

@@ -4,6 +4,10 @@ namespace Glintvale.Engine;
 /// Scene loading by name or build position, at once (the new scene takes over at the start of the next frame)
 /// or in the background (the current scene runs on; the handle reports when it is done, and the scene then
 /// takes over). A name or position that is not in the build list loads nothing and logs one line.
+/// A background load reads its file on a worker thread while the current scene runs, and takes over exactly
+/// <see cref="BackgroundFrames"/> frames after the request (waiting for the file only if it is slower), so runs with
+/// the same input change scene in the same frame. A newer load, background or at once, replaces one in progress:
+/// the earlier handle finishes at once with <see cref="SceneLoadHandle.Replaced"/> set, and its scene never loads.
 /// </summary>
 public sealed class SceneManager
 {
@@ -33,21 +37,36 @@ public sealed class SceneManager
 
     public void LoadScene(string name)
     {
-        if (Check(name)) _pending = name;
+        if (!Check(name)) return;
+        ReplaceBackground(name);
+        _pending = name;
     }
 
     public void LoadScene(int buildIndex)
     {
-        if (CheckIndex(buildIndex)) _pending = BuildList[buildIndex];
+        if (CheckIndex(buildIndex)) LoadScene(BuildList[buildIndex]);
     }
 
     public SceneLoadHandle LoadSceneAsync(string name)
     {
         var handle = new SceneLoadHandle(name);
         if (!Check(name)) return handle; // never finishes: nothing to load
+        ReplaceBackground(name);
         handle.FramesLeft = BackgroundFrames;
+        var source = _source!;
+        handle.Reading = Task.Run(() => source.Load(name));
         _background = handle;
         return handle;
+    }
+
+    void ReplaceBackground(string next)
+    {
+        if (_background is not { } earlier) return;
+        _background = null;
+        earlier.Replaced = true;
+        earlier.IsDone = true;
+        earlier.Progress = 1f;
+        _engine.Log.Write($"Loading '{earlier.SceneName}' was replaced by loading '{next}'");
     }
 
     public SceneLoadHandle LoadSceneAsync(int buildIndex) =>
@@ -74,7 +93,7 @@ public sealed class SceneManager
         {
             var name = _pending;
             _pending = null;
-            _background = null;
+            ReplaceBackground(name);
             ActiveSceneName = name;
             return _source!.Load(name);
         }
@@ -86,8 +105,19 @@ public sealed class SceneManager
                 ActiveSceneName = bg.SceneName;
                 return bg.Template;
             }
-            bg.Template ??= _source!.Load(bg.SceneName);
             bg.FramesLeft--;
+            if (bg.FramesLeft <= 0)
+            {
+                try
+                {
+                    bg.Template = bg.Reading!.GetAwaiter().GetResult();
+                }
+                catch (SceneFileException)
+                {
+                    _background = null;
+                    throw;
+                }
+            }
             bg.Progress = 1f - Math.Max(0, bg.FramesLeft) / (float)BackgroundFrames;
             if (bg.FramesLeft <= 0) bg.IsDone = true;
         }

@@ -18,17 +18,15 @@ public sealed class GameTask
     internal IEnumerator Routine { get; }
     internal WaitKind WaitKind { get; set; }
     internal double ResumeAt { get; set; }
+    internal double WaitStart { get; set; }
     internal long WaitFrame { get; set; }
     internal List<GameTask> Waiters { get; } = new();
 
     /// <summary>True once the task has run to its end or was stopped.</summary>
     public bool Finished { get; internal set; }
 
-    internal void Stop()
-    {
-        Finished = true;
-        Waiters.Clear();
-    }
+    // The scheduler resumes the waiters; see Scheduler.StopWhere.
+    internal void Stop() => Finished = true;
 }
 
 enum WaitKind { NextFrame, Seconds, EndOfFrame, Task }

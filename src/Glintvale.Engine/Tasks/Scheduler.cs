@@ -7,8 +7,13 @@ namespace Glintvale.Engine;
 /// Rules, which every game behaviour relies on:
 /// - Starting a task runs it at once, inside the starting call, up to its first wait.
 /// - <c>yield return null</c> and a wait of 0 resume in the next frame's task step, never in the same frame.
-/// - A wait of S seconds resumes in the first later frame whose game time is at least S past the wait's start.
-///   With time scale 0 game time stands still, so such waits never end while paused.
+/// - A wait of S seconds resumes in the first later frame whose game time is at least S past the wait's start,
+///   and only once game time has moved at all: with time scale 0 game time stands still, so no timed wait ends
+///   while paused, however short. A negative or NaN wait is a wait of 0.
+/// - A task that waits for another task resumes when that task ends: by finishing, by being stopped, or with its
+///   owner's destruction (in the next task step in the last two cases).
+/// - Tasks go on while their object is inactive (a hidden panel's countdown keeps counting); only stopping them or
+///   destroying the object ends them.
 /// - <see cref="WaitForEndOfFrame"/> resumes after drawing in the current frame, in the order tasks began to wait.
 /// - Yielding a <see cref="GameTask"/> or an <see cref="IEnumerator"/> (started as a child on the same owner) waits
 ///   until it finishes; the waiter resumes inside the step in which the awaited task ends.
@@ -48,7 +53,8 @@ public sealed class Scheduler
         foreach (var t in _waiting)
         {
             if (t.Finished || t.WaitFrame >= frame) continue;
-            if (t.WaitKind == WaitKind.NextFrame || (t.WaitKind == WaitKind.Seconds && time + TimeTolerance >= t.ResumeAt))
+            if (t.WaitKind == WaitKind.NextFrame
+                || (t.WaitKind == WaitKind.Seconds && time > t.WaitStart && time + TimeTolerance >= t.ResumeAt))
                 due.Add(t);
         }
         _waiting.RemoveAll(t => t.Finished || due.Contains(t));
@@ -66,26 +72,32 @@ public sealed class Scheduler
             if (!t.Finished) Advance(t);
     }
 
-    internal void StopOwner(GameObject owner)
-    {
-        foreach (var t in _waiting) if (t.Owner == owner) t.Stop();
-        foreach (var t in _endOfFrame) if (t.Owner == owner) t.Stop();
-        foreach (var t in _onTask) if (t.Owner == owner) t.Stop();
-        Purge();
-    }
+    internal void StopOwner(GameObject owner) => StopWhere(t => t.Owner == owner);
 
-    internal void StopComponent(Component component)
-    {
-        foreach (var t in _waiting) if (t.Component == component) t.Stop();
-        foreach (var t in _endOfFrame) if (t.Component == component) t.Stop();
-        foreach (var t in _onTask) if (t.Component == component) t.Stop();
-        Purge();
-    }
+    internal void StopComponent(Component component) => StopWhere(t => t.Component == component);
 
-    internal void Stop(GameTask task)
+    internal void Stop(GameTask task) => StopWhere(t => t == task);
+
+    void StopWhere(Func<GameTask, bool> match)
     {
-        task.Stop();
+        var stopped = new List<GameTask>();
+        foreach (var list in new[] { _waiting, _endOfFrame, _onTask })
+            foreach (var t in list)
+                if (!t.Finished && match(t)) stopped.Add(t);
+        // A task nobody listed (one that is running right now) can still be stopped.
+        foreach (var t in stopped) t.Stop();
         Purge();
+        // Waiters of a stopped task would otherwise wait forever: they resume in the next task step.
+        foreach (var t in stopped)
+        {
+            foreach (var w in t.Waiters)
+            {
+                if (w.Finished) continue;
+                _onTask.Remove(w);
+                Wait(w, WaitKind.NextFrame, 0);
+            }
+            t.Waiters.Clear();
+        }
     }
 
     internal void StopAll()
@@ -132,7 +144,7 @@ public sealed class Scheduler
                     Wait(task, WaitKind.NextFrame, 0);
                     return;
                 case WaitForSeconds w:
-                    if (w.Seconds <= 0) Wait(task, WaitKind.NextFrame, 0);
+                    if (!(w.Seconds > 0)) Wait(task, WaitKind.NextFrame, 0);
                     else Wait(task, WaitKind.Seconds, _engine.Time.Time + w.Seconds);
                     return;
                 case WaitForEndOfFrame:
@@ -164,6 +176,7 @@ public sealed class Scheduler
     {
         task.WaitKind = kind;
         task.ResumeAt = resumeAt;
+        task.WaitStart = _engine.Time.Time;
         task.WaitFrame = _engine.Time.FrameCount;
         _waiting.Add(task);
     }

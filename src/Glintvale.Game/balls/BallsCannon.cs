@@ -7,6 +7,7 @@ namespace Glintvale.Game;
 /// <summary>
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
 /// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
+/// Presses on picture buttons and touches while paused neither turn nor fire it.
 /// </summary>
 public sealed class BallsCannon : Component
 {
@@ -16,10 +17,13 @@ public sealed class BallsCannon : Component
     public GameObject? BallPrefab;
     public BezierPathController? PathController;
     public BallsFactory? Factory;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootLength;
+    [Range(0, 1000, AboveMin = true)]
     public float ShootSpeed;
     public MeshRenderer? NextBallRenderer;
     public AnimationManager? AnimationManager;
+    [Range(0, 60)]
     public float ShootDelay;
     public BallsTrap? ballstrap;
 
@@ -31,6 +35,9 @@ public sealed class BallsCannon : Component
     /// <summary>Colour index of the ball the cannon shows and fires next (−1: bonus).</summary>
     public int NextIndex => _nextIndex;
     public bool CanShoot => _canShoot;
+
+    /// <summary>True when a release of the first touch now fires: not locked, and the chain runs.</summary>
+    public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
 
     public override void Awake() => _random ??= Engine.CreateRandom();
 
@@ -51,7 +58,7 @@ public sealed class BallsCannon : Component
         {
             var input = Engine.Input;
             var camera = Engine.MainCamera;
-            if (input.TouchCount > 0 && camera != null)
+            if (input.TouchCount > 0 && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
             {
                 var touch = input.GetTouch(0).Position;
                 var self = camera.WorldToScreenPoint(Transform.Position);
@@ -68,6 +75,8 @@ public sealed class BallsCannon : Component
     {
         var input = Engine.Input;
         if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
+        // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
+        if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;
         if (factory == null || !factory._factoring || !_canShoot) return;
         Shoot();

@@ -14,11 +14,16 @@ public sealed class BallsFactory : Component
     public BezierPathController? PathController;
     public AudioSource? BallSoundSource;
     public GameObject? BallsRoot;
+    [Range(0.5, 10)]
     public float BallsDistanceMultiplicity = 1.3f;
+    [Range(0, 10000)]
     public int GeneratedBallsAmount = 50;
     public int GeneratedBalls;
+    [Range(0, 1)]
     public double ProbabilityColorChange = 0.8f;
+    [Range(0, 1)]
     public double BonusProbability;
+    [Count(1, 64)]
     public List<Material> AvailableMaterials = new();
     public Material? BonusMaterial;
 

@@ -3,16 +3,22 @@ using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
-/// <summary>Holds the level's score (match removal adds to <see cref="Scores"/>) and shows it on a 3D label.</summary>
+/// <summary>
+/// Holds the level's score (match removal adds to <see cref="Scores"/>) and shows it on a 3D label, a heads-up
+/// label, or both.
+/// </summary>
 public sealed class ScoreManager : Component
 {
     /// <summary>Scene data only; nothing reads it.</summary>
     public Texture? BackgroundTexture;
     public int Scores;
     public TextMesh? ScoreText;
+    public ScreenText? ScoreLabel;
 
     public override void Update()
     {
-        if (ScoreText != null) ScoreText.Text = Scores.ToString(CultureInfo.InvariantCulture);
+        var text = Scores.ToString(CultureInfo.InvariantCulture);
+        if (ScoreText != null) ScoreText.Text = text;
+        if (ScoreLabel != null) ScoreLabel.Text = text;
     }
 }

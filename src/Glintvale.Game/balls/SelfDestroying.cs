@@ -6,6 +6,7 @@ namespace Glintvale.Game;
 /// <summary>Removes its object <see cref="Delay"/> seconds of game time after the object is created.</summary>
 public sealed class SelfDestroying : Component
 {
+    [Range(0, 3600)]
     public float Delay;
 
     public override void Awake() => StartCoroutine(SelfDestroy(Delay));

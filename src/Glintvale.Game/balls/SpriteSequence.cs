@@ -12,6 +12,7 @@ public sealed class SpriteSequence : Component
 {
     public Material? TargetMaterial;
     public List<Texture> Sequence = new();
+    [Range(0, 60)]
     public float Delay;
 
     public override void Awake() => StartCoroutine(FlipBook());

@@ -24,6 +24,12 @@ public static class SoundBank
         ["music"] = MusicLoop.Render,
         ["win"] = Jingles.Win,
         ["lose"] = Jingles.Lose,
+        ["coin"] = StageSounds.Coin,
+        ["soul"] = StageSounds.Soul,
+        ["jump"] = StageSounds.Jump,
+        ["hurt"] = StageSounds.Hurt,
+        ["zap"] = StageSounds.Zap,
+        ["boom"] = StageSounds.Boom,
     };
 
     private static readonly Dictionary<string, SoundData> Cache = new(StringComparer.Ordinal);

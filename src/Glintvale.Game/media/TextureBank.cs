@@ -11,6 +11,7 @@ namespace Glintvale.Game.Media;
 public static class TextureBank
 {
     private const int IconSize = 128;
+    private const int AdWidth = 960, AdHeight = 540;
 
     private static readonly Dictionary<string, Func<PaintCanvas>> Painters = new(StringComparer.Ordinal)
     {
@@ -31,10 +32,51 @@ public static class TextureBank
         ["icon_restart"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Restart(IconSize)),
         ["icon_home"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Home(IconSize)),
         ["icon_next"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Next(IconSize)),
+        ["SPEAKER"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Speaker(IconSize, on: true)),
+        ["MUTE"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Speaker(IconSize, on: false)),
+        ["icon_back"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintMenus.BackArrow(IconSize)),
+        ["icon_pause_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Pause(IconSize))),
+        ["icon_play_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Play(IconSize))),
+        ["icon_restart_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Restart(IconSize))),
+        ["icon_home_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Home(IconSize))),
+        ["icon_next_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintIcons.Next(IconSize))),
+        ["icon_back_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintMenus.BackArrow(IconSize))),
+        ["button_pressed"] = () => PaintMenus.Pressed(PaintUi.Button(256, 96, PaintUi.Blue)),
+        ["button_green_pressed"] = () => PaintMenus.Pressed(PaintUi.Button(256, 96, PaintUi.Green)),
+        ["button_red_pressed"] = () => PaintMenus.Pressed(PaintUi.Button(256, 96, PaintUi.Red)),
+        ["world1"] = () => PaintMenus.World(256, 1, open: true),
+        ["world1_locked"] = () => PaintMenus.World(256, 1, open: false),
+        ["world2"] = () => PaintMenus.World(256, 2, open: true),
+        ["world2_locked"] = () => PaintMenus.World(256, 2, open: false),
+        ["world3"] = () => PaintMenus.World(256, 3, open: true),
+        ["world3_locked"] = () => PaintMenus.World(256, 3, open: false),
+        ["level1"] = () => PaintMenus.Level(IconSize, 1),
+        ["level2"] = () => PaintMenus.Level(IconSize, 2),
+        ["level3"] = () => PaintMenus.Level(IconSize, 3),
+        ["level4"] = () => PaintMenus.Level(IconSize, 4),
+        ["level5"] = () => PaintMenus.Level(IconSize, 5),
+        ["level6"] = () => PaintMenus.Level(IconSize, 6),
+        ["level7"] = () => PaintMenus.Level(IconSize, 7),
+        ["level8"] = () => PaintMenus.Level(IconSize, 8),
+        ["level9"] = () => PaintMenus.Level(IconSize, 9),
+        ["level10"] = () => PaintMenus.Level(IconSize, 10),
+        ["level_locked"] = () => PaintMenus.LevelLocked(IconSize),
         ["popup_star"] = () => PaintGlow.Star(64),
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["stage_grass"] = () => PaintStage.Grass(256),
+        ["stage_rock"] = () => PaintStage.Rock(128),
+        ["stage_water"] = () => PaintStage.Water(256),
+        ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["icon_coin"] = () => PaintStage.CoinIcon(64),
+        ["icon_soul"] = () => PaintStage.SoulIcon(64),
+        ["ad_worlds"] = () => PaintAds.Worlds(AdWidth, AdHeight),
+        ["ad_stage"] = () => PaintAds.Stage(AdWidth, AdHeight),
+        ["ad_shop"] = () => PaintAds.Shop(AdWidth, AdHeight),
+        ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds, PaintUi.Orange),
+        ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage, PaintUi.Red),
+        ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop, PaintUi.Green),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);

@@ -18,15 +18,22 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     /// <summary>The chain: index 0 is the front ball, nearest the trap; new balls join at the end.</summary>
     public List<Ball> BallSequence = new();
     public BallsFactory? Factory;
+    [Range(1, 200)]
     public int SegmentsPerCurve = 20;
+    [Range(0, 100, AboveMin = true)]
     public float BallsSpeed = 5;
+    [Range(0, 100, AboveMin = true)]
     public float RelaxedSpeed = 1;
+    [Range(0, 100, AboveMin = true)]
     public float BackBallsSpeed = 3;
+    [Range(0, 100, AboveMin = true)]
     public float InsertionSpeedMultiplicity = 2;
     public bool DebugBezierPath;
     public GameObject? DestroyingParticleSystemPrefab;
     public GameObject? PopupScoresPrefab;
+    [Range(0, 100)]
     public int BonusRadiusDestroy = 2;
+    [Range(1, 100)]
     public int MaxEqualsBalls = 3;
     public AudioClip? BlastSound;
     public AudioClip? DestroySound;
@@ -45,7 +52,29 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     public IEnumerable<(string? Field, string Message)> Validate()
     {
         if (ControlPoints.Count <= 3) yield return (nameof(ControlPoints), TooFewControlPoints);
+        else if (TrackProblem() is { } problem) yield return (nameof(ControlPoints), problem);
     }
+
+    // Balls find their place by a node's exact position, so two nodes at one place, or a track with no length, break the level.
+    string? TrackProblem()
+    {
+        var nodes = BezierCurves.GetDrawingPoints(ControlPoints.Select(p => p.Transform.Position).ToList(), SegmentsPerCurve);
+        float length = 0;
+        for (int i = 1; i < nodes.Count; i++)
+        {
+            float step = Vector3.Distance(nodes[i - 1], nodes[i]);
+            if (step == 0)
+            {
+                int curve = (i - 1) / SegmentsPerCurve * 3;
+                return $"control points {curve} to {curve + 3} lie at one place, so the track stands still there; move them apart";
+            }
+            length += step;
+        }
+        return length < MinTrackLength ? $"the track is {length:0.###} units long; it must be at least {MinTrackLength}" : null;
+    }
+
+    /// <summary>The shortest track a scene may have, in world units.</summary>
+    public const float MinTrackLength = 1f;
 
     public override void Awake()
     {

@@ -10,10 +10,13 @@ namespace Glintvale.Game;
 public sealed class TrackView : Component
 {
     public BezierPathController? PathController;
+    [Range(0, 100, AboveMin = true)]
     public float Width = 1.5f;
 
     /// <summary>Height of the ribbon above the ground plane (y = 0), so it never flickers with it.</summary>
+    [Range(0, 10)]
     public float Height = 0.02f;
+    [Range(0, 1000, AboveMin = true)]
     public float TextureLength = 2f;
 
     public override void Start()

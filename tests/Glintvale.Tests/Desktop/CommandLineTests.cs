@@ -14,6 +14,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "glintvale: --seed needs a whole number from 0 to 18446744073709551615, got '1.5'")]
     [InlineData(new[] { "--scene" }, "glintvale: --scene needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "glintvale: --screenshot needs the window; it cannot be used with --headless")]
+    [InlineData(new[] { "--size", "800" }, "glintvale: --size needs a width and height in pixels from 320x180 to 16384x16384, like 1280x720, got '800'")]
+    [InlineData(new[] { "--size", "100x100" }, "glintvale: --size needs a width and height in pixels from 320x180 to 16384x16384, like 1280x720, got '100x100'")]
+    [InlineData(new[] { "--size", "-800x600" }, "glintvale: --size needs a width and height in pixels from 320x180 to 16384x16384, like 1280x720, got '-800x600'")]
+    [InlineData(new[] { "--headless", "--record", "r.txt" }, "glintvale: --record records play in the window; it cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen" }, "glintvale: unknown option '--fullscreen' (see --help)")]
     [InlineData(new[] { "level1" }, "glintvale: unexpected argument 'level1' (options start with --; see --help)")]
     [InlineData(new[] { "--frames", "5", "--frames", "6" }, "glintvale: --frames is given twice")]
@@ -36,7 +40,7 @@ public sealed class CommandLineTests
         {
             var run = ProgramRun.Run(["--headless", "--input", file]);
             Assert.Equal(2, run.ExitCode);
-            Assert.Equal([$"glintvale: --input: {file}:3: unknown event 'jump' (down, move, up, tap, key)"], run.ErrorLines);
+            Assert.Equal([$"glintvale: --input: {file}:3: unknown event 'jump' (down, move, up, tap, key, hold, release, dt, size, end)"], run.ErrorLines);
         }
         finally
         {
@@ -50,7 +54,9 @@ public sealed class CommandLineTests
         var run = ProgramRun.Run(["--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.ErrorLines);
-        foreach (var option in new[] { "--scene", "--scenes", "--headless", "--frames", "--dt", "--seed", "--input", "--screenshot", "--prefs", "--log", "--trace", "--help" })
+        foreach (var option in new[] { "--scene", "--scenes", "--headless", "--frames", "--dt", "--seed", "--input", "--size", "--screenshot", "--record", "--prefs", "--log", "--trace", "--help" })
             Assert.Contains($"  {option}", run.Stdout);
+        // The shell prompt starts on a line of its own.
+        Assert.EndsWith("no display.\n", run.Stdout.ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 }

@@ -71,10 +71,13 @@ public sealed class ShippedLevelWindowTests : IDisposable
             for (int x = 0; x < image.Width; x += 4)
                 if (IsGround(image[x, y])) ground++;
         Assert.True(ground > image.Width * image.Height / 16 * 45 / 100, $"only {ground * 16 * 100 / (image.Width * image.Height)}% of the picture is ground");
+        // The level's on-screen buttons (the pause button sits up there) are not balls.
+        var buttons = engine.FindObjectsOfType<PictureButton>().Select(b => b.ScreenRect).ToArray();
+        bool OnButton(int x, int y) => buttons.Any(r => x >= r.X - 2 && x <= r.X + r.W + 2 && image.Height - 1 - y >= r.Y - 2 && image.Height - 1 - y <= r.Y + r.H + 2);
         int vividRight = 0;
         for (int y = 40; y < 130; y++)
             for (int x = 640; x < image.Width; x++)
-                if (IsVivid(image[x, y], null)) vividRight++;
+                if (IsVivid(image[x, y], null) && !OnButton(x, y)) vividRight++;
         Assert.True(vividRight < 50, $"{vividRight} ball-coloured pixels in the top right, where no ball is yet");
     }
 

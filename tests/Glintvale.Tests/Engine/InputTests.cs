@@ -89,4 +89,42 @@ public sealed class InputTests
 
         Assert.Equal(new[] { "False/False", "True/False", "False/False" }, seen);
     }
+
+    [Fact]
+    public void A_held_key_is_down_in_its_first_frame_and_held_until_released()
+    {
+        var world = new TestWorld();
+        var seen = Watch(world, i => $"{i.GetKeyDown(Key.W)}/{i.GetKey(Key.W)}/{i.GetKey(Key.Left)}");
+        world.Input.Hold(2, Key.W);
+        world.Input.Hold(3, Key.Left);
+        world.Input.Release(4, Key.W);
+        world.Input.Release(5, Key.Left);
+
+        world.Run(5);
+
+        Assert.Equal(new[] { "False/False/False", "True/True/False", "False/True/True", "False/False/True", "False/False/False" }, seen);
+    }
+
+    [Theory]
+    [InlineData("3 hold W\n5 release w", "")]
+    [InlineData("3 hold Jump", "unknown key 'Jump'")]
+    [InlineData("3 hold", "unknown key ''")]
+    [InlineData("3 release 4", "unknown key '4'")]
+    public void Scripts_hold_and_release_keys_by_name(string script, string error)
+    {
+        if (error.Length == 0)
+        {
+            var world = new TestWorld();
+            world.Engine.InputSource = ScriptedInput.Parse(script.Replace("\\n", "\n"), "keys.txt");
+            var seen = Watch(world, i => i.GetKey(Key.W) ? "W" : "-");
+            world.Run(6);
+            Assert.Equal("--WW--", string.Concat(seen));
+        }
+        else
+        {
+            var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(script, "keys.txt"));
+            Assert.Contains("keys.txt:1", e.Message);
+            Assert.Contains(error, e.Message);
+        }
+    }
 }

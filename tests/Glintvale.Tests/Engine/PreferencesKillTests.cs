@@ -49,6 +49,38 @@ public sealed class PreferencesKillTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 
+    [Fact]
+    public void Two_programs_flushing_one_file_at_the_same_time_lose_none_of_each_others_keys()
+    {
+        const int Keys = 150;
+        var path = Path.Combine(_dir, "shared.json");
+        var writers = new[] { "left.", "right." }.Select(prefix =>
+        {
+            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(typeof(Generation).Assembly.Location);
+            start.ArgumentList.Add(path);
+            start.ArgumentList.Add("--writer");
+            start.ArgumentList.Add(prefix);
+            start.ArgumentList.Add(Keys.ToString(CultureInfo.InvariantCulture));
+            return Process.Start(start)!;
+        }).ToArray();
+
+        foreach (var writer in writers)
+        {
+            var errors = writer.StandardError.ReadToEnd();
+            Assert.True(writer.WaitForExit(StartupGuard), "writer hung");
+            Assert.True(writer.ExitCode == 0, $"writer exited with {writer.ExitCode}: {errors}");
+            writer.Dispose();
+        }
+
+        var store = PreferencesStore.Open(path, line => Assert.Fail(line));
+        for (var i = 0; i < Keys; i++)
+        {
+            Assert.Equal(i, store.GetInt("left." + i, -1));
+            Assert.Equal(i, store.GetInt("right." + i, -1));
+        }
+    }
+
     private static (int LastFlushed, string Errors) RunAndKill(string path, int delayMs)
     {
         var program = typeof(Generation).Assembly.Location;

@@ -216,6 +216,121 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Two_stores_on_one_file_keep_each_others_flushes()
+    {
+        var first = Open();
+        var second = Open();
+        first.SetInt("shared", 1);
+        first.SetInt("first", 1);
+        first.SetInt("doomed", 9);
+        first.Flush();
+
+        second.SetInt("second", 2);
+        second.SetInt("shared", 2);
+        second.Flush();
+
+        first.DeleteKey("doomed");
+        first.SetInt("first", 3);
+        first.Flush();
+
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("first"));
+        Assert.Equal(2, reopened.GetInt("second"));
+        Assert.Equal(2, reopened.GetInt("shared"));
+        Assert.False(reopened.HasKey("doomed"));
+        // Each store also sees what the other flushed once it has flushed itself.
+        Assert.Equal(2, first.GetInt("second"));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_store_that_deleted_everything_keeps_only_its_later_writes_and_the_others_later_ones()
+    {
+        var first = Open();
+        first.SetInt("old", 1);
+        first.Flush();
+        var second = Open();
+
+        first.DeleteAll();
+        first.SetInt("new", 2);
+        first.Flush();
+        second.SetInt("other", 3);
+        second.Flush();
+
+        var reopened = Open();
+        Assert.False(reopened.HasKey("old"));
+        Assert.Equal(2, reopened.GetInt("new"));
+        Assert.Equal(3, reopened.GetInt("other"));
+    }
+
+    [Fact]
+    public void While_another_holder_keeps_the_lock_a_flush_waits_logs_one_line_and_saves_later()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        using (StoreFolder.TryLock(_dir, TimeSpan.Zero))
+        {
+            store.Flush();
+            Assert.False(File.Exists(StorePath));
+        }
+
+        var line = Assert.Single(_log);
+        Assert.Contains("another process", line);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("a"));
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void Opening_never_removes_a_temp_file_while_another_holder_keeps_the_lock()
+    {
+        var inFlight = StorePath + ".tmp-" + Guid.NewGuid().ToString("N");
+        File.WriteAllText(inFlight, "{\"format\": 1, \"val");
+        using (StoreFolder.TryLock(_dir, TimeSpan.Zero))
+        {
+            Open();
+            Assert.True(File.Exists(inFlight));
+        }
+
+        Open();
+        Assert.False(File.Exists(inFlight));
+    }
+
+    [Fact]
+    public void A_garbled_file_written_by_another_process_is_kept_aside_at_the_next_flush()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        File.WriteAllText(StorePath, "{ not json");
+
+        store.SetInt("b", 2);
+        store.Flush();
+
+        var line = Assert.Single(_log);
+        Assert.Contains("kept it as", line);
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.Equal(2, reopened.GetInt("b"));
+        Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Syncing_and_locking_a_folder_make_real_system_calls()
+    {
+        StoreFolder.Sync(_dir);
+        Assert.Throws<IOException>(() => StoreFolder.Sync(Path.Combine(_dir, "missing")));
+        using (var held = StoreFolder.TryLock(_dir, TimeSpan.Zero))
+        {
+            Assert.NotNull(held);
+            Assert.Null(StoreFolder.TryLock(_dir, TimeSpan.FromMilliseconds(30)));
+        }
+
+        using var again = StoreFolder.TryLock(_dir, TimeSpan.Zero);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
     public void Opening_removes_temp_files_left_by_an_interrupted_flush_and_nothing_else()
     {
         File.WriteAllText(StorePath, "{\"format\": 1, \"values\": {\"a\": 1}}");

@@ -148,20 +148,20 @@ public class CannonTests
     }
 
     [Fact]
-    public void While_paused_the_cannon_turns_and_fires_but_the_ball_waits()
+    public void While_paused_the_cannon_neither_turns_nor_fires_and_fires_again_once_time_runs()
     {
         var f = Running([R, G, B]);
+        var turn = f.Cannon.Transform.LocalRotation;
         f.Engine.Time.TimeScale = 0;
         Tap(f, Target);
         f.Host.RunFrames(3);
-        var shot = Assert.Single(ShotBalls(f));
-        Assert.Equal(f.Cannon.Transform.Position, shot.Transform.Position);
-        f.Host.RunFrames(60);
-        Assert.False(f.Cannon.CanShoot);
-        Assert.Equal(f.Cannon.Transform.Position, shot.Transform.Position);
+        Assert.Empty(ShotBalls(f));
+        Assert.Equal(turn, f.Cannon.Transform.LocalRotation);
+        Assert.True(f.Cannon.CanShoot);
         f.Engine.Time.TimeScale = 1;
-        f.Host.RunFrames(10);
-        Assert.NotEqual(f.Cannon.Transform.Position, shot.Transform.Position);
+        Tap(f, Target);
+        f.Host.RunFrames(3);
+        Assert.Single(ShotBalls(f));
     }
 
     [Fact]

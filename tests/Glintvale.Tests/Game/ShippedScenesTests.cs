@@ -23,12 +23,15 @@ public sealed class ShippedScenesTests : IDisposable
         return engine;
     }
 
-    public static TheoryData<string> Scenes() => new(JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")))!["scenes"]!
-        .AsArray().Select(n => n!.GetValue<string>()));
+    static IEnumerable<string> BuildList() => JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")),
+        documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["scenes"]!.AsArray().Select(n => n!.GetValue<string>());
+
+    /// <summary>The level scenes of the build list: "w", the world and the level number.</summary>
+    public static TheoryData<string> Scenes() => new(BuildList().Where(n => n.Length > 2 && n[0] == 'w' && n.Skip(1).All(char.IsAsciiDigit)));
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_scene_loads_and_plays_a_minute(string scene)
+    public void Every_level_loads_and_plays_a_minute(string scene)
     {
         var engine = Engine(Shipped);
         engine.LoadSceneImmediately(scene);

@@ -19,6 +19,12 @@ public class SoundBankTests
         { "music", 16.0 },
         { "win", 2.5 },
         { "lose", 2.5 },
+        { "coin", 0.32 },
+        { "soul", 0.5 },
+        { "jump", 0.16 },
+        { "hurt", 0.28 },
+        { "zap", 0.14 },
+        { "boom", 0.6 },
     };
 
     private static SoundData Load(string name)

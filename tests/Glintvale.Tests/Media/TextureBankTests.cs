@@ -31,15 +31,57 @@ public class TextureBankTests
         { "particle", 64, 64 },
         { "title", 1024, 256 },
         { "background_menu", 512, 512 },
+        { "stage_grass", 256, 256 },
+        { "stage_rock", 128, 128 },
+        { "stage_water", 256, 256 },
+        { "stage_portal", 128, 192 },
+        { "icon_coin", 64, 64 },
+        { "icon_soul", 64, 64 },
+        { "ad_worlds", 960, 540 },
+        { "ad_stage", 960, 540 },
+        { "ad_shop", 960, 540 },
+        { "ad_banner_worlds", 640, 100 },
+        { "ad_banner_stage", 640, 100 },
+        { "ad_banner_shop", 640, 100 },
+        { "SPEAKER", 128, 128 },
+        { "MUTE", 128, 128 },
+        { "icon_back", 128, 128 },
+        { "icon_pause_pressed", 128, 128 },
+        { "icon_play_pressed", 128, 128 },
+        { "icon_restart_pressed", 128, 128 },
+        { "icon_home_pressed", 128, 128 },
+        { "icon_next_pressed", 128, 128 },
+        { "icon_back_pressed", 128, 128 },
+        { "level1", 128, 128 },
+        { "level2", 128, 128 },
+        { "level3", 128, 128 },
+        { "level4", 128, 128 },
+        { "level5", 128, 128 },
+        { "level6", 128, 128 },
+        { "level7", 128, 128 },
+        { "level8", 128, 128 },
+        { "level9", 128, 128 },
+        { "level10", 128, 128 },
+        { "level_locked", 128, 128 },
+        { "button_pressed", 256, 96 },
+        { "button_green_pressed", 256, 96 },
+        { "button_red_pressed", 256, 96 },
+        { "world1", 256, 256 },
+        { "world1_locked", 256, 256 },
+        { "world2", 256, 256 },
+        { "world2_locked", 256, 256 },
+        { "world3", 256, 256 },
+        { "world3_locked", 256, 256 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
 
     public static TheoryData<string> CutOuts => new(
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
-        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title");
+        "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul",
+        "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop");
 
     private static Texture Load(string name)
     {

@@ -10,8 +10,9 @@ namespace Glintvale.Engine;
 public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, MethodInfo[]> _operations = new();
 
-    /// <summary>A registry holding the engine's own components (camera, renderers, labels, sound, animation, particles, colliders).</summary>
+    /// <summary>A registry holding the engine's own components (camera, renderers, labels, buttons, sound, animation, particles, colliders).</summary>
     public static ComponentRegistry WithEngineTypes() => new ComponentRegistry()
         .Register<Camera>()
         .Register<MeshRenderer>()
@@ -19,6 +20,7 @@ public sealed class ComponentRegistry
         .Register<ScreenText>()
         .Register<ScreenPicture>()
         .Register<PictureButton>()
+        .Register<ActionButton>()
         .Register<AudioSource>()
         .Register<Animation>()
         .Register<ParticleSystem>()
@@ -55,6 +57,37 @@ public sealed class ComponentRegistry
     }
 
     public bool TryGet(string name, [NotNullWhen(true)] out Type? type) => _types.TryGetValue(name, out type);
+
+    /// <summary>Whether a scene file may name this exact type.</summary>
+    public bool Contains(Type type) => _types.TryGetValue(type.Name, out var t) && t == type;
+
+    /// <summary>
+    /// The methods of a registered type that a scene may bind to a control: public instance methods declared by the
+    /// type or a base class below <see cref="Component"/>, that take nothing, one <see cref="int"/> or one
+    /// <see cref="string"/>. The engine's own members (<see cref="Component.Destroy(GameObject)"/>, the hooks such as
+    /// <see cref="Component.Update"/> and their overrides), properties and generic methods are never among them.
+    /// An unregistered type has none.
+    /// </summary>
+    public IReadOnlyList<MethodInfo> Operations(Type type)
+    {
+        if (!Contains(type)) return [];
+        lock (_operations)
+        {
+            if (!_operations.TryGetValue(type, out var list))
+                _operations[type] = list = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                    .Where(IsOperation).OrderBy(m => m.Name, StringComparer.Ordinal).ToArray();
+            return list;
+        }
+    }
+
+    static bool IsOperation(MethodInfo m)
+    {
+        if (m.IsSpecialName || m.IsGenericMethodDefinition || m.ReturnType.IsByRef) return false;
+        var declaring = m.GetBaseDefinition().DeclaringType;
+        if (declaring == null || declaring == typeof(Component) || !typeof(Component).IsAssignableFrom(declaring)) return false;
+        var ps = m.GetParameters();
+        return ps.Length == 0 || ps.Length == 1 && !ps[0].IsOut && !ps[0].ParameterType.IsByRef && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(string));
+    }
 
     static bool IsEligible(Type t) =>
         typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) != null;

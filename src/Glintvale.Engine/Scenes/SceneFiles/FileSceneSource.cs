@@ -146,16 +146,13 @@ public sealed class FileSceneSource : ISceneSource
 
         // Two passes over all templates together, so that templates can refer to one another in any order.
         var files = new List<ObjectFile>();
-        var dir = Path.Combine(Folder, TemplatesFolder);
-        var paths = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal).ToArray() : [];
+        using var templateFiles = new TemplateFiles(Folder, Display);
         try
         {
-            foreach (var path in paths)
+            foreach (var (name, path, display) in templateFiles.All)
             {
-                var name = Path.GetFileNameWithoutExtension(path);
-                var display = Display(Path.Combine(TemplatesFolder, Path.GetFileName(path)));
                 int fileErrors = errors.Count;
-                var file = ObjectFile.Build(path, display, _registry, errors);
+                var file = ObjectFile.Build(path, display, _registry, templateFiles, name, errors);
                 if (file == null) continue;
                 files.Add(file);
                 if (file.Roots.Count == 1) templates[name] = file.Roots[0];
@@ -180,7 +177,8 @@ public sealed class FileSceneSource : ISceneSource
     SceneTemplate? LoadScene(string name, SceneErrors errors)
     {
         var path = Path.Combine(Folder, name + ".json");
-        using var file = ObjectFile.Build(path, Display(name + ".json"), _registry, errors);
+        using var templateFiles = new TemplateFiles(Folder, Display);
+        using var file = ObjectFile.Build(path, Display(name + ".json"), _registry, templateFiles, null, errors);
         if (file == null) return null;
         file.Resolve(ReferenceScope.For(_assets), errors);
         return new SceneTemplate(name, file.Roots);

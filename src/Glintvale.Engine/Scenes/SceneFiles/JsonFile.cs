@@ -105,5 +105,5 @@ static class JsonFile
         _ => "nothing",
     };
 
-    static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+    public static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 }

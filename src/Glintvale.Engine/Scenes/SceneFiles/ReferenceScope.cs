@@ -1,6 +1,9 @@
 namespace Glintvale.Engine;
 
-/// <summary>What references in one file can reach: the file's own objects by id, templates and assets by name.</summary>
+/// <summary>
+/// What references in one file can reach: the file's own objects by id (objects inside a prefab instance as
+/// <c>instance/id</c>), templates and assets by name, and the registry whose operations controls may call.
+/// </summary>
 sealed record ReferenceScope(
     IReadOnlyDictionary<string, GameObject> Objects,
     IReadOnlyDictionary<string, GameObject> Templates,
@@ -9,6 +12,8 @@ sealed record ReferenceScope(
     IReadOnlyDictionary<string, AudioClip> Clips,
     IReadOnlyDictionary<string, AnimationClip> Animations)
 {
+    public ComponentRegistry? Registry { get; init; }
+
     static readonly Dictionary<string, GameObject> NoObjects = new();
 
     public static ReferenceScope For(AssetLibrary assets) =>

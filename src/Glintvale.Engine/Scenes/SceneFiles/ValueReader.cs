@@ -27,6 +27,8 @@ sealed class ValueReader(ReferenceScope scope)
     };
 
     const string TemplatePrefix = "template:";
+    static readonly string[] CallKeys = ["target", "method", "argument"];
+    const string CallShape = "{\"target\": \"#id\", \"method\": \"Component.Method\"} and an optional \"argument\" (a whole number or a text)";
 
     public bool TryRead(JsonElement json, Type type, string path, List<(string Path, string Message)> problems, out object? value)
     {
@@ -47,7 +49,7 @@ sealed class ValueReader(ReferenceScope scope)
         }
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (IsReference(type)) return null;
+            if (IsReference(type) || SceneRecordAttribute.IsRecord(type)) return null;
             return $"null is allowed only for references; this field needs {Expected(type)}";
         }
         if (type == typeof(bool))
@@ -91,12 +93,14 @@ sealed class ValueReader(ReferenceScope scope)
         if (type == typeof(Color4)) return ReadColor(json, ref value);
         if (type.IsArray && type.GetArrayRank() == 1 || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(json, type, path, problems, ref value);
+        if (type == typeof(SceneCall)) return ReadCall(json, ref value);
         if (IsReference(type)) return ReadReference(json, type, ref value);
+        if (SceneRecordAttribute.IsRecord(type)) return ReadRecord(json, type, path, problems, ref value);
         return $"scene files cannot set a field of type {type.Name}";
     }
 
     static bool IsReference(Type t) =>
-        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || Assets.ContainsKey(t);
+        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || Assets.ContainsKey(t) || t == typeof(SceneCall);
 
     static string Expected(Type t)
     {
@@ -110,6 +114,7 @@ sealed class ValueReader(ReferenceScope scope)
         if (t == typeof(Vector3)) return "[x, y, z]";
         if (t == typeof(Quaternion)) return "Euler angles [x, y, z]";
         if (t == typeof(Color4)) return "a colour (\"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a])";
+        if (SceneRecordAttribute.IsRecord(t)) return $"an object {{...}} with fields of {t.Name}";
         return "a list (use [] for an empty one)";
     }
 
@@ -140,7 +145,8 @@ sealed class ValueReader(ReferenceScope scope)
         }
         if (json.ValueKind != JsonValueKind.Number) return $"expected a number, got {JsonFile.DescribeValue(json)}";
         // JSON numbers are invariant by definition; overflow comes back as infinity or as a failed read.
-        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && Math.Abs(d) > float.MaxValue)
+        // The largest single-precision number written out in full parses to a double just above it; it is still that number.
+        if (!json.TryGetDouble(out d) || !double.IsFinite(d) || single && !float.IsFinite((float)d))
             return $"{json.GetRawText()} is out of range for a number";
         return null;
     }
@@ -200,7 +206,10 @@ sealed class ValueReader(ReferenceScope scope)
         {
             object? item = null;
             var itemPath = $"{path}[{i}]";
-            var err = Read(e, element, itemPath, problems, ref item);
+            // An empty entry in a list of references is always a slip, and the code reading the list would trip on it.
+            var err = e.ValueKind == JsonValueKind.Null && IsReference(element) && Nullable.GetUnderlyingType(element) == null
+                ? "a list entry cannot be null; leave it out"
+                : Read(e, element, itemPath, problems, ref item);
             if (err != null) problems.Add((itemPath, err));
             items.Add(item);
             i++;
@@ -217,6 +226,37 @@ sealed class ValueReader(ReferenceScope scope)
             foreach (var item in items) list.Add(item);
             value = list;
         }
+        return null;
+    }
+
+    // A record's fields are read like a component's, each problem named by its path (table[2].dropChance).
+    string? ReadRecord(JsonElement json, Type type, string path, List<(string Path, string Message)> problems, ref object? value)
+    {
+        if (json.ValueKind != JsonValueKind.Object) return $"expected an object {{...}} with fields of {type.Name}, got {JsonFile.DescribeValue(json)}";
+        var record = Activator.CreateInstance(type)!;
+        var fields = Cloner.PublicFields(type);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in json.EnumerateObject())
+        {
+            var fieldPath = $"{path}.{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                problems.Add((fieldPath, $"key '{p.Name}' is given twice"));
+                continue;
+            }
+            var field = Array.Find(fields, f => f.Name == p.Name);
+            if (field == null)
+            {
+                problems.Add((fieldPath, $"{type.Name} has no field '{p.Name}'{NameHints.DidYouMean(p.Name, fields.Select(f => f.Name))}"));
+                continue;
+            }
+            object? fieldValue = null;
+            int before = problems.Count;
+            var err = Read(p.Value, field.FieldType, fieldPath, problems, ref fieldValue);
+            if (err != null) problems.Add((fieldPath, err));
+            else if (problems.Count == before) field.SetValue(record, fieldValue);
+        }
+        value = record;
         return null;
     }
 
@@ -261,6 +301,57 @@ sealed class ValueReader(ReferenceScope scope)
             value = target.Components.FirstOrDefault(type.IsInstanceOfType);
             if (value == null) return $"{owner} has no {type.Name} component";
         }
+        return null;
+    }
+
+    string? ReadCall(JsonElement json, ref object? value)
+    {
+        if (json.ValueKind != JsonValueKind.Object) return $"expected {CallShape}, got {JsonFile.DescribeValue(json)}";
+        string? problem = null;
+        var keys = JsonFile.Members(json, CallKeys, (_, m) => problem ??= m);
+        if (problem != null) return problem;
+        if (!keys.TryGetValue("target", out var targetJson) || targetJson.ValueKind != JsonValueKind.String || !targetJson.GetString()!.StartsWith('#'))
+            return "needs \"target\": \"#id\", the object whose component is called";
+        if (!keys.TryGetValue("method", out var methodJson) || methodJson.ValueKind != JsonValueKind.String)
+            return "needs \"method\": \"Component.Method\", for example \"WinControl.Tolevelselect\"";
+        var id = targetJson.GetString()![1..];
+        if (!scope.Objects.TryGetValue(id, out var target)) return $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
+        var text = methodJson.GetString()!;
+        int dot = text.IndexOf('.');
+        if (dot <= 0 || dot == text.Length - 1 || text.IndexOf('.', dot + 1) >= 0)
+            return $"\"method\" is written \"Component.Method\", for example \"WinControl.Tolevelselect\"; got \"{JsonFile.Shorten(text)}\"";
+        var (typeName, methodName) = (text[..dot], text[(dot + 1)..]);
+        var registry = scope.Registry;
+        if (registry == null) return "operations cannot be bound in this file";
+        if (!registry.TryGet(typeName, out var type))
+            return $"unknown component type '{typeName}'{NameHints.DidYouMean(typeName, registry.Names)}";
+        var component = target.Components.FirstOrDefault(c => c.GetType() == type);
+        if (component == null)
+            return $"object '{id}' has no {typeName} component{NameHints.DidYouMean(typeName, target.Components.Select(c => c.GetType().Name))}";
+
+        object? argument = null;
+        Type? argumentType = null;
+        if (keys.TryGetValue("argument", out var arg))
+        {
+            if (arg.ValueKind == JsonValueKind.String) (argument, argumentType) = (arg.GetString(), typeof(string));
+            else if (arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int n)) (argument, argumentType) = (n, typeof(int));
+            else return $"\"argument\" is a whole number or a text, got {JsonFile.DescribeValue(arg)}";
+        }
+        var operations = registry.Operations(type);
+        var named = operations.Where(m => m.Name == methodName).ToArray();
+        if (named.Length == 0)
+        {
+            if (type.GetMethods().Any(m => m.Name == methodName))
+                return $"{typeName}.{methodName} cannot be bound: a control calls only a component's own public methods that take nothing, one whole number or one text";
+            return $"{typeName} has no operation '{methodName}'{NameHints.DidYouMean(methodName, operations.Select(m => m.Name).Distinct())}";
+        }
+        var method = Array.Find(named, m => m.GetParameters() is var ps && (argumentType == null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType == argumentType));
+        if (method == null)
+        {
+            var takes = named.Select(m => m.GetParameters() is [var p] ? p.ParameterType == typeof(int) ? "a whole number (\"argument\": 3)" : "a text (\"argument\": \"...\")" : "no argument");
+            return $"{typeName}.{methodName} takes {string.Join(" or ", takes)}; the file gives {(argumentType == null ? "none" : JsonFile.DescribeValue(arg))}";
+        }
+        value = new SceneCall(component, method, argument);
         return null;
     }
 }

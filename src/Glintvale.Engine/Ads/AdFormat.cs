@@ -1,0 +1,8 @@
+namespace Glintvale.Engine;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}

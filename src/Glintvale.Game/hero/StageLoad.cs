@@ -1,0 +1,32 @@
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// A button of the action stage's panels: the end of a press (or <see cref="Hotkey"/> while the button is shown)
+/// loads <see cref="Scene"/> at once, or this scene again when it is empty.
+/// </summary>
+public sealed class StageLoad : Component
+{
+    public string Scene = "";
+    public Key? Hotkey;
+    public AudioClip? ClickSound;
+
+    bool _loading;
+
+    public override void OnPointerUp() => Go();
+
+    public override void Update()
+    {
+        if (Hotkey is { } key && Engine.Input.GetKeyDown(key)) Go();
+    }
+
+    void Go()
+    {
+        if (_loading) return;
+        _loading = true;
+        if (ClickSound != null) GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
+        var scenes = Engine.Scenes;
+        scenes.LoadScene(Scene.Length > 0 ? Scene : scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// Gold or a soul lying on the stage: it drifts to a hero who comes near, and touching it adds
+/// <see cref="Amount"/> to the profile entry <see cref="Key"/> ("MONEY" or "SOUL") and saves the profile at once.
+/// </summary>
+public sealed class StagePickup : Component
+{
+    public string Key = "MONEY";
+    public int Amount = 10;
+
+    /// <summary>How near the hero must come for the item to drift towards it.</summary>
+    public float Magnet = 2.5f;
+
+    /// <summary>Spawned where the item is taken (a sparkle with its sound).</summary>
+    public GameObject? TakenEffect;
+
+    bool _taken;
+    float _age;
+
+    public override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+        _age += dt;
+        var hero = FindWithTag("Player");
+        if (hero == null || _age < 0.4f) return;
+        var to = hero.Transform.Position + new Vector3(0, 0.5f, 0) - Transform.Position;
+        float d = to.Length();
+        if (d < Magnet && d > 1e-3f) Transform.Position += to / d * MathF.Min(d, (Magnet - d + 2) * 3 * dt);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (_taken || other.GameObject.Tag != "Player") return;
+        _taken = true;
+        var prefs = Engine.Prefs;
+        long sum = (long)prefs.GetInt(Key, 0) + Amount;
+        prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+        prefs.Flush();
+        Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
+        if (TakenEffect != null) Instantiate(TakenEffect, Transform.Position, Quaternion.Identity);
+        Destroy(GameObject);
+    }
+}

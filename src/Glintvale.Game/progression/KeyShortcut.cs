@@ -1,0 +1,27 @@
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// A desktop key for on-screen buttons: when <see cref="key"/> goes down, the first of <see cref="buttons"/> that is
+/// shown (its object active and the button enabled) gets a whole press, its press and the end of that press, as if
+/// it had been clicked. Listing the pause menu's Resume before the pause button makes one key pause and resume.
+/// </summary>
+public sealed class KeyShortcut : Component
+{
+    public Key key = Key.Pause;
+    public PictureButton[]? buttons;
+
+    public override void Update()
+    {
+        if (buttons == null || !Engine.Input.GetKeyDown(key)) return;
+        foreach (var button in buttons)
+        {
+            if (button == null || !button.Enabled || button.GameObject.IsDestroyed || !button.GameObject.ActiveInHierarchy) continue;
+            var components = button.GameObject.Components.ToArray();
+            foreach (var c in components) c.OnPointerDown();
+            foreach (var c in components) c.OnPointerUp();
+            return;
+        }
+    }
+}

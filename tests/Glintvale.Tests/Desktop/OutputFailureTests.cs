@@ -1,0 +1,32 @@
+namespace Glintvale.Desktop;
+
+/// <summary>Files the program is told to write or read that fail: one line and an exit code, never a stack trace.</summary>
+public sealed class OutputFailureTests
+{
+    static readonly string Folder = Path.GetTempPath().TrimEnd('/');
+
+    public static TheoryData<string[], int, string> Cases() => new()
+    {
+        // WorldSelection writes a debug line as it starts, so a log that cannot take lines fails at once.
+        { ["--scene", "WorldSelection", "--log", "/dev/full"], 1, "glintvale: --log: cannot write '/dev/full': " },
+        { ["--scene", "w11", "--trace", "/dev/full"], 1, "glintvale: --trace: cannot write '/dev/full': " },
+        { ["--scene", "w11", "--input", Folder], 2, $"glintvale: --input: '{Folder}' is a folder, not an input script" },
+        { ["--scene", "w11", "--trace", Folder], 2, $"glintvale: --trace: '{Folder}' is a folder, not a file" },
+        { ["--scene", "w11", "--log", Folder], 2, $"glintvale: --log: '{Folder}' is a folder, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_file_that_cannot_be_used_gives_one_line_and_an_exit_code(string[] args, int exitCode, string line)
+    {
+        if (!File.Exists("/dev/full") && args.Contains("/dev/full")) return;
+        var prefs = Path.Combine(Directory.CreateTempSubdirectory("glintvale-out-").FullName, "prefs.json");
+
+        var run = ProgramRun.Run(["--headless", "--frames", "120", "--prefs", prefs, .. args]);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        var only = Assert.Single(run.ErrorLines);
+        Assert.StartsWith(line, only);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Glintvale.Tests.Game;
+
+namespace Glintvale.Desktop;
+
+/// <summary>
+/// <c>--record</c>: a game played in the window at real frame times is written as an input script that replays
+/// headless to the same trace, so a player's bug report can be run by a developer.
+/// </summary>
+[Collection(LevelCollection.Name)]
+public sealed class RecordReplayTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("glintvale-record-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    string F(string name) => Path.Combine(_dir, name);
+
+    // Game events only: log lines describe the host (the window, the sound device), which differs by design.
+    static string[] GameEvents(string traceFile) =>
+        File.ReadAllLines(traceFile).Where(l => !l.Contains("\"event\":\"log\"", StringComparison.Ordinal)).ToArray();
+
+    [WindowFact]
+    public void A_window_game_at_real_frame_times_replays_headless_to_the_same_trace()
+    {
+        // Shots at the chain while it comes in, at a window size other than the default.
+        var shots = string.Join('\n', Enumerable.Range(0, 12).Select(i =>
+            FormattableString.Invariant($"{60 + i * 25} tap {80 + i * 40} {480 - i * 12}")));
+        File.WriteAllText(F("player.txt"), shots + "\n150 key DebugDraw\n");
+        var window = ProgramRun.Run(["--scene", "w11", "--size", "800x600", "--frames", "420", "--input", F("player.txt"),
+            "--record", F("rec.txt"), "--trace", F("window.jsonl"), "--prefs", F("prefs.json")]);
+        Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}: {string.Join('\n', window.ErrorLines)}");
+
+        var rec = File.ReadAllLines(F("rec.txt"));
+        Assert.Contains(rec, l => l.StartsWith("seed ", StringComparison.Ordinal));
+        Assert.Contains("scene w11", rec);
+        Assert.Contains("size 800 600", rec);
+        Assert.Equal(420, rec.Count(l => l.Contains(" dt ", StringComparison.Ordinal)));
+        Assert.Contains("420 end", rec);
+        // Real frame times: not all the same.
+        var times = rec.Where(l => l.Contains(" dt ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Distinct().Count();
+        Assert.True(times > 5, $"only {times} different frame times recorded");
+
+        var replay = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--trace", F("headless.jsonl"), "--prefs", F("prefs2.json")]);
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {string.Join('\n', replay.ErrorLines)}");
+
+        var played = GameEvents(F("window.jsonl"));
+        var replayed = GameEvents(F("headless.jsonl"));
+        Assert.Contains(played, l => l.Contains("\"event\":\"shot\"", StringComparison.Ordinal));
+        Assert.Equal(played, replayed);
+    }
+
+    [Fact]
+    public void A_recording_played_at_another_frame_time_differs()
+    {
+        // The frame times in the file matter: the same input at a fixed 1/60 s is another game.
+        File.WriteAllText(F("rec.txt"), "seed 4\nscene w11\nsize 1280 720\n" +
+            string.Join('\n', Enumerable.Range(1, 300).Select(f => FormattableString.Invariant($"{f} dt {(f % 3 == 0 ? 0.05 : 0.01)}"))) +
+            "\n100 tap 300 500\n300 end\n");
+        var recorded = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--trace", F("a.jsonl")]);
+        var fixedTime = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--dt", "0.0166667", "--trace", F("b.jsonl")]);
+        Assert.Equal(0, recorded.ExitCode);
+        Assert.Equal(0, fixedTime.ExitCode);
+        var a = GameEvents(F("a.jsonl"));
+        Assert.NotEqual(a, GameEvents(F("b.jsonl")));
+        // The run ends with the recording's end frame.
+        int last = a.Select(l => int.Parse(l.Split("\"frame\":")[1].Split(',')[0], CultureInfo.InvariantCulture)).Max();
+        Assert.True(last <= 300, $"the replay ran on to frame {last}");
+    }
+}
