@@ -23,7 +23,9 @@ public sealed class Options
           --help            this text
         """;
 
-    public List<string> Scenes { get; } = new();
+    List<string> _scenes = new();
+
+    public List<string> Scenes => _scenes;
     public int Runs { get; private set; } = 100;
     public int FirstSeed { get; private set; } = 1;
     public Skill Skill { get; private set; } = Skill.Regular;
@@ -77,6 +79,14 @@ public sealed class Options
         }
         if (!o.Help && !o.Worker && o.Scenes.Count == 0) throw new ArgumentException("--scene is missing (--help lists the options)");
         return o;
+    }
+
+    /// <summary>These options with another scene list.</summary>
+    public Options WithScenes(params string[] scenes)
+    {
+        var copy = (Options)MemberwiseClone();
+        copy._scenes = new List<string>(scenes);
+        return copy;
     }
 
     /// <summary>The options a worker process needs to play exactly as this one would.</summary>

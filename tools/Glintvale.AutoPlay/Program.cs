@@ -100,7 +100,8 @@ static partial class Program
                 continue;
             }
             var build = Path.Combine(options.SceneFolder, "build.json");
-            var names = JsonNode.Parse(File.ReadAllText(build))?["scenes"]?.AsArray().Select(n => n?.GetValue<string>() ?? "")
+            var comments = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var names = JsonNode.Parse(File.ReadAllText(build), documentOptions: comments)?["scenes"]?.AsArray().Select(n => n?.GetValue<string>() ?? "")
                 ?? throw new InvalidOperationException($"{build}: no scene list");
             list.AddRange(names.Where(n => LevelName().IsMatch(n)));
         }
@@ -110,13 +111,27 @@ static partial class Program
     [GeneratedRegex(@"^w\d+$")]
     private static partial Regex LevelName();
 
+    /// <summary>
+    /// Rewrites the measured table in <paramref name="file"/>: rows of the levels just played are replaced, rows of
+    /// other levels of the build list are kept as they were measured, and the rows follow the build list.
+    /// </summary>
     static void WriteTable(string file, Report report, Options options)
     {
-        var block = string.Create(CultureInfo.InvariantCulture,
-            $"{TableStart}\n\nSkill {options.Skill}, {options.Runs} runs a level (seeds {options.FirstSeed} to {options.FirstSeed + options.Runs - 1}).\n\n{report.HashedTable()}\n{TableEnd}");
         string text = File.Exists(file) ? File.ReadAllText(file) : "";
         int a = text.IndexOf(TableStart, StringComparison.Ordinal), b = text.IndexOf(TableEnd, StringComparison.Ordinal);
+        var rows = new Dictionary<string, string>();
+        if (a >= 0 && b > a)
+            foreach (var line in text[a..b].Split('\n'))
+                if (RowName().Match(line) is { Success: true } m) rows[m.Groups[1].Value] = line.TrimEnd();
+        foreach (var l in report.Levels) rows[l.Scene] = Report.HashedRow(l);
+        var levels = ExpandScenes(options.WithScenes("levels"));
+        var body = string.Join("\n", levels.Where(rows.ContainsKey).Select(n => rows[n]));
+        var block = string.Create(CultureInfo.InvariantCulture,
+            $"{TableStart}\n\nSkill {options.Skill}; each row's games use seeds {options.FirstSeed} and up.\n\n{Report.HashedHeader}\n{body}\n\n{TableEnd}");
         text = a >= 0 && b > a ? text[..a] + block + text[(b + TableEnd.Length)..] : text + (text.Length > 0 ? "\n" : "") + block + "\n";
         File.WriteAllText(file, text);
     }
+
+    [GeneratedRegex(@"^\|\s*(w\d+)\s*\|")]
+    private static partial Regex RowName();
 }

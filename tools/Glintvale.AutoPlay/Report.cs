@@ -44,14 +44,10 @@ public sealed record Report(string Skill, double AimError, double Reaction, int 
     }
 
     /// <summary>The level table with each level file's hash, one row a level, as docs/levels.md holds it.</summary>
-    public string HashedTable()
-    {
-        var s = new StringBuilder();
-        s.AppendLine("| level | win rate | ±95% | score | time s | shots | joined | file hash |");
-        s.AppendLine("|-------|---------:|-----:|------:|-------:|------:|-------:|-----------|");
-        foreach (var l in Levels)
-            s.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {l.Scene} | {l.WinRate * 100:0.0}% | {l.Margin * 100:0.0} | {l.Score:0} | {l.Time:0.0} | {l.Shots:0.0} | {l.JoinedShare * 100:0}% | `{l.Hash}` |"));
-        return s.ToString();
-    }
+    public const string HashedHeader = "| level | balls | runs | win rate | ±95% | score | time s | shots | joined | file hash |\n" +
+        "|-------|------:|-----:|---------:|-----:|------:|-------:|------:|-------:|-----------|";
+
+    /// <summary>One row of the level table, with the level file's hash last.</summary>
+    public static string HashedRow(LevelSummary l) => string.Create(CultureInfo.InvariantCulture,
+        $"| {l.Scene} | {l.Balls} | {l.Runs} | {l.WinRate * 100:0.0}% | {l.Margin * 100:0.0} | {l.Score:0} | {l.Time:0.0} | {l.Shots:0.0} | {l.JoinedShare * 100:0}% | `{l.Hash}` |");
 }

@@ -40,7 +40,7 @@ static class Program
         foreach (var level in Levels.All)
         {
             if (only.Count > 0 && !only.Contains(level.Name)) continue;
-            var track = new Track(level.Shape());
+            var track = new Track(level.Shape().Fit());
             string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));

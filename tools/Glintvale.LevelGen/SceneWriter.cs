@@ -12,7 +12,8 @@ public static class SceneWriter
     /// <summary>The level's scene file; <paramref name="next"/> is the build position its won panel's Next button opens.</summary>
     public static string Write(Level level, Track track, int next)
     {
-        var objects = new List<JsonObject>();
+        // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
+        var objects = new List<JsonObject>(Frame(level, level.BallsOn(track), next));
 
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
@@ -70,7 +71,6 @@ public static class SceneWriter
         ]));
         objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
             [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
-        objects.AddRange(Frame(level, level.BallsOn(track), next));
 
         var s = new StringBuilder();
         s.Append("{\n  \"format\": 1,\n  \"objects\": [\n");

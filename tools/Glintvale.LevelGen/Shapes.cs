@@ -194,6 +194,18 @@ public static class Shapes
         for (int k = 1; k <= n; k++) p.Add(Vector2.Lerp(a, b, k / (float)n));
     }
 
+    /// <summary>
+    /// Stretches a shape to fill the board: its extent becomes ±<paramref name="halfWidth"/> by ±<paramref name="halfHeight"/>
+    /// round the centre, so every window shape shows the board large (the level camera keeps a 42 by 23.6 area in view).
+    /// </summary>
+    public static List<Vector2> Fit(this List<Vector2> p, float halfWidth = 19.4f, float halfHeight = 9.3f)
+    {
+        float u0 = p.Min(q => q.X), u1 = p.Max(q => q.X), v0 = p.Min(q => q.Y), v1 = p.Max(q => q.Y);
+        var centre = new Vector2((u0 + u1) / 2, (v0 + v1) / 2);
+        var scale = new Vector2(2 * halfWidth / (u1 - u0), 2 * halfHeight / (v1 - v0));
+        return p.Select(q => (q - centre) * scale).ToList();
+    }
+
     /// <summary>Moves a shape on the board.</summary>
     public static List<Vector2> Shift(this List<Vector2> p, float du, float dv) => p.Select(q => q + new Vector2(du, dv)).ToList();
 

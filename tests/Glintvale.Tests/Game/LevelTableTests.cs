@@ -18,7 +18,7 @@ public sealed partial class LevelTableTests
     static Dictionary<string, string> Hashes() => Row().Matches(Table).ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value);
 
     static IEnumerable<string> ShippedLevels() =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "build.json")))!["scenes"]!.AsArray()
+        JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "build.json")), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!["scenes"]!.AsArray()
             .Select(n => n!.GetValue<string>()).Where(n => Regex.IsMatch(n, @"^w\d+$"));
 
     [Fact]
