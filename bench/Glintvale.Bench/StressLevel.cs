@@ -1,15 +1,18 @@
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Glintvale.Bench;
 
 /// <summary>
 /// A copy of the shipped scene folder with one more level, "stress": w11 with its track replaced by a long
-/// serpentine (25 rows, about 1100 units; it needs no camera view) and a factory that makes the given number of balls.
+/// serpentine (25 rows, about 1100 units, or more rows for a chain that needs them; it needs no camera view) and a
+/// factory that makes the given number of balls.
 /// </summary>
 static class StressLevel
 {
     public const string Name = "stress";
+    static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static string Write(string shipped, string folder, int balls, float fillSpeed)
     {
@@ -19,15 +22,16 @@ static class StressLevel
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
-        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "build.json")))!.AsObject();
+        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "build.json")), documentOptions: Json)!.AsObject();
         build["scenes"]!.AsArray().Add(Name);
         File.WriteAllText(Path.Combine(folder, "build.json"), build.ToJsonString());
 
-        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "w11.json")))!.AsObject();
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "w11.json")), documentOptions: Json)!.AsObject();
         var objects = doc["objects"]!.AsArray();
         foreach (var cp in objects.Where(o => ((string?)o!["id"])!.StartsWith("cp", StringComparison.Ordinal)).ToArray())
             objects.Remove(cp);
-        var points = Serpentine();
+        // A row and its turn are about 44 units; leave room for the chain and a little more.
+        var points = Serpentine(Math.Max(25, (int)MathF.Ceiling(balls * 1.3f * 1.1f / 44f) + 2));
         for (int i = 0; i < points.Count; i++)
             objects.Add(new JsonObject
             {
@@ -52,11 +56,10 @@ static class StressLevel
     /// Rows across the board joined by half-turns, as cubic curves that share their end points. Rows are farther apart
     /// than the track's node spacing (1.9 on a row), or the track's distance walk would take a ball for one on the row before.
     /// </summary>
-    static List<Vector3> Serpentine()
+    static List<Vector3> Serpentine(int rows)
     {
         const float y = 0.5f, half = 19f, gap = 4f, bulge = gap / 2 * 4 / 3f;
         var points = new List<Vector3>();
-        int rows = 25;
         for (int r = 0; r < rows; r++)
         {
             float z = -48f + r * gap, from = r % 2 == 0 ? half : -half, to = -from;

@@ -16,6 +16,21 @@ public static class GameSetup
     /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
     public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
 
+    /// <summary>
+    /// Reads every scene of the build list and every template of a scene folder as the game would, without making
+    /// pictures or sounds (the loader needs only their names). Throws <see cref="SceneFileException"/> with every
+    /// mistake; returns the number of scenes and templates otherwise.
+    /// </summary>
+    public static (int Scenes, int Templates) CheckSceneFolder(string sceneFolder)
+    {
+        var assets = new AssetLibrary();
+        foreach (var name in TextureBank.Names) assets.Textures[name] = new Texture(name, 1, 1);
+        foreach (var name in SoundBank.Names) assets.Clips[name] = new AudioClip(name, 1f);
+        var source = new FileSceneSource(sceneFolder, CreateRegistry(), assets);
+        source.CheckAll();
+        return (source.BuildList.Count, assets.Templates.Count);
+    }
+
     /// <summary>Serves the engine's ads from the house network with the game's own creatives.</summary>
     public static HouseAdNetwork UseHouseAds(GameEngine engine, AdSettings settings, ulong? seed)
     {

@@ -21,6 +21,9 @@ public sealed class CommandLine
           --prefs FILE       preferences file (default: the per-user data folder)
           --log FILE         write debug log lines to FILE instead of stderr
           --trace FILE       write game events and log lines as JSON, one object a line
+          --check            read every scene and template of the build list, print every mistake, and exit
+                             (0 when all are sound, 1 otherwise); nothing is played
+          --write-schema DIR write DIR/scene.schema.json and DIR/scene-values.md from the game's component types
           --help             show this text
 
         Exit codes: 0 done, 1 scene file error or crash, 2 bad option, 3 no display.
@@ -41,6 +44,8 @@ public sealed class CommandLine
     public string? LogFile { get; private set; }
     public string? TraceFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Check { get; private set; }
+    public string? SchemaFolder { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> for the first mistake.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -85,6 +90,8 @@ public sealed class CommandLine
                 case "--scenes": o.SceneFolder = FileValue(); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
+                case "--check": NoValue(); o.Check = true; break;
+                case "--write-schema": o.SchemaFolder = FileValue(); break;
                 case "--frames":
                     var frames = Value();
                     o.Frames = int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n

@@ -26,6 +26,9 @@ public static class Program
             return 0;
         }
 
+        if (options.SchemaFolder is { } schemaFolder) return SceneTools.WriteSchema(schemaFolder);
+        if (options.Check) return SceneTools.Check(options.SceneFolder ?? GameSetup.DefaultSceneFolder);
+
         ScriptedInput? script = null;
         if (options.InputFile is { } inputFile)
         {

@@ -28,7 +28,7 @@ public sealed class RaylibAdsOverlay : IDisposable
     {
         if (engine.Ads.Network is not HouseAdNetwork house || !house.Showing) return;
         _height = engine.ScreenHeight;
-        _scale = engine.ScreenHeight / ScreenElement.ReferenceHeight;
+        _scale = ScreenElement.ScaleFor(engine.ScreenWidth, engine.ScreenHeight);
         foreach (var banner in house.Banners) DrawBanner(banner);
         if (house.FullWindow is { } full) DrawFullWindow(full, engine.ScreenWidth, engine.ScreenHeight);
     }
@@ -48,7 +48,7 @@ public sealed class RaylibAdsOverlay : IDisposable
         TextCentred(c.BannerLine, line, h * 0.34f, RColor.White, shadow: true, fit: true);
         var cta = new Rectangle(r.X + r.Width * 0.8f, r.Y + h * 0.22f, r.Width * 0.18f, h * 0.56f);
         Pill(cta, ToColor(c.Accent), banner.Pressed);
-        TextCentred(c.CallToAction, cta, h * 0.19f, RColor.White);
+        TextCentred(c.CallToAction, Inset(cta, 0.1f), h * 0.22f, RColor.White, fit: true);
         Badge(new Vector2(r.X + 4 * _scale, r.Y + 3 * _scale), h * 0.2f);
     }
 
@@ -79,13 +79,14 @@ public sealed class RaylibAdsOverlay : IDisposable
         if (!full.Rewarded)
         {
             DrawScene(full, index, progress, screen, 255);
-            // The next picture fades in over the last half second of this one.
+            // The next picture, and its words, fade in over the last half second of this one.
             double each = full.Duration / full.Scenes.Count;
-            double fadeIn = 0.5 / each;
-            if (index + 1 < full.Scenes.Count && progress > 1 - fadeIn)
-                DrawScene(full, index + 1, 0, screen, (int)(255 * (progress - (1 - fadeIn)) / fadeIn));
+            double fadeIn = Math.Min(0.5, 0.5 / each);
+            int next = index + 1 < full.Scenes.Count && progress > 1 - fadeIn ? (int)(255 * (progress - (1 - fadeIn)) / fadeIn) : 0;
+            if (next > 0) DrawScene(full, index + 1, 0, screen, next);
             DrawSparkles(screen, (float)full.Elapsed);
-            Caption(full.Scenes[index], screen, 255);
+            Caption(full.Scenes[index], screen, 255 - next);
+            if (next > 0) Caption(full.Scenes[index + 1], screen, next, band: false);
             DrawCountdown(full);
             DrawProgress(full, screen);
         }
@@ -160,19 +161,22 @@ public sealed class RaylibAdsOverlay : IDisposable
         TextCentred("Close the video to collect it", new Rectangle(0, lines.Y + 64 * _scale, screen.Width, 40 * _scale), 28 * _scale, new RColor(220, 226, 255, 255));
     }
 
-    void Caption(AdCreative c, Rectangle screen, int alpha)
+    void Caption(AdCreative c, Rectangle screen, int alpha, bool band = true)
     {
-        float band = screen.Height * 0.3f;
-        var top = new RColor(0, 0, 0, 0);
-        var bottom = new RColor(0, 0, 20, (int)(alpha * 0.85f));
-        Raylib.DrawRectangleGradientV(0, (int)(screen.Height - band), (int)screen.Width, (int)band + 1, top, bottom);
+        if (band)
+        {
+            float h = screen.Height * 0.3f;
+            Raylib.DrawRectangleGradientV(0, (int)(screen.Height - h), (int)screen.Width, (int)h + 1, new RColor(0, 0, 0, 0), new RColor(0, 0, 20, 217));
+        }
         float x = 48 * _scale, y = screen.Height - 150 * _scale;
-        Text(c.Headline, new Vector2(x, y), 54 * _scale, RColor.White, shadow: true);
-        Text(c.Body, new Vector2(x, y + 64 * _scale), 28 * _scale, new RColor(225, 230, 255, 255), shadow: true);
+        Text(c.Headline, new Vector2(x, y), 54 * _scale, Fade(RColor.White, alpha), shadow: true);
+        Text(c.Body, new Vector2(x, y + 64 * _scale), 28 * _scale, Fade(new RColor(225, 230, 255, 255), alpha), shadow: true);
         var cta = new Rectangle(screen.Width - 330 * _scale, screen.Height - 130 * _scale, 280 * _scale, 72 * _scale);
-        Pill(cta, ToColor(c.Accent), false);
-        TextCentred(c.CallToAction, cta, 32 * _scale, RColor.White);
+        Pill(cta, Fade(ToColor(c.Accent), alpha), false);
+        TextCentred(c.CallToAction, Inset(cta, 0.08f), 32 * _scale, Fade(RColor.White, alpha), fit: true);
     }
+
+    static RColor Fade(RColor c, int alpha) => new(c.R, c.G, c.B, c.A * Math.Clamp(alpha, 0, 255) / 255);
 
     void DrawClose(HouseFullWindow full)
     {
@@ -208,11 +212,11 @@ public sealed class RaylibAdsOverlay : IDisposable
 
     void Pill(Rectangle r, RColor color, bool pressed)
     {
-        var shade = new RColor(color.R * 6 / 10, color.G * 6 / 10, color.B * 6 / 10, 255);
+        var shade = new RColor(color.R * 6 / 10, color.G * 6 / 10, color.B * 6 / 10, color.A);
         Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + r.Height * 0.06f, r.Width, r.Height), 1, 16, shade);
-        var face = pressed ? new RColor(color.R * 8 / 10, color.G * 8 / 10, color.B * 8 / 10, 255) : color;
+        var face = pressed ? new RColor(color.R * 8 / 10, color.G * 8 / 10, color.B * 8 / 10, color.A) : color;
         Raylib.DrawRectangleRounded(r, 1, 16, face);
-        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Height * 0.2f, r.Y + r.Height * 0.08f, r.Width - r.Height * 0.4f, r.Height * 0.38f), 1, 16, new RColor(255, 255, 255, 60));
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Height * 0.2f, r.Y + r.Height * 0.08f, r.Width - r.Height * 0.4f, r.Height * 0.38f), 1, 16, new RColor(255, 255, 255, 60 * color.A / 255));
     }
 
     void DrawCover(Engine.Texture picture, Rectangle screen, float zoom, Vector2 pan, int alpha)
@@ -250,7 +254,7 @@ public sealed class RaylibAdsOverlay : IDisposable
                 text = text[..^2].TrimEnd() + "…";
         }
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        if (shadow) Raylib.DrawTextEx(_font, text, at + new Vector2(0, MathF.Max(1, size / 16)), size, size * Spacing, new RColor(0, 0, 0, 160));
+        if (shadow) Raylib.DrawTextEx(_font, text, at + new Vector2(0, MathF.Max(1, size / 16)), size, size * Spacing, new RColor(0, 0, 0, 160 * color.A / 255));
         Raylib.DrawTextEx(_font, text, at, size, size * Spacing, color);
     }
 
@@ -264,6 +268,8 @@ public sealed class RaylibAdsOverlay : IDisposable
         }
         Text(text, new Vector2(box.X + (box.Width - m.X) / 2, box.Y + (box.Height - m.Y) / 2), size, color, shadow);
     }
+
+    static Rectangle Inset(Rectangle r, float share) => new(r.X + r.Width * share, r.Y, r.Width * (1 - 2 * share), r.Height);
 
     static float Frac(float v) => v - MathF.Floor(v);
 

@@ -35,9 +35,16 @@ public sealed class RaylibAudio : IDisposable
             engine.Log.Write("audio: no sound device, running silent");
             return;
         }
+        // Streams are refilled once a frame. raylib sizes their buffers from the device's period, a few
+        // milliseconds, so any slow frame (debug drawing, a busy machine) ran them dry and the music broke up;
+        // buffers this long outlast the longest frame the window allows.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         engine.Audio.Started += OnStarted;
         engine.Audio.Ended += OnEnded;
     }
+
+    /// <summary>Frames per stream buffer half: about 0.17 s at 48 kHz, above the window's longest frame of 0.1 s.</summary>
+    public const int StreamBufferFrames = 8192;
 
     void OnStarted(Voice voice)
     {

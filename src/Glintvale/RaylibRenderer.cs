@@ -34,6 +34,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     RMaterial _material;
     int _height;
 
+    // Kept from frame to frame, so drawing a frame allocates nothing.
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<(MeshRenderer R, float Depth)> _transparent = new();
+    readonly List<ParticleSystem> _particleSystems = new();
+    readonly List<TextMesh> _worldTexts = new();
+    readonly List<ScreenElement> _elements = new();
+    readonly TextLines _lines = new();
+
     public RaylibRenderer(DebugLog log)
     {
         _log = log;
@@ -76,21 +84,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
-        var camera = engine.MainCamera;
+        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
-        if (camera != null)
-        {
-            Draw3D(engine, camera);
-            DrawWorldTexts(engine, camera);
-        }
-        DrawScreenElements(engine);
-        DrawOverlay?.Invoke(engine);
-        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(ScreenshotPath);
+        DrawFrame(engine, 1);
         Raylib.EndDrawing();
     }
 
-    /// <summary>Drawn after the scene, above everything of it (the ads), and in the screenshot.</summary>
+    /// <summary>The scene, then world texts and screen elements, at <paramref name="scale"/> times the screen's pixels.</summary>
+    void DrawFrame(GameEngine engine, float scale)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
+        if (camera != null) Draw3D(engine, camera);
+        Rlgl.PushMatrix();
+        if (scale != 1) Rlgl.Scalef(scale, scale, 1);
+        if (camera != null) DrawWorldTexts(engine, camera);
+        DrawScreenElements(engine);
+        DrawOverlay?.Invoke(engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Drawn after the scene and its screen elements, above everything of it (the ads), in every frame and in
+    /// screenshots; it draws in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
+    /// </summary>
     public Action<GameEngine>? DrawOverlay { get; set; }
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
@@ -109,6 +127,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
+        ShiftProjection(cam, view);
 
         if (_shaderOk)
         {
@@ -118,8 +137,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetShaderValue(_shader, _locViewPos, M(pos), ShaderUniformDataType.Vec3);
         }
 
-        var transparent = new List<(MeshRenderer R, float Depth)>();
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        var transparent = _transparent;
+        transparent.Clear();
+        foreach (var r in Collect(engine, _renderers))
         {
             if (!r.Enabled) continue;
             float alpha = (r.Material?.Color.A ?? 1f) * r.Alpha;
@@ -136,11 +156,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             foreach (var (r, _) in transparent) DrawRenderer(r);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            transparent.Clear();
         }
+        _renderers.Clear();
 
         DrawParticles(engine);
-        if (engine.Debug.Enabled) DrawDebug(engine.Debug);
+        if (engine.Debug.Enabled) DrawDebug(engine.Debug, cam);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// raylib centres the view on the screen; the engine's camera may centre it on the free part of the screen.
+    /// The same projection is rebuilt with that shift applied after it, so the picture matches the engine's.
+    /// </summary>
+    static void ShiftProjection(ECamera cam, Camera3D view)
+    {
+        var centre = cam.ViewCentre;
+        float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
+        float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
+        if (dx == 0 && dy == 0) return;
+        float aspect = (float)Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
+        float top = view.FovY / 2f;
+        var projection = view.Projection == CameraProjection.Perspective
+            ? Raymath.MatrixPerspective(view.FovY * MathF.PI / 180f, aspect, near, far)
+            : Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
+        // raymath's products apply their left matrix first: project, then move in normalised device space.
+        Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(projection, Raymath.MatrixTranslate(dx, dy, 0)));
     }
 
     void DrawRenderer(MeshRenderer r)
@@ -184,15 +226,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawParticles(GameEngine engine)
     {
-        var systems = engine.FindObjectsOfType<ParticleSystem>().Where(p => p.Enabled && p.ParticleCount > 0).ToArray();
-        if (systems.Length == 0) return;
+        var systems = Collect(engine, _particleSystems);
+        systems.RemoveAll(NoParticles);
+        if (systems.Count == 0) return;
         var sphere = _shapes[MeshShape.Sphere].Mesh;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var ps in systems)
-            foreach (var p in ps.Particles)
+            for (int i = 0; i < ps.Particles.Count; i++)
             {
+                var p = ps.Particles[i];
                 if (p.Size <= 0 || p.Color.A <= 0) continue;
                 SetSurface(p.Color, null, lit: false, 0, 0, 1);
                 var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position));
@@ -200,14 +244,51 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        systems.Clear();
     }
 
-    void DrawDebug(DebugDraw debug)
+    static readonly Predicate<ParticleSystem> NoParticles = p => !p.Enabled || p.ParticleCount == 0;
+
+    /// <summary>The components of a type on live, active objects, in scene order, into a list kept by the caller.</summary>
+    static List<T> Collect<T>(GameEngine engine, List<T> into) where T : Component
+    {
+        into.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T c) into.Add(c);
+        }
+        return into;
+    }
+
+    // Segments of a debug sphere's outline: enough to read as round at the sizes the editor draws.
+    const int DebugSphereSegments = 16;
+
+    void DrawDebug(DebugDraw debug, ECamera cam)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var (a, b, c) in debug.Lines) Raylib.DrawLine3D(M(a), M(b), ToColor(c));
-        foreach (var (center, radius, c) in debug.Spheres) Raylib.DrawSphereWires(M(center), radius, 8, 12, ToColor(c));
+        // A sphere is drawn as its outline facing the camera: what its wireframe shows from the camera, at a
+        // small share of the lines, so the debug view of a long track does not slow the frame.
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        foreach (var (center, radius, c) in debug.Spheres)
+        {
+            var colour = ToColor(c);
+            var last = center + right * radius;
+            for (int i = 1; i <= DebugSphereSegments; i++)
+            {
+                float t = i * MathF.Tau / DebugSphereSegments;
+                var next = center + (right * MathF.Cos(t) + up * MathF.Sin(t)) * radius;
+                Raylib.DrawLine3D(M(last), M(next), colour);
+                last = next;
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
@@ -216,29 +297,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawWorldTexts(GameEngine engine, ECamera cam)
     {
-        foreach (var tm in engine.FindObjectsOfType<TextMesh>())
+        foreach (var tm in Collect(engine, _worldTexts))
         {
             if (!tm.Enabled || tm.Text.Length == 0) continue;
             var pos = tm.Transform.Position;
             var at = cam.WorldToScreenPoint(pos);
             if (at.Z <= cam.NearClip) continue;
-            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * tm.CharacterSize);
+            var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * (tm.CharacterSize * tm.Transform.LossyScale.Y));
             float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
             if (size < 1) continue;
-            var lines = tm.Text.Replace("\r", "").Split('\n');
-            float width = lines.Max(l => Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
+            var lines = _lines.Of(tm.Text);
+            float width = 0;
+            foreach (var l in lines) width = MathF.Max(width, Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
             var box = new Vector2(width, lines.Length * size * 1.1f);
             var c = WorldTextPlacement.Place(engine, new Vector2(at.X, at.Y), box);
             var rect = new Rectangle(c.X - box.X / 2, _height - c.Y - box.Y / 2, box.X, box.Y);
             DrawTextBlock(tm.Text, rect, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
         }
+        _worldTexts.Clear();
     }
 
     // ---- screen ----
 
     void DrawScreenElements(GameEngine engine)
     {
-        var elements = engine.FindObjectsOfType<ScreenElement>().Where(e => e.Enabled).OrderBy(e => e.Order);
+        var elements = Collect(engine, _elements);
+        elements.RemoveAll(Disabled);
+        // By order, ties in scene order: an insertion sort keeps equal orders as they were.
+        for (int i = 1; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            int j = i - 1;
+            for (; j >= 0 && elements[j].Order > e.Order; j--) elements[j + 1] = elements[j];
+            elements[j + 1] = e;
+        }
         foreach (var e in elements)
         {
             var (x, y, w, h) = e.ScreenRect;
@@ -265,7 +357,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     break;
             }
         }
+        elements.Clear();
     }
+
+    static readonly Predicate<ScreenElement> Disabled = e => !e.Enabled;
 
     void DrawPicture(Engine.Texture? picture, Rectangle rect, Color4 tint)
     {
@@ -283,7 +378,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawTextBlock(string text, Rectangle box, float size, RColor color, TextAlign align, bool outline)
     {
         if (size < 1 || color.A == 0) return;
-        var lines = text.Replace("\r", "").Split('\n');
+        var lines = _lines.Of(text);
         float lineHeight = size * 1.1f;
         float y = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
         float spacing = size * TextSpacing;
@@ -310,12 +405,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- screenshot ----
 
-    void Capture(string path)
+    // The back buffer reads back without the window's multisampling, so the capture is drawn apart at twice the
+    // size and scaled down: its edges are smoothed as the window's are.
+    const int Supersample = 2;
+
+    void Capture(GameEngine engine, string path)
     {
         var full = Path.GetFullPath(path);
-        // Everything still in the 2D batch would be missing from the back buffer otherwise.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
+        try
+        {
+            if (!Raylib.IsRenderTextureValid(target))
+            {
+                _log.Write("screenshot: no render texture; the capture is not smoothed");
+                Raylib.BeginDrawing();
+                DrawFrame(engine, 1);
+                var plain = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                Export(plain, full);
+                return;
+            }
+            Raylib.BeginTextureMode(target);
+            DrawFrame(engine, Supersample);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom row first; blended pixels leave alpha below 1 that a window never shows.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageResize(ref image, w, h);
+            Export(image, full);
+        }
+        finally
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    void Export(Image image, string full)
+    {
         try
         {
             var dir = Path.GetDirectoryName(full);
@@ -333,6 +461,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (ScreenshotWritten == false) _log.Write($"screenshot: could not write '{full}'");
         ScreenshotPath = null;
+    }
+
+    /// <summary>
+    /// A text's lines, without carriage returns. A text of one line is its own line; the lines of others are kept
+    /// by text, so a label drawn every frame is split once (the store is emptied when it grows large).
+    /// </summary>
+    sealed class TextLines
+    {
+        readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
+        readonly string[] _one = new string[1];
+
+        public string[] Of(string text)
+        {
+            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+            {
+                _one[0] = text;
+                return _one;
+            }
+            if (_split.TryGetValue(text, out var lines)) return lines;
+            if (_split.Count >= 256) _split.Clear();
+            return _split[text] = text.Replace("\r", "").Split('\n');
+        }
     }
 
     static RColor ToColor(Color4 c) => new(GpuMeshes.ToByte(c.R), GpuMeshes.ToByte(c.G), GpuMeshes.ToByte(c.B), GpuMeshes.ToByte(c.A));

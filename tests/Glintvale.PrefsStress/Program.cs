@@ -6,12 +6,18 @@ namespace Glintvale.PrefsStress;
 /// Rewrites every key of the store at the given path, generation after generation, until it is killed.
 /// "flushed g" on stdout means generation g's flush has returned.
 /// With <c>--writer PREFIX COUNT</c> it instead writes and flushes the keys PREFIX0 ... PREFIX(COUNT-1) one at a
-/// time and exits, so that several writers can share one file.
+/// time and exits, so that several writers can share one file. With <c>--shop</c> before the path it plays the shop
+/// until it is killed (see <see cref="ShopRun"/>).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["--shop", var shopPath])
+        {
+            return ShopRun.Run(shopPath);
+        }
+
         if (args.Length == 4 && args[1] == "--writer")
         {
             return Writer(args[0], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
@@ -19,7 +25,7 @@ internal static class Program
 
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Glintvale.PrefsStress <prefs-path> [--writer PREFIX COUNT]");
+            Console.Error.WriteLine("usage: Glintvale.PrefsStress [--shop] <prefs-path> [--writer PREFIX COUNT]");
             return 2;
         }
 

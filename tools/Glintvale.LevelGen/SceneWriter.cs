@@ -18,7 +18,7 @@ public static class SceneWriter
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
         [
-            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#global"), ("Factory", "#factory"),
+            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
                 ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
                 ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
                 ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", Track.SegmentsPerCurve),
@@ -43,37 +43,38 @@ public static class SceneWriter
         ]));
         objects.Add(Obj("balls", name: "Balls"));
 
-        // The cannon clears the outcome flags when it starts, so it comes before the trap.
-        objects.Add(Obj("cannon", name: "Cannon", position: track.Cannon, components:
-        [
-            Comp("BallsCannon", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("Factory", "#factory"),
-                ("NextBallRenderer", "#next_ball"), ("AnimationManager", "#global"), ("ballstrap", "#trap"),
-                ("ShootLength", 45), ("ShootSpeed", 30), ("ShootDelay", 0.25)),
-            Comp("AudioSource", ("Clip", "clip:shot"), ("Volume", 0.8)),
-            Comp("CannonReadyIndicator", ("Cannon", "#cannon"), ("NextBall", "#next_ball")),
-        ]));
-        objects.Add(Obj("cannon_body", parent: "cannon", position: new Vector3(0, -0.44f, 0), scale: 3.2f, components:
-        [
-            Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:cannon")),
-            Comp("Animation", ("Clips", new JsonArray("anim:cannon_recoil"))),
-            Comp("AnimationPlayer", ("AnimationMatchings", new JsonArray("#cannon_on_shoot"))),
-        ]));
-        objects.Add(Obj("cannon_on_shoot", parent: "cannon_body", components: [Comp("AnimationMatching", ("ThrowType", "OnShoot"), ("Clip", "anim:cannon_recoil"))]));
-        objects.Add(Obj("next_ball", parent: "cannon", position: new Vector3(0, 0.1f, 0), scale: 0.62f, components:
-            [Comp("MeshRenderer", ("Shape", "Sphere"), ("Material", "material:ball_red"))]));
+        // The cannon clears the outcome flags when it starts, so it comes before the trap; its parts are the shared
+        // cannon template's, tied to this level's track.
+        var cannon = new JsonObject
+        {
+            ["id"] = "cannon",
+            ["template"] = "Cannon",
+            ["position"] = Vec(track.Cannon),
+            ["overrides"] = new JsonObject
+            {
+                ["cannon"] = new JsonObject
+                {
+                    ["BallsCannon"] = new JsonObject
+                    {
+                        ["PathController"] = "#track", ["Factory"] = "#factory", ["AnimationManager"] = "#level/global", ["ballstrap"] = "#trap",
+                    },
+                },
+            },
+        };
+        objects.Insert(1, cannon);
 
         var end = track.Nodes[^1];
         objects.Add(Obj("trap", name: "BallsTrap", tag: "BallsTrap", position: end, components:
         [
-            Comp("SphereCollider", ("Radius", 0.45)),
-            Comp("BallsTrap", ("PathController", "#track"), ("AnimationManager", "#global"), ("MusicManager", "#music"),
-                ("GameOverMenu", "#lost_menu"), ("GameWonMenu", "#won_menu")),
+            Comp("SphereCollider", ("Radius", 0.45), ("Layer", "Trap")),
+            Comp("BallsTrap", ("PathController", "#track"), ("AnimationManager", "#level/global"), ("MusicManager", "#level/music"),
+                ("GameOverMenu", "#level/lost_menu"), ("GameWonMenu", "#level/won_menu")),
         ]));
         objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
             [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
 
         var s = new StringBuilder();
-        s.Append("{\n  \"format\": 1,\n  \"objects\": [\n");
+        s.Append("{\n  \"$schema\": \"../docs/scene.schema.json\",\n  \"format\": 1,\n  \"objects\": [\n");
         for (int i = 0; i < objects.Count; i++)
             s.Append("    ").Append(objects[i].ToJsonString(Compact)).Append(i + 1 < objects.Count ? ",\n" : "\n");
         s.Append("  ]\n}\n");
@@ -109,16 +110,23 @@ public static class SceneWriter
     static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
 
     /// <summary>
-    /// The parts every level shares (camera, board, score, title, music, heads-up buttons, pause menu, end panels),
-    /// kept in frame.json with the level's title, ball count and the build position its Next button opens filled in.
+    /// The parts every level shares (camera, board, score, title, music, heads-up buttons, pause menu, end panels):
+    /// one instance of the shared Level template, with the level's title, ball count and the build position its
+    /// Next button opens filled in.
     /// </summary>
     static IEnumerable<JsonObject> Frame(Level level, int balls, int next)
     {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "frame.json"))
-            .Replace("{title}", level.Title, StringComparison.Ordinal)
-            .Replace("{balls}", balls.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("\"{next}\"", next.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        return JsonNode.Parse(text)!.AsArray().Select(o => o!.AsObject().DeepClone().AsObject());
+        yield return new JsonObject
+        {
+            ["id"] = "level",
+            ["template"] = "Level",
+            ["overrides"] = new JsonObject
+            {
+                ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = level.Title } },
+                ["mission"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = $"Clear {balls} marbles before they reach the hole" } },
+                ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
+            },
+        };
     }
 
     static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,

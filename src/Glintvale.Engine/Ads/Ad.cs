@@ -8,6 +8,8 @@ namespace Glintvale.Engine;
 public abstract class Ad
 {
     int _generation;
+    int _show;
+    bool _showEnded;
     bool _loaded;
 
     private protected Ad(AdsService service, AdFormat format, string adUnitId)
@@ -49,8 +51,10 @@ public abstract class Ad
     private protected void BeginShow(bool consume)
     {
         if (consume) _loaded = false;
-        // Shows report with generation 0: their events belong to the show, not to a later load.
-        Service.Network.Show(this, Service.Report(this, 0));
+        // Shows report with negative generations: their events belong to the show, not to a later load.
+        _show++;
+        _showEnded = false;
+        Service.Network.Show(this, Service.Report(this, -_show));
     }
 
     private protected void MarkDestroyed()
@@ -58,6 +62,7 @@ public abstract class Ad
         if (IsDestroyed) return;
         IsDestroyed = true;
         _loaded = false;
+        Service.Closed(this);
         Service.Network.Destroy(this);
     }
 
@@ -66,6 +71,12 @@ public abstract class Ad
         if (IsDestroyed) return;
         bool fromLoad = e.Kind is AdEventKind.Loaded or AdEventKind.FailedToLoad;
         if (fromLoad && generation != _generation) return;
+        if (!fromLoad && generation < 0)
+        {
+            // A full-window show is over once it closed: nothing of it, or of an earlier show, comes after that.
+            if (-generation != _show || _showEnded) return;
+            if (e.Kind == AdEventKind.Closed && Format != AdFormat.Banner) _showEnded = true;
+        }
         switch (e.Kind)
         {
             case AdEventKind.Loaded:
@@ -78,9 +89,11 @@ public abstract class Ad
                 FailedToLoad?.Invoke(e.Message);
                 break;
             case AdEventKind.Opening:
+                Service.Opened(this);
                 Opening?.Invoke();
                 break;
             case AdEventKind.Closed:
+                Service.Closed(this);
                 Closed?.Invoke();
                 break;
             case AdEventKind.LeavingApplication:

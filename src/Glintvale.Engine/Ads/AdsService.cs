@@ -64,6 +64,18 @@ public sealed class AdsService
         return new BannerView(this, adUnitId, size, position);
     }
 
+    /// <summary>
+    /// True from the delivery of a full-window ad's opening (an interstitial, a video, an opened banner) to that of
+    /// its close or its destruction: the game's time stands still meanwhile.
+    /// </summary>
+    public bool CoversScreen => _open.Count > 0;
+
+    readonly HashSet<Ad> _open = new(ReferenceEqualityComparer.Instance);
+
+    internal void Opened(Ad ad) => _open.Add(ad);
+
+    internal void Closed(Ad ad) => _open.Remove(ad);
+
     /// <summary>Reported events waiting for the next ads step.</summary>
     public int PendingEvents => _queue.Count;
 

@@ -28,7 +28,8 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly Dictionary<Ad, AdCreative> _filled = new(ReferenceEqualityComparer.Instance);
     readonly List<HouseBanner> _banners = new();
     readonly List<HouseFullWindow> _waiting = new();
-    readonly Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _contactsNow = new();
     readonly Dictionary<int, HouseBanner> _bannerPresses = new();
     int _closeFinger = -1;
     double _now;
@@ -184,7 +185,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     void Layout()
     {
-        float s = _height / ScreenElement.ReferenceHeight;
+        // Sized like screen elements, so an ad keeps its proportions to the game's own buttons in any window shape.
+        float s = ScreenElement.ScaleFor(_width, _height);
         foreach (var b in _banners)
         {
             var size = b.Ad is BannerView v ? v.Size : AdSize.Banner;
@@ -201,7 +203,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     void TakeInput(RawInput input)
     {
-        var now = new Dictionary<int, Vector2>();
+        var now = _contactsNow;
+        now.Clear();
         if (!input.Cancel)
             foreach (var (id, pos) in input.Contacts) now[id] = pos;
 
@@ -220,8 +223,10 @@ public sealed class HouseAdNetwork : IAdNetwork
                     if (over) Close();
                 }
             }
-            if (input.KeysPressed.Remove(Key.Back)) Close();
-            // The scene under a full-window ad gets nothing: held touches end as cancelled.
+            if (input.KeysPressed.Contains(Key.Back)) Close();
+            // The scene under a full-window ad gets nothing: no keys, and held touches end as cancelled.
+            input.KeysPressed.Clear();
+            input.KeysHeld.Clear();
             input.Contacts.Clear();
             input.Cancel = true;
             input.Hover = null;
@@ -232,19 +237,19 @@ public sealed class HouseAdNetwork : IAdNetwork
             foreach (var (id, pos) in now)
                 if (!_held.ContainsKey(id) && TopBannerAt(pos) is { } banner) _bannerPresses[id] = banner;
             foreach (var b in _banners) b.Pressed = false;
-            foreach (var (id, banner) in _bannerPresses.ToArray())
-            {
-                if (now.TryGetValue(id, out var at)) banner.Pressed = banner.Rect.Contains(at);
-                else
+            if (_bannerPresses.Count > 0)
+                foreach (var (id, banner) in _bannerPresses.ToArray())
                 {
-                    _bannerPresses.Remove(id);
-                    if (_held.TryGetValue(id, out var last) && banner.Rect.Contains(last) && _banners.Contains(banner)) OpenBanner(banner);
+                    if (now.TryGetValue(id, out var at)) banner.Pressed = banner.Rect.Contains(at);
+                    else
+                    {
+                        _bannerPresses.Remove(id);
+                        if (_held.TryGetValue(id, out var last) && banner.Rect.Contains(last) && _banners.Contains(banner)) OpenBanner(banner);
+                    }
                 }
-            }
             if (_bannerPresses.Count > 0) input.Contacts.RemoveAll(c => _bannerPresses.ContainsKey(c.FingerId));
         }
-        _held.Clear();
-        foreach (var (id, pos) in now) _held[id] = pos;
+        (_held, _contactsNow) = (now, _held);
     }
 
     HouseBanner? TopBannerAt(Vector2 p)

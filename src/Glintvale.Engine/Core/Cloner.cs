@@ -6,8 +6,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// Copies object trees: templates into scenes, and live objects into new ones. Components are made fresh (their
 /// constructors give private state its defaults) and receive the public fields of the original. References to
-/// objects, transforms, components and bound operations' targets inside the copied trees point at their copies; all others (assets,
-/// templates, outside objects) are shared. Scene records (<see cref="SceneRecordAttribute"/>) are copied.
+/// objects, transforms, components and bound operations' targets inside the copied trees point at their copies; all
+/// others (assets, templates, outside objects) are shared. Scene records (<see cref="SceneRecordAttribute"/>) are copied.
 /// </summary>
 static class Cloner
 {

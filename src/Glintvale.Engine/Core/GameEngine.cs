@@ -10,7 +10,7 @@ namespace Glintvale.Engine;
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
 /// whose wait is over resume; (8) destroyed objects are removed; (9) the renderer draws; (10) tasks waiting for the
-/// end of the frame resume; (11) game time advances by the frame time.
+/// end of the frame resume; (11) game time advances by the frame time (none while a full-window ad is open).
 /// </summary>
 public sealed class GameEngine
 {
@@ -21,11 +21,13 @@ public sealed class GameEngine
     HashSet<(Collider, Collider)> _touching = new();
     HashSet<(Collider, Collider)> _touchingNext = new();
     readonly List<Collider> _colliderBuffer = new();
-    readonly List<(int, int)> _began = new();
+    readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
-    Collider.Bounds[] _bounds = [];
-    int[] _order = [];
-    float[] _minX = [];
+    readonly List<Component> _startBuffer = new();
+    readonly ContactBroadPhase _broadPhase = new();
+    readonly List<(int, int)> _pairs = new();
+    readonly Stack<List<Component>> _snapshots = new();
+    long _contactStep;
     readonly RawInput _raw = new();
     readonly ulong? _seed;
     ulong _randomCount;
@@ -114,7 +116,8 @@ public sealed class GameEngine
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realDelta;
-        Time.DeltaTime = realDelta * Time.TimeScale;
+        // Under a full-window ad the game stands still, as an app does while another screen covers it.
+        Time.DeltaTime = Ads.CoversScreen ? 0 : realDelta * Time.TimeScale;
 
         RemoveDestroyed(); // objects destroyed in the last end-of-frame step
 
@@ -189,67 +192,69 @@ public sealed class GameEngine
 
     void RunStarts()
     {
+        var ready = _startBuffer;
         while (_unstarted.Count > 0)
         {
-            var ready = _unstarted.Where(c => !c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy).ToList();
+            ready.Clear();
+            foreach (var c in _unstarted)
+                if (!c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) ready.Add(c);
             if (ready.Count == 0) return;
             foreach (var c in ready)
             {
                 _unstarted.Remove(c);
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Call(c, Hook.Start);
             }
         }
+        ready.Clear();
     }
 
+    // Contacts cover the whole way a volume moved since the last contact step, not only where it stands now, so a
+    // fast mover (a shot in a long frame) cannot jump through another volume between two steps. A volume that did
+    // not take part in the last step (new, re-enabled, re-activated) is tested where it stands. With a
+    // ContactLayers in the scene only volumes on layers that meet are tested at all.
     void RunContacts()
     {
         var colliders = _colliderBuffer;
         colliders.Clear();
+        ContactLayers? layers = null;
         for (int k = 0; k < _objects.Count; k++)
         {
             var o = _objects[k];
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList)
+            {
                 if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+                else if (c is ContactLayers l && l.Enabled && l.Awoken) layers ??= l;
+            }
         }
-        int n = colliders.Count;
-        if (_bounds.Length < n)
+        long step = ++_contactStep;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            _bounds = new Collider.Bounds[n * 2];
-            _order = new int[n * 2];
-            _minX = new float[n * 2];
+            var c = colliders[i];
+            var center = c.WorldCenterPoint;
+            c.StepMoved = c.StepNumber == step - 1 ? center - c.StepCenter : Vector3.Zero;
+            c.StepCenter = center;
+            c.StepNumber = step;
+            c.StepIndex = i;
+            c.StepBounds = c.WorldBounds.SweptBack(c.StepMoved);
         }
-        for (int i = 0; i < n; i++)
-        {
-            _bounds[i] = colliders[i].WorldBounds;
-            _order[i] = i;
-            _minX[i] = _bounds[i].Min.X;
-        }
-        // Sweep along x: only volumes whose x ranges meet can touch.
-        Array.Sort(_minX, _order, 0, n);
+        _broadPhase.FindPairs(colliders, layers, step, _pairs);
         var now = _touchingNext;
         now.Clear();
         var began = _began;
         began.Clear();
-        for (int s = 0; s < n; s++)
+        foreach (var (lo, hi) in _pairs)
         {
-            int i = _order[s];
-            for (int t = s + 1; t < n; t++)
-            {
-                int j = _order[t];
-                if (_bounds[j].Min.X > _bounds[i].Max.X) break;
-                if (!_bounds[i].Intersects(_bounds[j])) continue;
-                var (a, b) = i < j ? (colliders[i], colliders[j]) : (colliders[j], colliders[i]);
-                if (a.GameObject == b.GameObject || !a.Overlaps(b)) continue;
-                now.Add((a, b));
-                if (!_touching.Contains((a, b))) began.Add((Math.Min(i, j), Math.Max(i, j)));
-            }
+            var (a, b) = (colliders[lo], colliders[hi]);
+            if (a.GameObject == b.GameObject || !a.MetWhileMoving(b, a.StepMoved, b.StepMoved, out float at)) continue;
+            now.Add((a, b));
+            if (!_touching.Contains((a, b))) began.Add((at, lo, hi));
         }
         (_touching, _touchingNext) = (now, _touching);
-        // Events go out in scene order, whatever the sweep's order was.
+        // Events go out in the order the volumes met within the step, ties in scene order.
         began.Sort();
-        foreach (var (i, j) in began)
+        foreach (var (_, i, j) in began)
         {
             RaiseContact(colliders[i].GameObject, colliders[j]);
             RaiseContact(colliders[j].GameObject, colliders[i]);
@@ -259,8 +264,24 @@ public sealed class GameEngine
     void RaiseContact(GameObject target, Collider other)
     {
         if (target.DestroyPending || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
-            if (c.Awoken && c.Enabled && !target.DestroyPending) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other));
+        var components = Snapshot(target);
+        foreach (var c in components)
+            if (c.Awoken && c.Enabled && !target.DestroyPending) Call(c, Hook.OnTriggerEnter, other);
+        Return(components);
+    }
+
+    /// <summary>A copy of the object's component list, for hooks that may add or remove components; give it back with <see cref="Return"/>.</summary>
+    List<Component> Snapshot(GameObject o)
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Component>();
+        list.AddRange(o.ComponentList);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
     }
 
     /// <summary>
@@ -278,8 +299,12 @@ public sealed class GameEngine
             button.IsPressed = false;
             var owner = button.GameObject;
             if (!owner.IsDestroyed && !owner.DestroyPending && owner.ActiveInHierarchy && button.Enabled)
-                foreach (var c in owner.Components.ToArray())
-                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Guard(c, "OnPointerUp", c.OnPointerUp);
+            {
+                var components = Snapshot(owner);
+                foreach (var c in components)
+                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Call(c, Hook.OnPointerUp);
+                Return(components);
+            }
         }
         if (Input.PointerWentDown)
         {
@@ -287,15 +312,17 @@ public sealed class GameEngine
             foreach (var o in _objects)
             {
                 if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-                foreach (var b in o.GetComponents<PictureButton>())
-                    if (b.Enabled && b.Awoken && b.Contains(Input.PointerPosition) && (top == null || b.Order >= top.Order)) top = b;
+                foreach (var c in o.ComponentList)
+                    if (c is PictureButton b && b.Enabled && b.Awoken && b.Contains(Input.PointerPosition) && (top == null || b.Order >= top.Order)) top = b;
             }
             if (top != null)
             {
                 _pressed = top;
                 top.IsPressed = true;
-                foreach (var c in top.GameObject.Components.ToArray())
-                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Guard(c, "OnPointerDown", c.OnPointerDown);
+                var components = Snapshot(top.GameObject);
+                foreach (var c in components)
+                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Call(c, Hook.OnPointerDown);
+                Return(components);
             }
         }
     }
@@ -479,6 +506,27 @@ public sealed class GameEngine
         ErrorCount++;
         Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
+    }
+
+    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp }
+
+    // The frame's own hooks are called without a delegate, so calling them costs no allocation.
+    void Call(Component c, Hook hook, Collider? other = null)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Start: c.Start(); break;
+                case Hook.OnTriggerEnter: c.OnTriggerEnter(other!); break;
+                case Hook.OnPointerDown: c.OnPointerDown(); break;
+                case Hook.OnPointerUp: c.OnPointerUp(); break;
+            }
+        }
+        catch (Exception e) when (e is not SceneFileException)
+        {
+            ReportError($"{c.GetType().Name}.{hook} on '{c.GameObject.Name}'", e);
+        }
     }
 
     void Guard(Component c, string hook, Action action)

@@ -78,19 +78,25 @@ public sealed class ScriptedInput : IInputSource
         list.Add(e);
     }
 
+    Vector2? _hover;
+
+    /// <summary>The mouse rests at a point with no button held, from this frame on (<c>FRAME hover X Y</c>).</summary>
+    public void Hover(long frame, float x, float y) => At(frame, s => s._hover = new Vector2(x, y));
+
     public void Poll(long frame, RawInput into)
     {
         _keys.Clear();
         if (_events.TryGetValue(frame, out var list))
             foreach (var e in list) e(this);
         foreach (var (id, pos) in _held) into.Contacts.Add((id, pos));
+        if (_held.Count == 0 && _hover is { } hover) into.Hover = hover;
         into.KeysPressed.AddRange(_keys);
         into.KeysHeld.AddRange(_heldKeys);
     }
 
     /// <summary>
     /// Parses a script: one event a line, <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>,
-    /// <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>,
+    /// <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>, <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>,
     /// <c>FRAME release NAME</c>, <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own
     /// <c>seed N</c>, <c>scene NAME</c> and <c>size W H</c>; screen pixels from the bottom-left; <c>#</c> starts a
     /// comment. Errors name the line.
@@ -143,6 +149,7 @@ public sealed class ScriptedInput : IInputSource
                 case "move": s.Move(frame, Num(2), Num(3), Finger(4)); break;
                 case "up": s.Up(frame, Finger(2)); break;
                 case "tap": s.Tap(frame, Num(2), Num(3)); break;
+                case "hover": s.Hover(frame, Num(2), Num(3)); break;
                 case "key": s.Press(frame, KeyOf()); break;
                 case "hold": s.Hold(frame, KeyOf()); break;
                 case "release": s.Release(frame, KeyOf()); break;
@@ -153,7 +160,7 @@ public sealed class ScriptedInput : IInputSource
                 case "size": s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
                 case "end": s.EndFrame = frame; break;
                 default:
-                    throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, key, hold, release, dt, size, end)");
+                    throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, dt, size, end)");
             }
         }
         return s;

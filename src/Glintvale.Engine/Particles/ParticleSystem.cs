@@ -72,7 +72,7 @@ public sealed class ParticleSystem : Component
 
     public void Stop() => _playing = false;
 
-    public void Emit(int count)
+    public void Emit([Range(0, 1000)] int count)
     {
         var rnd = Engine.Random;
         var origin = Transform.Position;

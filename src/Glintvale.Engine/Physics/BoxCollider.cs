@@ -25,15 +25,26 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override bool MetWhileMoving(Collider other, Vector3 moved, Vector3 otherMoved, out float at)
+    {
+        if (other is SphereCollider s) return s.MetWhileMoving(this, otherMoved, moved, out at);
+        return base.MetWhileMoving(other, moved, otherMoved, out at);
+    }
+
+    internal bool OverlapsSphere(Vector3 center, float radius)
+    {
+        var local = Vector3.Transform(center - Transform.TransformPoint(Center), Quaternion.Inverse(Transform.Rotation));
+        var he = HalfExtents;
+        var closest = Vector3.Clamp(local, -he, he);
+        return Vector3.DistanceSquared(local, closest) <= radius * radius;
+    }
+
     internal override bool Overlaps(Collider other)
     {
         switch (other)
         {
             case SphereCollider s:
-                var local = Vector3.Transform(s.WorldCenter - Transform.TransformPoint(Center), Quaternion.Inverse(Transform.Rotation));
-                var he = HalfExtents;
-                var closest = Vector3.Clamp(local, -he, he);
-                return Vector3.DistanceSquared(local, closest) <= s.WorldRadius * s.WorldRadius;
+                return OverlapsSphere(s.WorldCenter, s.WorldRadius);
             case BoxCollider:
                 // Boxes in this game never turn against each other; bounds suffice.
                 return WorldBounds.Intersects(other.WorldBounds);

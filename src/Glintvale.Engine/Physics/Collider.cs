@@ -7,12 +7,43 @@ public abstract class Collider : Component
 {
     public Vector3 Center;
 
+    /// <summary>The volume's layer; a scene's <see cref="ContactLayers"/> says which layers meet.</summary>
+    public string Layer = DefaultLayer;
+
+    public const string DefaultLayer = "Default";
+
     internal abstract Bounds WorldBounds { get; }
     internal abstract bool Overlaps(Collider other);
+
+    /// <summary>
+    /// Whether the two volumes met at some point while moving in straight lines from their places at the last
+    /// contact step (this volume by <paramref name="moved"/>, the other by <paramref name="otherMoved"/>) to
+    /// their places now; <paramref name="at"/> is the fraction of that motion at which they first met.
+    /// </summary>
+    internal virtual bool MetWhileMoving(Collider other, Vector3 moved, Vector3 otherMoved, out float at)
+    {
+        at = 1;
+        return Overlaps(other);
+    }
+
+    internal Vector3 WorldCenterPoint => Transform.TransformPoint(Center);
+
+    // Where the volume's centre was at the last contact step it took part in, and which step that was; its swept
+    // bounds and place in scene order in that step; the layer group whose sorted list holds it.
+    internal Vector3 StepCenter;
+    internal long StepNumber = -1;
+    internal Bounds StepBounds;
+    internal Vector3 StepMoved;
+    internal int StepIndex;
+    internal int GroupIndex = -1;
+    internal bool Listed;
 
     internal readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {
         public bool Intersects(Bounds o) =>
             Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+        /// <summary>These bounds grown to cover the same box moved back by <paramref name="moved"/>.</summary>
+        public Bounds SweptBack(Vector3 moved) => new(Vector3.Min(Min, Min - moved), Vector3.Max(Max, Max - moved));
     }
 }

@@ -24,6 +24,9 @@ public abstract class ScreenElement : Component
     /// <summary>Which point of the element sits at the anchor: (0,0) its bottom-left, (0.5,0.5) its centre.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
+    /// <summary>Covers the whole screen at any shape, whatever the anchor, offset and size say (dimmers, backdrops).</summary>
+    public bool FillScreen;
+
     /// <summary>Higher orders draw later (on top) and take presses first.</summary>
     public int Order;
 
@@ -43,6 +46,7 @@ public abstract class ScreenElement : Component
     {
         get
         {
+            if (FillScreen) return (0, 0, Engine.ScreenWidth, Engine.ScreenHeight);
             float s = UiScale;
             float w = Size.X * s, h = Size.Y * s;
             float x = Anchor.X * Engine.ScreenWidth + Offset.X * s - Pivot.X * w;

@@ -6,9 +6,10 @@ namespace Glintvale.Engine;
 /// The values a designer may give a number field, checked by the scene loader: from <see cref="Min"/> to
 /// <see cref="Max"/>, both included unless <see cref="AboveMin"/> says the value must lie above the minimum. On a
 /// vector field it holds for each coordinate, on a list of numbers for each entry. The loader checks the value the
-/// component ends up with, so a default outside the range must be given in the file.
+/// component ends up with, so a default outside the range must be given in the file. On the parameter of an
+/// operation it limits the argument a control may bind.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Parameter)]
 public sealed class RangeAttribute(double min, double max) : Attribute
 {
     public double Min { get; } = min;

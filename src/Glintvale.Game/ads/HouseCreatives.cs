@@ -15,8 +15,8 @@ public static class HouseCreatives
                 list.Add(new AdCreative(name, picture, banner, headline, body, bannerLine, action, accent));
         }
         Add("worlds", "Three worlds of marbles", "Aim, fire, match four and clear the track", "Clear the track!", "Play now", new Color4(0.96f, 0.6f, 0.14f));
-        Add("stage", "Fight your way to the door", "Leap, slash and grab the gold on the action stages", "Reach the door!", "Play a stage", new Color4(0.88f, 0.26f, 0.23f));
-        Add("shop", "22 heroes are waiting", "Spend gold and souls in the shop to unlock them", "Unlock 22 heroes", "Visit the shop", new Color4(0.28f, 0.71f, 0.23f));
+        Add("stage", "Fight your way to the door", "Leap, slash and grab the gold on the action stages", "Reach the door!", "Fight now", new Color4(0.88f, 0.26f, 0.23f));
+        Add("shop", "22 heroes are waiting", "Spend gold and souls in the shop to unlock them", "Unlock 22 heroes", "Shop now", new Color4(0.28f, 0.71f, 0.23f));
         return list;
     }
 }

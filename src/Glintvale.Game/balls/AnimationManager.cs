@@ -10,6 +10,11 @@ public sealed class AnimationManager : Component
 {
     public List<AnimationPlayer> AnimationListeners = new();
 
+    /// <summary>Every event that a player registered here receives, broadcast or direct, as it arrives (tools, tests).</summary>
+    internal event Action<AnimationPlayer, AnimationThrowType>? Played;
+
+    internal void NotePlayed(AnimationPlayer player, AnimationThrowType throwType) => Played?.Invoke(player, throwType);
+
     /// <summary>Plays the event on every registered player, in registration order.</summary>
     public void RunAnimation(AnimationThrowType throwType)
     {

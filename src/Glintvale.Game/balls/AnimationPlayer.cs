@@ -35,6 +35,7 @@ public sealed class AnimationPlayer : Component
         try
         {
             if (GameObject.IsDestroyed) return;
+            AnimationManager?.NotePlayed(this, throwType);
             var matching = AnimationMatchings.Where(m => m != null && m.ThrowType == throwType && m.Clip != null).ToList();
             if (matching.Count == 0 || _animation == null) return;
             foreach (var m in matching)

@@ -14,6 +14,9 @@ public sealed class Ball : Component
     public BezierPathController? PathController;
     public bool MustBeDestroyed = true;
 
+    // The index in the track's nodes that NextNode was last found at; checked against NextNode before each use.
+    internal int NodeHint = -1;
+
     /// <summary>Colour index into the factory's materials; −1 is a bonus ball.</summary>
     public int BallId { get; private set; }
 
@@ -57,6 +60,8 @@ public sealed class Ball : Component
         GetComponent<AnimationPlayer>()?.Play(AnimationThrowType.OnCollide);
         if (PathController == null || PathController.BallSequence.Contains(this)) return;
         if (other.GameObject.Tag == "BallsTrap") return;
+        // Once the level is decided a shot flies on and expires: the run-off and the outcome stay as they are.
+        if (BallsTrap.IsDecided && other.GameObject.Tag == "Ball") return;
         StopAllCoroutines();
         if (other.GameObject.Tag == "Ball")
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Glintvale.Engine;
 
@@ -14,29 +15,28 @@ public sealed class BallFadeIn : Component
     public float Distance = 1.6f;
 
     MeshRenderer? _renderer;
-    Ball? _ball;
-    bool _done;
 
-    public override void Start()
+    // A ball is drawn in the frame it is made, before its start hook runs, so it is faded as soon as it exists,
+    // and then followed after each frame's updates (when the chain has moved), just before the frame is drawn.
+    public override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();
-        _ball = Transform.Parent?.GameObject.GetComponent<Ball>();
-        Update();
+        if (_renderer == null || Engine.FindObjectOfType<BezierPathController>() is not { PathNodes: { Count: > 0 } nodes }) return;
+        _renderer.Alpha = AlphaAt(nodes[0]);
+        if (_renderer.Alpha < 1) StartCoroutine(Follow(nodes[0]));
     }
 
-    public override void Update()
+    IEnumerator Follow(Vector3 start)
     {
-        if (_done || _renderer == null || _ball?.PathController is not { PathNodes: { Count: > 0 } nodes } track) return;
-        if (!track.BallSequence.Contains(_ball))
+        var ball = Transform.Parent?.GameObject.GetComponent<Ball>();
+        while (_renderer!.Alpha < 1)
         {
-            // A shot ball: drawn as it is.
-            _renderer.Alpha = 1;
-            _done = true;
-            return;
+            yield return null;
+            // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
+            bool inChain = ball?.PathController?.BallSequence.Contains(ball) == true;
+            _renderer.Alpha = inChain ? AlphaAt(start) : 1;
         }
-        float d = Vector3.Distance(Transform.Position, nodes[0]);
-        float alpha = Distance <= 0 ? 1 : Math.Clamp(d / Distance, 0, 1);
-        _renderer.Alpha = alpha;
-        if (alpha >= 1) _done = true;
     }
+
+    float AlphaAt(Vector3 start) => Distance <= 0 ? 1 : Math.Clamp(Vector3.Distance(Transform.Position, start) / Distance, 0, 1);
 }

@@ -27,6 +27,9 @@ public sealed class BallsCannon : Component
     public float ShootDelay;
     public BallsTrap? ballstrap;
 
+    /// <summary>The collider layer a shot flies on (empty: the ball template's own); it takes the chain's on joining.</summary>
+    public string ShotLayer = "";
+
     AudioSource? _audioSource;
     int _nextIndex;
     bool _canShoot = true;
@@ -58,13 +61,16 @@ public sealed class BallsCannon : Component
         {
             var input = Engine.Input;
             var camera = Engine.MainCamera;
-            if (input.TouchCount > 0 && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
+            // A desktop player aims with the mouse before pressing, so a resting mouse turns the cannon too; a release
+            // still fires only after a press.
+            bool aiming = input.TouchCount > 0 || input.PointerHovering;
+            if (aiming && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
             {
-                var touch = input.GetTouch(0).Position;
+                var touch = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
                 var self = camera.WorldToScreenPoint(Transform.Position);
                 float a = MathF.Atan2(touch.Y - self.Y, touch.X - self.X);
                 float yaw = 90 - a * 360 / FullTurn;
-                // A level cannon turns about y only; the tilt terms stay as they were always passed on.
+                // A level cannon turns about y only; its tilt is kept.
                 Transform.LocalRotation = MathUtil.FromEuler(Transform.LocalRotation.X, yaw, Transform.Rotation.Z);
             }
             yield return WaitForEndOfFrame.Instance;
@@ -78,7 +84,7 @@ public sealed class BallsCannon : Component
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot) return;
+        if (factory == null || !factory._factoring || !_canShoot || BallsTrap.IsDecided) return;
         Shoot();
     }
 
@@ -91,6 +97,8 @@ public sealed class BallsCannon : Component
         var ball = Engine.Instantiate(BallPrefab!, Transform.Position, Quaternion.Identity).GetComponent<Ball>()!;
         ball.SetBallId(_nextIndex);
         ball.PathController = controller;
+        if (ShotLayer.Length > 0)
+            foreach (var c in ball.GameObject.GetComponents<Collider>()) c.Layer = ShotLayer;
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
         Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
         StartCoroutine(Lock());

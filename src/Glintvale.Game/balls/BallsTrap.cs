@@ -15,6 +15,9 @@ public sealed class BallsTrap : Component
     /// <summary>The current level is won. Lives for the whole run of the program; the cannon clears it per level.</summary>
     public static bool _win;
 
+    /// <summary>The level has its outcome: from then on no shot joins the chain, nothing restarts it and nothing scores.</summary>
+    public static bool IsDecided => _gameOver || _win;
+
     public BezierPathController? PathController;
     public AnimationManager? AnimationManager;
     public MusicManager? MusicManager;

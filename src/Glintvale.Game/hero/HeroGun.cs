@@ -11,6 +11,7 @@ namespace Glintvale.Game;
 public sealed class HeroGun : Component
 {
     public GameObject? bullet;
+    [Range(0, 60, AboveMin = true)]
     public float ShotsPerSecond = 5;
     public AudioClip? ShotSound;
     public HeroMotor? Motor;
@@ -35,7 +36,7 @@ public sealed class HeroGun : Component
     {
         if (Motor == null || Motor.Stopped || bullet == null) return;
         var input = Engine.Input;
-        bool trigger = input.GetKey(Key.J) || input.GetKey(Key.Enter) || input.PointerHeld;
+        bool trigger = input.GetKey(Key.J) || input.GetKey(Key.Enter) || input.PointerHeld && !OnButton();
         if (!trigger || Engine.Time.Time < _nextShot) return;
         var weapon = Weapon;
         _nextShot = (float)Engine.Time.Time + 1f / MathF.Max(0.1f, weapon?.ShotsPerSecond ?? ShotsPerSecond);
@@ -50,6 +51,14 @@ public sealed class HeroGun : Component
             if (shot.GetComponent<StageBullet>() is { } b) b.Damage = Damage;
         }
         if (ShotSound != null) GetComponent<AudioSource>()?.PlayOneShot(ShotSound, 0.5f);
+    }
+
+    // A press on a button (pause, a panel's) is not a shot.
+    bool OnButton()
+    {
+        foreach (var b in Engine.FindObjectsOfType<PictureButton>())
+            if (b.IsPressed || b.Contains(Engine.Input.PointerPosition)) return true;
+        return false;
     }
 
     Transform? Muzzle()

@@ -12,7 +12,9 @@ public sealed class HeroHealth : Component, IStageHittable
     public GameObject? GameoverPanel;
     public ScreenText? gameover;
     public AudioClip? HurtSound;
+    [Range(0, 60)]
     public float Invulnerable = 0.7f;
+    [Range(0, 100)]
     public float Knockback = 7;
 
     float _safeUntil = -1;
@@ -43,9 +45,13 @@ public sealed class HeroHealth : Component, IStageHittable
         if (gameover != null) gameover.Text = "Try Again";
     }
 
+    bool _faded;
+
     public override void Update()
     {
         bool blinking = !Dead && Engine.Time.Time < _safeUntil && (int)(Engine.Time.Time * 12) % 2 == 0;
+        if (blinking == _faded) return;
+        _faded = blinking;
         foreach (var r in Renderers()) r.Alpha = blinking ? 0.35f : 1f;
     }
 

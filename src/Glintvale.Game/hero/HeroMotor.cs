@@ -12,12 +12,17 @@ namespace Glintvale.Game;
 public sealed class HeroMotor : Component
 {
     public CharacterSelect? Select;
+    [Range(0, 50)]
     public float Speed = 5.5f;
+    [Range(0, 50)]
     public float JumpSpeed = 9.5f;
+    [Range(0, 200, AboveMin = true)]
     public float Gravity = 26;
 
     /// <summary>How high a ledge the hero walks up without jumping.</summary>
+    [Range(0, 5)]
     public float StepHeight = 0.35f;
+    [Range(0, 5)]
     public float Radius = 0.35f;
 
     /// <summary>While this object is active (the game-over panel) the hero takes no orders.</summary>

@@ -8,8 +8,11 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class StageBullet : Component
 {
+    [Range(0, 200)]
     public float Speed = 16;
+    [Range(0, 60)]
     public float Life = 1.2f;
+    [Range(0, 100000)]
     public int Damage = 10;
     public string Target = "Enemy";
 

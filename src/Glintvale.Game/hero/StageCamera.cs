@@ -10,6 +10,7 @@ public sealed class StageCamera : Component
     public Vector3 Offset = new(0, 9, -8);
 
     /// <summary>How quickly it catches up, per second.</summary>
+    [Range(0, 100)]
     public float Follow = 5;
 
     /// <summary>It does not follow the target below this height (a fall into the water stays in view).</summary>

@@ -7,20 +7,25 @@ namespace Glintvale.Game;
 /// An enemy of the action stage (or a turret, when <see cref="Speed"/> is 0): it turns to the hero once the hero is
 /// within <see cref="SightRange"/>, walks towards it without leaving the ground, lets its gun (a
 /// <see cref="FireBullet"/>) fire only then, and hurts the hero it runs into. Shot down, it counts a kill
-/// (<see cref="KillPlus.Kill1"/>), bursts, and leaves its loot (a template with an <see cref="ItemDropX"/>).
+/// (<see cref="KillPlus.Kill1"/>), bursts (its <see cref="EffectPlay.Explode"/>), and leaves its loot (a template
+/// with an <see cref="ItemDropX"/>).
 /// </summary>
 public sealed class StageEnemy : Component, IStageHittable
 {
+    [Range(1, 1000000)]
     public int Health = 30;
+    [Range(0, 50)]
     public float Speed = 2;
+    [Range(0, 1000)]
     public float SightRange = 10;
 
     /// <summary>It stops this close to the hero (shooters keep their distance).</summary>
+    [Range(0, 1000)]
     public float KeepDistance = 0;
+    [Range(0, 100000)]
     public int ContactDamage = 15;
     public FireBullet? Gun;
     public GameObject? Loot;
-    public GameObject? DeathEffect;
 
     /// <summary>A child scaled in x by the share of health left.</summary>
     public Transform? HealthBar;
@@ -84,7 +89,7 @@ public sealed class StageEnemy : Component, IStageHittable
         Dead = true;
         Engine.FindObjectOfType<KillPlus>()?.Kill1();
         var at = Transform.Position;
-        if (DeathEffect != null) Instantiate(DeathEffect, at + new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        GetComponent<EffectPlay>()?.Explode();
         if (Loot != null) Instantiate(Loot, at, Quaternion.Identity);
         Engine.Trace.Emit("enemy down", ("enemy", GameObject.Name));
         Destroy(GameObject);

@@ -4,7 +4,7 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// A button of the action stage's panels: the end of a press (or <see cref="Hotkey"/> while the button is shown)
-/// loads <see cref="Scene"/> at once, or this scene again when it is empty.
+/// loads <see cref="Scene"/> at once, or this scene again when it is empty, and lets time run again.
 /// </summary>
 public sealed class StageLoad : Component
 {
@@ -26,6 +26,8 @@ public sealed class StageLoad : Component
         if (_loading) return;
         _loading = true;
         if (ClickSound != null) GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
+        // A stage left from its pause menu must not leave the next scene frozen.
+        Engine.Time.TimeScale = 1;
         var scenes = Engine.Scenes;
         scenes.LoadScene(Scene.Length > 0 ? Scene : scenes.ActiveSceneName);
     }

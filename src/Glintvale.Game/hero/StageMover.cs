@@ -10,9 +10,11 @@ namespace Glintvale.Game;
 public sealed class StageMover : Component
 {
     public Vector3 Offset = new(3, 0, 0);
+    [Range(0, 3600)]
     public float Period = 4;
 
     /// <summary>Where in the cycle it starts, 0 to 1.</summary>
+    [Range(0, 1)]
     public float Phase;
 
     Vector3 _start;

@@ -7,12 +7,14 @@ namespace Glintvale.Game;
 /// Gold or a soul lying on the stage: it drifts to a hero who comes near, and touching it adds
 /// <see cref="Amount"/> to the profile entry <see cref="Key"/> ("MONEY" or "SOUL") and saves the profile at once.
 /// </summary>
-public sealed class StagePickup : Component
+public sealed class StagePickup : Component, ISceneValidated
 {
     public string Key = "MONEY";
+    [Range(0, 1000000)]
     public int Amount = 10;
 
     /// <summary>How near the hero must come for the item to drift towards it.</summary>
+    [Range(0, 100)]
     public float Magnet = 2.5f;
 
     /// <summary>Spawned where the item is taken (a sparkle with its sound).</summary>
@@ -20,6 +22,11 @@ public sealed class StagePickup : Component
 
     bool _taken;
     float _age;
+
+    public IEnumerable<(string? Field, string Message)> Validate()
+    {
+        if (Key is not ("MONEY" or "SOUL")) yield return ("Key", $"'{Key}' is not a currency of the profile (\"MONEY\" or \"SOUL\")");
+    }
 
     public override void Update()
     {

@@ -110,4 +110,75 @@ internal static class PaintStage
         c.Draw(PaintShapes.Circle(m + size * 0.08, m * 1.1, size * 0.05), PaintColor.Hex(0x0B3050), 1.2);
         return c;
     }
+
+    /// <summary>Sand-strewn meadow for the river stage: warm sand with tufts of grass.</summary>
+    public static PaintCanvas Sand(int size)
+    {
+        var c = new PaintCanvas(size, size);
+        var sand = PaintColor.Hex(0xE2C98E);
+        var damp = PaintColor.Hex(0xC4A46A);
+        var tuft = PaintColor.Hex(0x6DB04A);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double u = (x + 0.5) / size, v = (y + 0.5) / size;
+                double m = PaintNoise.TiledFbm(u, v, 3, 3, 4, 81) * 0.5 + 0.5;
+                double g = PaintNoise.TiledFbm(u, v, 6, 6, 3, 83) * 0.5 + 0.5;
+                var col = PaintColor.Lerp(damp, sand, Math.Clamp(m * 1.3 - 0.15, 0, 1));
+                col = PaintColor.Lerp(col, tuft, Math.Clamp((g - 0.6) * 3, 0, 0.85));
+                c.Set(x, y, col.Scale(0.96 + (PaintNoise.Grain(x, y, 85) - 0.5) * 0.1));
+            }
+        return c;
+    }
+
+    /// <summary>Cobbles: rounded grey stones in mortar, in a grid that stays readable when stretched.</summary>
+    public static PaintCanvas Cobble(int size) => Stones(size, 6, PaintColor.Hex(0x9A9A9E), PaintColor.Hex(0xBEB8AE), PaintColor.Hex(0x4A4640), 91);
+
+    /// <summary>Dark slate flags for the last stage.</summary>
+    public static PaintCanvas Slate(int size) => Stones(size, 4, PaintColor.Hex(0x3C3A44), PaintColor.Hex(0x5A5664), PaintColor.Hex(0x1A1418), 93);
+
+    static PaintCanvas Stones(int size, int cells, PaintColor dark, PaintColor light, PaintColor mortar, uint seed)
+    {
+        var c = new PaintCanvas(size, size);
+        double cell = size / (double)cells;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double u = (x + 0.5) / size, v = (y + 0.5) / size;
+                int row = (int)(y / cell);
+                double shift = row % 2 == 0 ? 0 : cell / 2;
+                double fx = ((x + shift) % cell) / cell, fy = (y % cell) / cell;
+                int col = (int)((x + shift) / cell) % cells;
+                double edge = Math.Min(Math.Min(fx, 1 - fx), Math.Min(fy, 1 - fy));
+                double tone = PaintNoise.Unit(seed, row * 31 + col);
+                double m = PaintNoise.TiledFbm(u, v, 8, 8, 3, seed + 1) * 0.5 + 0.5;
+                var stone = PaintColor.Lerp(dark, light, Math.Clamp(tone * 0.7 + m * 0.4, 0, 1));
+                // Rounded tops: lighter towards the middle of each stone, mortar in the joints.
+                stone = stone.Scale(0.85 + 0.25 * Math.Clamp(edge * 4, 0, 1));
+                var px = edge < 0.06 ? PaintColor.Lerp(mortar, stone, edge / 0.06 * 0.4) : stone;
+                c.Set(x, y, px);
+            }
+        return c;
+    }
+
+    /// <summary>Molten rock: dark crust broken by glowing orange veins.</summary>
+    public static PaintCanvas Lava(int size)
+    {
+        var c = new PaintCanvas(size, size);
+        var crust = PaintColor.Hex(0x2A0E08);
+        var hot = PaintColor.Hex(0xFF5A10);
+        var white = PaintColor.Hex(0xFFD860);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double u = (x + 0.5) / size, v = (y + 0.5) / size;
+                double w = PaintNoise.TiledFbm(u, v, 5, 5, 4, 101);
+                double vein = Math.Clamp(1 - Math.Abs(w) * 6, 0, 1);
+                double m = PaintNoise.TiledFbm(u, v, 3, 3, 3, 103) * 0.5 + 0.5;
+                var col = PaintColor.Lerp(crust, hot, Math.Clamp(vein * 1.2 + m * 0.2, 0, 1));
+                col = PaintColor.Lerp(col, white, Math.Clamp((vein - 0.75) * 3, 0, 1));
+                c.Set(x, y, col);
+            }
+        return c;
+    }
 }

@@ -49,9 +49,16 @@ public static class SoundBank
             if (Cache.TryGetValue(name, out data))
                 return true;
         }
-        var rendered = RenderUncached(name);
+        var rendered = Renderers.ContainsKey(name) && GeneratedCache.ReadSound(name) is { } cached
+            ? new SoundData(SampleRate, cached)
+            : null;
         if (rendered is null)
-            return false;
+        {
+            rendered = RenderUncached(name);
+            if (rendered is null)
+                return false;
+            GeneratedCache.WriteSound(name, rendered.Samples);
+        }
         lock (CacheLock)
         {
             if (!Cache.TryGetValue(name, out data))

@@ -65,10 +65,28 @@ public static class TextureBank
         ["particle"] = () => PaintGlow.Dot(64),
         ["title"] = () => PaintUi.Title(1024, 256),
         ["background_menu"] = () => PaintUi.MenuBackground(512),
+        ["home_scene"] = () => PaintStory.Home(1024, 576),
+        ["story_village"] = () => PaintStory.Village(1024, 576),
+        ["story_road"] = () => PaintStory.Road(1024, 576),
+        ["stage_map"] = () => PaintStory.StageMap(1024, 576),
+        ["shop_wall"] = () => PaintStory.ShopWall(1024, 576),
+        ["icon_heart"] = () => PaintHeroIcons.Heart(96),
+        ["icon_bolt"] = () => PaintHeroIcons.Bolt(96),
+        ["icon_lock"] = () => PaintHeroIcons.Padlock(96),
+        ["icon_video"] = () => PaintUi.IconButton(IconSize, PaintUi.Red, PaintHeroIcons.Video(IconSize)),
+        ["icon_shop"] = () => PaintUi.IconButton(IconSize, PaintUi.Green, PaintHeroIcons.Bag(IconSize)),
+        ["icon_marbles"] = () => PaintUi.IconButton(IconSize, PaintUi.Blue, PaintHeroIcons.Marbles(IconSize)),
+        ["icon_more"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Grid(IconSize)),
+        ["icon_rate"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Purple, PaintHeroIcons.Star(IconSize)),
+        ["icon_privacy"] = () => PaintUi.IconButton(IconSize, PaintHeroIcons.Teal, PaintHeroIcons.Shield(IconSize)),
         ["stage_grass"] = () => PaintStage.Grass(256),
         ["stage_rock"] = () => PaintStage.Rock(128),
         ["stage_water"] = () => PaintStage.Water(256),
         ["stage_portal"] = () => PaintStage.Portal(128, 192),
+        ["stage_sand"] = () => PaintStage.Sand(256),
+        ["stage_cobble"] = () => PaintStage.Cobble(256),
+        ["stage_slate"] = () => PaintStage.Slate(256),
+        ["stage_lava"] = () => PaintStage.Lava(256),
         ["icon_coin"] = () => PaintStage.CoinIcon(64),
         ["icon_soul"] = () => PaintStage.SoulIcon(64),
         ["ad_worlds"] = () => PaintAds.Worlds(AdWidth, AdHeight),
@@ -96,14 +114,24 @@ public static class TextureBank
         {
             if (Cache.TryGetValue(name, out texture)) return true;
         }
-        var painted = Paint(name);
-        if (painted is null) return false;
+        var painted = FromDiskCache(name);
+        if (painted is null)
+        {
+            painted = Paint(name);
+            if (painted is null) return false;
+            GeneratedCache.WriteTexture(name, painted.Width, painted.Height, painted.Pixels);
+        }
         lock (CacheLock)
         {
             if (!Cache.TryGetValue(name, out texture)) Cache[name] = texture = painted;
             return true;
         }
     }
+
+    static Texture? FromDiskCache(string name) =>
+        Painters.ContainsKey(name) && GeneratedCache.ReadTexture(name, out int width, out int height) is { } pixels
+            ? new Texture(name, width, height, pixels)
+            : null;
 
     /// <summary>A freshly painted, uncached texture; null for an unknown name.</summary>
     internal static Texture? Paint(string name) =>

@@ -21,48 +21,29 @@ public sealed partial class BezierPathController
     public IEnumerator DelayedCheckEqualBalls(Ball insertedBall, float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
+        while (IsInserting) yield return WaitForEndOfFrame.Instance;
 
-        int currentId = int.MinValue;
         var toDelete = new List<Ball>();
-        var run = new List<Ball>();
-        Ball? nextCheck = null;
-        for (int index = 0; index < BallSequence.Count; index++)
+        Ball? nextCheck;
+        Ball? anchor = insertedBall;
+        // A scan that finds nothing hands over to the next ball still waiting for its check.
+        while (true)
         {
-            var ball = BallSequence[index];
-            if (!Exists(ball)) break;
-            if (ball.BallId == -1)
+            if (anchor == null)
             {
-                run.Clear();
-                toDelete.Clear();
-                for (int i = 0; i <= BonusRadiusDestroy; i++)
-                {
-                    AddOnce(toDelete, index + i);
-                    AddOnce(toDelete, index - i);
-                }
-                break;
+                StartSequence(0);
+                Correction();
+                yield break;
             }
-            if (ball.BallId != currentId)
-            {
-                currentId = ball.BallId;
-                if (run.Count > MaxEqualsBalls && run.Contains(insertedBall))
-                {
-                    int first = BallSequence.IndexOf(run[0]);
-                    if (first != 0) nextCheck = BallSequence[first - 1];
-                    toDelete.AddRange(run);
-                }
-                run.Clear();
-            }
-            run.Add(ball);
+            _unchecked.Remove(anchor);
+            nextCheck = Scan(anchor, toDelete);
+            if (toDelete.Count > 0) break;
+            anchor = TakeUnchecked();
         }
-        if (run.Count > MaxEqualsBalls && run.Contains(insertedBall)) toDelete.AddRange(run);
-
-        if (toDelete.Count == 0)
-        {
-            StartSequence(0);
-            Correction();
-            yield break;
-        }
-
+        // A bonus ball decided this scan and spared the anchor: its own run has not been looked at yet.
+        if (!toDelete.Contains(anchor)) _unchecked.Insert(0, anchor);
+        // Noted now, so that the joint is still checked if another insertion cuts this removal short.
+        if (nextCheck != null) _unchecked.Insert(0, nextCheck);
         var chosen = toDelete.ToHashSet();
         var before = BallSequence.TakeWhile(b => !chosen.Contains(b)).ToList();
         float length = toDelete.Count * Factory!.DistanceBetweenBalls;
@@ -104,18 +85,70 @@ public sealed partial class BezierPathController
         {
             float dt = Engine.Time.DeltaTime;
             passedTime += dt;
-            foreach (var b in before) MoveBallBackward(b, dt * BackBallsSpeed);
+            MoveAllBallsBackward(before, dt * BackBallsSpeed);
             yield return WaitForEndOfFrame.Instance;
         }
 
         AdditionalAudioSource?.Stop();
-        if (nextCheck != null && Exists(nextCheck))
+        var next = nextCheck != null && Exists(nextCheck) ? nextCheck : TakeUnchecked();
+        if (next != null)
         {
-            StartCoroutine(DelayedCheckEqualBalls(nextCheck, 0));
+            StartCoroutine(DelayedCheckEqualBalls(next, 0));
             yield break;
         }
         StartSequence(0);
         Correction();
+    }
+
+    // The oldest ball still waiting for its check that is still in the chain, or null.
+    Ball? TakeUnchecked()
+    {
+        _unchecked.RemoveAll(b => !Exists(b) || !BallSequence.Contains(b));
+        return _unchecked.Count > 0 ? _unchecked[0] : null;
+    }
+
+    // One pass over the chain from the front: fills toDelete with the run of more than MaxEqualsBalls equal balls
+    // that holds the anchor, or with the first bonus ball's blast; returns the ball to check next at the joint.
+    Ball? Scan(Ball anchor, List<Ball> toDelete)
+    {
+        int currentId = int.MinValue;
+        toDelete.Clear();
+        var run = new List<Ball>();
+        Ball? nextCheck = null;
+        for (int index = 0; index < BallSequence.Count; index++)
+        {
+            var ball = BallSequence[index];
+            if (!Exists(ball)) break;
+            if (ball.BallId == -1)
+            {
+                run.Clear();
+                toDelete.Clear();
+                for (int i = 0; i <= BonusRadiusDestroy; i++)
+                {
+                    AddOnce(toDelete, index + i);
+                    AddOnce(toDelete, index - i);
+                }
+                // A run noted before the bonus ball is dropped with its joint. The blast's own joint reacts only
+                // where the balls that meet when its gap closes match: nothing the blast did not reach goes.
+                int first = Math.Max(0, index - BonusRadiusDestroy), last = Math.Min(BallSequence.Count - 1, index + BonusRadiusDestroy);
+                return first > 0 && last < BallSequence.Count - 1 && BallSequence[first - 1].BallId == BallSequence[last + 1].BallId
+                    ? BallSequence[first - 1] : null;
+            }
+            if (ball.BallId != currentId)
+            {
+                currentId = ball.BallId;
+                if (run.Count > MaxEqualsBalls && run.Contains(anchor))
+                {
+                    int first = BallSequence.IndexOf(run[0]);
+                    if (first != 0) nextCheck = BallSequence[first - 1];
+                    toDelete.AddRange(run);
+                }
+                run.Clear();
+            }
+            run.Add(ball);
+        }
+        if (run.Count > MaxEqualsBalls && run.Contains(anchor)) toDelete.AddRange(run);
+        return nextCheck;
     }
 
     void AddOnce(List<Ball> list, int index)

@@ -13,21 +13,35 @@ public sealed partial class BezierPathController
     /// <summary>Moves one chain ball forward along the nodes; past the last node it is handed to <see cref="DestroyBall"/>.</summary>
     public void MoveBallForward(Ball ball, float length)
     {
-        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
-        var nodes = PathNodes!;
+        if (BallSequence.Contains(ball)) MoveChainBallForward(ball, length);
+    }
+
+    void MoveChainBallForward(Ball ball, float length)
+    {
+        if (!Exists(ball)) return;
         var p = ball.Transform.Position;
-        int k = IndexOfNode(ball.NextNode);
-        if (length <= 0) return;
+        int k = IndexOfNode(ball);
+        if (length <= 0 || k < 0) return; // not on the track: nothing to follow
+        if (!WalkForward(ref p, ref k, length))
+        {
+            SetNextNode(ball, PathNodes!.Count - 1);
+            DestroyBall(ball, 0);
+            return;
+        }
+        SetNextNode(ball, k);
+        TranslateSelf(ball, p - ball.Transform.Position);
+    }
+
+    // The forward walk along the polyline from p heading for node k: passes as many nodes as the length covers
+    // and ends on the segment towards node k (a point lying exactly on node k passes it). False when the length
+    // runs past the last node; p and k are then left where the walk ran out.
+    bool WalkForward(ref Vector3 p, ref int k, float length)
+    {
+        var nodes = PathNodes!;
         float passed = 0;
         while (passed < length)
         {
-            if (k < 0) return; // not on the track: nothing to follow
-            if (k >= nodes.Count)
-            {
-                ball.NextNode = nodes[^1];
-                DestroyBall(ball, 0);
-                return;
-            }
+            if (k >= nodes.Count) return false;
             float d = Vector3.Distance(nodes[k], p);
             if (passed + d < length)
             {
@@ -37,18 +51,31 @@ public sealed partial class BezierPathController
                 continue;
             }
             p += Vector3.Normalize(nodes[k] - p) * (length - passed);
-            ball.NextNode = nodes[k];
             passed = length;
         }
-        TranslateSelf(ball, p - ball.Transform.Position);
+        return true;
+    }
+
+    // Moves a place on the track forward like a ball, stopping at the last node.
+    void AdvancePlace(ref Vector3 p, ref int k, float length)
+    {
+        if (k < 0 || length <= 0) return;
+        if (WalkForward(ref p, ref k, length)) return;
+        p = PathNodes![^1];
+        k = PathNodes.Count - 1;
     }
 
     /// <summary>Moves one chain ball backward along the nodes, never behind node 0.</summary>
     public void MoveBallBackward(Ball ball, float length)
     {
-        if (!BallSequence.Contains(ball) || !Exists(ball)) return;
+        if (BallSequence.Contains(ball)) MoveChainBallBackward(ball, length);
+    }
+
+    void MoveChainBallBackward(Ball ball, float length)
+    {
+        if (!Exists(ball)) return;
         var nodes = PathNodes!;
-        int k = IndexOfNode(ball.NextNode);
+        int k = IndexOfNode(ball);
         if (k < 1 || length <= 0) return;
         int i = k - 1;
         float travelled = 0;
@@ -62,7 +89,7 @@ public sealed partial class BezierPathController
                 return;
             }
             TranslateSelf(ball, nodes[i] - pos);
-            ball.NextNode = nodes[i];
+            SetNextNode(ball, i);
             if (i == 0) return;
             i--;
             travelled += d;
@@ -74,9 +101,51 @@ public sealed partial class BezierPathController
     static void TranslateSelf(Ball ball, Vector3 delta) =>
         ball.Transform.Position += Vector3.Transform(delta, ball.Transform.Rotation);
 
-    public void MoveAllBallsForward(List<Ball> balls, float length)
+    public void MoveAllBallsForward(List<Ball> balls, float length) => MoveAll(balls, length, forward: true);
+
+    /// <summary><see cref="MoveBallBackward"/> for every ball of a copy of the list, in list order.</summary>
+    public void MoveAllBallsBackward(List<Ball> balls, float length) => MoveAll(balls, length, forward: false);
+
+    // One pass over a copy of the list (balls handed to DestroyBall during the pass leave the chain only in a
+    // later frame, so membership is the same for the whole pass and is tested once). The copy and the membership
+    // set are kept for the next pass.
+    readonly List<Ball> _passCopy = new();
+    readonly HashSet<Ball> _passMembers = new();
+    bool _inPass;
+
+    void MoveAll(List<Ball> balls, float length, bool forward)
     {
-        foreach (var b in balls.ToArray()) MoveBallForward(b, length);
+        if (_inPass)
+        {
+            foreach (var b in balls.ToArray())
+                if (forward) MoveBallForward(b, length);
+                else MoveBallBackward(b, length);
+            return;
+        }
+        _inPass = true;
+        try
+        {
+            _passCopy.Clear();
+            _passCopy.AddRange(balls);
+            bool whole = ReferenceEquals(balls, BallSequence);
+            if (!whole)
+            {
+                _passMembers.Clear();
+                foreach (var b in BallSequence) _passMembers.Add(b);
+            }
+            foreach (var b in _passCopy)
+            {
+                if (!whole && !_passMembers.Contains(b)) continue;
+                if (forward) MoveChainBallForward(b, length);
+                else MoveChainBallBackward(b, length);
+            }
+        }
+        finally
+        {
+            _passCopy.Clear();
+            _passMembers.Clear();
+            _inPass = false;
+        }
     }
 
     /// <summary>Rolls the list forward once per frame, without end (given the chain itself, so new balls roll too).</summary>
@@ -120,8 +189,16 @@ public sealed partial class BezierPathController
         }
     }
 
-    /// <summary>Starts the chain and the factory after a delay, unless the chain is already started.</summary>
+    /// <summary>Starts the chain and the factory after a delay, unless the chain is already started or the level is decided.</summary>
     public void StartSequence(float delayTime)
+    {
+        if (BallsTrap.IsDecided) return;
+        StartUnlessMoving(delayTime);
+    }
+
+    // The level's own first start is not gated: the outcome flags of the last level are cleared by the cannon's
+    // start-up, which may come after the track's.
+    void StartUnlessMoving(float delayTime)
     {
         if (_moving) return;
         _moving = true;
@@ -137,8 +214,14 @@ public sealed partial class BezierPathController
         Engine.Trace.Emit("chain resumed", ("balls", BallSequence.Count), ("speed", BallsSpeed));
     }
 
-    /// <summary>Stops the roll, the factory and every task of the track.</summary>
+    /// <summary>Stops the roll, the factory and every task of the track; an insertion under way is finished at once.</summary>
     public void StopSequence()
+    {
+        Stop();
+        SettleInsertions();
+    }
+
+    void Stop()
     {
         StopAllCoroutines();
         // A removal paused at speed 0 is over: give the chain its speed back so it can always resume.
@@ -172,8 +255,8 @@ public sealed partial class BezierPathController
             float a = GetBezierPath(BallSequence[i].Transform.Position);
             float b = GetBezierPath(BallSequence[i + 1].Transform.Position);
             float gap = a - b;
-            if (gap < spacing) MoveBallBackward(BallSequence[i + 1], spacing - gap);
-            else MoveBallForward(BallSequence[i + 1], gap - spacing);
+            if (gap < spacing) MoveChainBallBackward(BallSequence[i + 1], spacing - gap);
+            else MoveChainBallForward(BallSequence[i + 1], gap - spacing);
         }
     }
 

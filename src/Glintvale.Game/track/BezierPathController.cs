@@ -83,10 +83,13 @@ public sealed partial class BezierPathController : Component, ISceneValidated
         RecalculateDrawPoints();
     }
 
-    public override void Start() => StartSequence(0);
+    public override void Start() => StartUnlessMoving(0);
 
-    void RecalculateDrawPoints() =>
+    void RecalculateDrawPoints()
+    {
         PathNodes = BezierCurves.GetDrawingPoints(ControlPoints.Select(p => p.Transform.Position).ToList(), SegmentsPerCurve);
+        IndexNodes();
+    }
 
     /// <summary>
     /// Distance of a position along the track from node 0: walks the nodes until one lies no farther from the
@@ -135,6 +138,41 @@ public sealed partial class BezierPathController : Component, ISceneValidated
         for (int i = 0; i < nodes.Count; i++)
             if (nodes[i] == node) return i;
         return -1;
+    }
+
+    // The first index of a node equal to the ball's NextNode, as the search above finds it, in constant time while
+    // NextNode is one the controller set; a NextNode set from outside is searched once.
+    int IndexOfNode(Ball ball)
+    {
+        var nodes = PathNodes!;
+        int hint = ball.NodeHint;
+        if ((uint)hint < (uint)nodes.Count && nodes[hint] == ball.NextNode) return hint;
+        hint = IndexOfNode(ball.NextNode);
+        ball.NodeHint = hint;
+        return hint;
+    }
+
+    void SetNextNode(Ball ball, int k)
+    {
+        ball.NextNode = PathNodes![k];
+        ball.NodeHint = _firstEqualNode[k];
+    }
+
+    // For each node, the first index that holds an equal node (tracks may pass the same point twice).
+    int[] _firstEqualNode = [];
+
+    void IndexNodes()
+    {
+        var nodes = PathNodes!;
+        _firstEqualNode = new int[nodes.Count];
+        var first = new Dictionary<Vector3, int>(nodes.Count);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            var key = new Vector3(n.X + 0f, n.Y + 0f, n.Z + 0f); // -0 and 0 are one key, as == has them
+            if (!first.TryGetValue(key, out int f)) first[key] = f = i;
+            _firstEqualNode[i] = f;
+        }
     }
 
     static bool Exists(Ball? ball) => ball != null && !ball.GameObject.IsDestroyed;

@@ -66,6 +66,36 @@ public sealed class AdsServiceTests
     }
 
     [Fact]
+    public void Nothing_of_a_video_is_delivered_after_it_closed_however_often_the_network_reports()
+    {
+        var net = new ScriptedNetwork();
+        var w = new AdsWorld(network: net);
+        var video = w.Engine.Ads.RewardBasedVideo;
+        var events = new List<string>();
+        video.Rewarded += _ => events.Add("rewarded");
+        video.Closed += () => events.Add("closed");
+        video.LoadAd(new AdRequest.Builder().Build(), w.Settings.RewardedVideoUnitId);
+        net.LastLoad(video).Loaded();
+        w.Run();
+        video.Show();
+        var first = net.LastShow(video);
+        first.Closed();
+        first.Closed();
+        first.Rewarded("Gold", 1);
+        w.Run();
+        Assert.Equal(["closed"], events);
+
+        video.LoadAd(new AdRequest.Builder().Build(), w.Settings.RewardedVideoUnitId);
+        net.LastLoad(video).Loaded();
+        w.Run();
+        video.Show();
+        first.Rewarded("Gold", 1);
+        net.LastShow(video).Rewarded("Gold", 1);
+        w.Run();
+        Assert.Equal(["closed", "rewarded"], events);
+    }
+
+    [Fact]
     public void Is_loaded_is_false_until_the_load_completes_and_again_once_the_ad_was_shown()
     {
         var w = new AdsWorld();
@@ -143,6 +173,7 @@ public sealed class AdsServiceTests
     [InlineData(1280, 720, 480, 320, 50)]
     [InlineData(1920, 1080, 720, 480, 75)]
     [InlineData(800, 360, 320, 160, 25)]
+    [InlineData(600, 720, 180, 240, 37.5f)]
     public void The_banner_keeps_its_place_and_proportions_in_any_window(int width, int height, float x, float w, float h)
     {
         var world = new AdsWorld();
@@ -231,15 +262,16 @@ public sealed class AdsServiceTests
         var full = w.House.FullWindow!;
         Assert.False(full.CloseAvailable);
         Assert.Equal(1, full.SecondsLeft);
+        bool sceneSawBack = false;
+        w.Engine.CreateObject("back").AddComponent(new BackWatch { Seen = () => sceneSawBack = true });
         w.TapClose();
         w.Host.Input.Press(w.Host.NextFrame, Key.Back);
+        w.Host.Input.Press(w.Host.NextFrame, Key.Pause);
         w.Run();
         Assert.Same(full, w.House.FullWindow);
 
         w.RunSeconds(w.Settings.CloseDelay);
         Assert.True(full.CloseAvailable);
-        bool sceneSawBack = false;
-        w.Engine.CreateObject("back").AddComponent(new BackWatch { Seen = () => sceneSawBack = true });
         w.Host.Input.Press(w.Host.NextFrame, Key.Back);
         w.Run(2);
         Assert.Null(w.House.FullWindow);
@@ -252,7 +284,7 @@ public sealed class AdsServiceTests
         public Action? Seen;
         public override void Update()
         {
-            if (Engine.Input.GetKeyDown(Key.Back)) Seen?.Invoke();
+            if (Engine.Input.GetKeyDown(Key.Back) || Engine.Input.GetKeyDown(Key.Pause)) Seen?.Invoke();
         }
     }
 
@@ -322,6 +354,30 @@ public sealed class AdsServiceTests
         Assert.Equal(400, a.Count);
         Assert.InRange(a.Count(ok => !ok), 80, 160);
         Assert.Equal(a, Outcomes(42));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_stands_still_while_a_full_window_ad_is_open(bool destroyInsteadOfClose)
+    {
+        var w = new AdsWorld();
+        var ad = w.Engine.Ads.CreateInterstitial(w.Settings.InterstitialUnitId);
+        ad.LoadAd(new AdRequest.Builder().Build());
+        w.RunSeconds(1);
+        ad.Show();
+        w.Run();
+        Assert.True(w.Engine.Ads.CoversScreen);
+        double frozen = w.Engine.Time.Time;
+        w.Run(40);
+        Assert.Equal(frozen, w.Engine.Time.Time);
+        Assert.True(w.House.FullWindow!.CloseAvailable);
+
+        if (destroyInsteadOfClose) ad.Destroy();
+        else w.TapClose();
+        w.Run(10);
+        Assert.False(w.Engine.Ads.CoversScreen);
+        Assert.True(w.Engine.Time.Time > frozen + 0.5);
     }
 
     [Fact]

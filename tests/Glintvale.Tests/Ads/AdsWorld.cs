@@ -46,7 +46,8 @@ sealed class AdsWorld
 
     public void Run(int frames = 1) => Host.RunFrames(frames);
 
-    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+    /// <summary>Runs this many seconds of real time: ads keep their own time while the game's stands still under them.</summary>
+    public void RunSeconds(double seconds) => Run((int)Math.Ceiling(seconds / FrameTime - 1e-6));
 
     /// <summary>Loads the hub (or another scene) as a player's scene change does, and runs its first frame.</summary>
     public void Open(string scene = "MyHome")

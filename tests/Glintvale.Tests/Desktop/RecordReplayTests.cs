@@ -67,4 +67,30 @@ public sealed class RecordReplayTests : IDisposable
         int last = a.Select(l => int.Parse(l.Split("\"frame\":")[1].Split(',')[0], CultureInfo.InvariantCulture)).Max();
         Assert.True(last <= 300, $"the replay ran on to frame {last}");
     }
+
+    [Theory]
+    [InlineData("seed x", "1: seed needs one whole number from 0 to 18446744073709551615")]
+    [InlineData("seed 4\nsize 0 600", "2: '0' is not a size in pixels (field 2)")]
+    [InlineData("5 dt 2", "1: frame time '2' is not from 0 to 1 seconds")]
+    [InlineData("5 dt", "1: '' is not a number (field 3)")]
+    [InlineData("zoom 3", "1: unknown setting 'zoom' (seed, scene, size) or frame number")]
+    public void A_bad_recording_line_is_named(string text, string expected)
+    {
+        File.WriteAllText(F("bad.txt"), text + "\n");
+        var run = ProgramRun.Run(["--headless", "--input", F("bad.txt")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([$"glintvale: --input: {F("bad.txt")}:{expected}"], run.ErrorLines);
+    }
+
+    [Fact]
+    public void The_recording_names_the_scene_seed_and_size_unless_the_command_line_does()
+    {
+        File.WriteAllText(F("rec.txt"), "seed 9\nscene w12\nsize 400 700\n3 end\n");
+        var run = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--trace", F("a.jsonl")]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(File.ReadAllLines(F("a.jsonl")), l => l.Contains("\"event\":\"scene loaded\"", StringComparison.Ordinal) && l.Contains("\"w12\"", StringComparison.Ordinal));
+        run = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--scene", "w11", "--trace", F("b.jsonl")]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(File.ReadAllLines(F("b.jsonl")), l => l.Contains("\"event\":\"scene loaded\"", StringComparison.Ordinal) && l.Contains("\"w11\"", StringComparison.Ordinal));
+    }
 }

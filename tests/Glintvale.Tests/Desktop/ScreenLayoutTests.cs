@@ -56,11 +56,15 @@ public sealed class ScreenLayoutTests
             var p = camera.WorldToScreenPoint(corner);
             Assert.True(p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height, $"{corner} is drawn at ({p.X:0}, {p.Y:0}), off a {width}x{height} screen");
         }
-        // And the board is as large as the screen allows: it touches two opposite edges within a few pixels.
+        // And the board is as large as the screen allows: it nearly spans the part of the screen left free of the
+        // heads-up band one way or the other, and lies inside that part.
         var a = camera.WorldToScreenPoint(new Vector3(x0, 0.5f, z0));
         var b = camera.WorldToScreenPoint(new Vector3(x1, 0.5f, z1));
-        float across = MathF.Abs(a.X - b.X) / width, up = MathF.Abs(a.Y - b.Y) / height;
-        Assert.True(MathF.Max(across, up) > 0.8f, $"the board fills only {across:P0} of the width and {up:P0} of the height");
+        var (fx, fy, fw, fh) = camera.FreeRect;
+        float across = MathF.Abs(a.X - b.X) / fw, up = MathF.Abs(a.Y - b.Y) / fh;
+        Assert.True(MathF.Max(across, up) > 0.8f, $"the board fills only {across:P0} of the free width and {up:P0} of the free height");
+        foreach (var p in new[] { a, b })
+            Assert.True(p.X >= fx - 1 && p.X <= fx + fw + 1 && p.Y >= fy - 1 && p.Y <= fy + fh + 1, $"the board's corner ({p.X:0}, {p.Y:0}) is under the heads-up band");
     }
 
     [Theory]
@@ -164,6 +168,27 @@ public sealed class ScreenLayoutTests
                 $"pointing at {target} on {width}x{height} aims the cannon along {aim}, not {want}");
             host.Input.Up(host.NextFrame);
             host.RunFrames(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(-42, 23.6)]
+    [InlineData(42, 0)]
+    public void A_view_area_without_a_width_and_height_is_refused_with_its_place_named(float width, float height)
+    {
+        var dir = Directory.CreateTempSubdirectory("glintvale-viewarea-").FullName;
+        try
+        {
+            // The levels' camera comes from the shared level template.
+            Glintvale.Tests.Scenes.ShippedCopy.Make(dir, Path.Combine("templates", "Level.json"),
+                doc => ShippedScenes.Component(doc, "camera", "Camera")["ViewArea"] = new System.Text.Json.Nodes.JsonArray(width, height));
+            var run = ProgramRun.Run(["--headless", "--scenes", dir, "--scene", "w11", "--frames", "5"]);
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains(run.ErrorLines, l => l.Contains("Level.json: object 'camera', component Camera, field 'ViewArea': needs a width and a height above 0", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -37,7 +37,9 @@ public sealed class WindowShapesTests : IDisposable
             engine.LoadSceneImmediately("w11");
             host.RunFrames(1);
             var camera = engine.MainCamera!;
-            var nodes = engine.FindObjectOfType<BezierPathController>()!.PathNodes!;
+            // The ribbon's square ends sit on the first and last nodes; a few nodes in, a node has track all round.
+            var all = engine.FindObjectOfType<BezierPathController>()!.PathNodes!;
+            var nodes = all.Skip(4).Take(all.Count - 8).ToList();
             foreach (var end in new[] { nodes.MinBy(n => n.X), nodes.MaxBy(n => n.X), nodes.MinBy(n => n.Z), nodes.MaxBy(n => n.Z) })
             {
                 var p = camera.WorldToScreenPoint(end);

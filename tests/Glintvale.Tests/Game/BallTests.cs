@@ -24,6 +24,7 @@ public class BallTests
             p.BallTemplate.GetComponent<AnimationPlayer>()!.AnimationMatchings.Add(m);
         }, frameTime);
         f.Host.RunFrames(1);
+        f.KeepPlaying();
         f.Track.StopSequence();
         f.Track.BallsSpeed = f.Track.RelaxedSpeed;
         return f;

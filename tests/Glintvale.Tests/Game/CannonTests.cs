@@ -67,6 +67,24 @@ public class CannonTests
     }
 
     [Fact]
+    public void A_resting_mouse_turns_the_cannon_but_fires_nothing_until_a_press_and_release()
+    {
+        var f = Running([R, G]);
+        var s = f.Screen(Target);
+        var c = f.Screen(f.Cannon.Transform.Position);
+        float a = MathF.Atan2(s.Y - c.Y, s.X - c.X);
+        f.Host.Input.Hover(f.Host.NextFrame, s.X, s.Y);
+
+        f.Host.RunFrames(30);
+
+        Assert.Equal(MathUtil.FromEuler(0, 90 - a * 360 / 6.2831855f, 0), f.Cannon.Transform.LocalRotation);
+        Assert.Empty(ShotBalls(f));
+        Tap(f, Target);
+        f.Host.RunFrames(3);
+        Assert.Single(ShotBalls(f));
+    }
+
+    [Fact]
     public void A_release_during_the_lock_fires_nothing_and_one_after_it_fires()
     {
         var f = Running([R, G, B]);
@@ -173,5 +191,86 @@ public class CannonTests
         f.Host.RunFrames(1);
         Assert.False(BallsTrap._gameOver);
         Assert.False(BallsTrap._win);
+    }
+
+    // A shot's contact does not hang on the frame time: at a hitch of 0.075 s or the window's longest frame of
+    // 0.1 s a shot moves 2.25 or 3 units a frame, more than a ball is wide, and still joins the chain.
+    [Theory]
+    [InlineData(1f / 60f, 30f)]
+    [InlineData(0.075f, 30f)]
+    [InlineData(0.075f, 34f)]
+    [InlineData(0.1f, 30f)]
+    [InlineData(0.1f, 34f)]
+    public void Every_shot_aimed_at_the_chain_joins_it_at_any_frame_time(float frameTime, float shootSpeed)
+    {
+        var missed = new List<float>();
+        for (float x = 16.5f; x <= 29.5f; x += 0.65f)
+        {
+            var f = new LevelFixture(p =>
+            {
+                p.Factory.GeneratedBallsAmount = 0;
+                p.Cannon.ShootSpeed = shootSpeed;
+            }, frameTime);
+            f.PlaceChain([R, G, B, R, G, B, R, G, B, R, G, B], 30);
+            f.Host.RunFrames(2);
+            f.Track.BallsSpeed = 0.01f;
+            Tap(f, new Vector3(x, LevelFixture.Y, 0));
+            f.Host.RunSeconds(1.5);
+            if (f.Events.Count(e => e == "inserted") != 1) missed.Add(x);
+        }
+        Assert.Empty(missed);
+    }
+
+    // The same in w11: once the chain is long, a shot at the place of every third chain ball, one shot at a time.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.075f)]
+    [InlineData(0.1f)]
+    public void In_w11_every_shot_at_a_chain_ball_joins_the_chain_at_any_frame_time(float frameTime)
+    {
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 3);
+        engine.ThrowOnErrors = true;
+        int inserted = 0;
+        engine.Trace.Emitted += (name, _) => inserted += name == "inserted" ? 1 : 0;
+        engine.LoadSceneImmediately("w11");
+        var host = new HeadlessHost(engine, frameTime);
+        var track = engine.FindObjectOfType<BezierPathController>()!;
+        var cannon = engine.FindObjectOfType<BallsCannon>()!;
+        Assert.True(host.RunUntil(() => track.BallSequence.Count >= 30, (int)(120 / frameTime)));
+
+        var missed = new List<int>();
+        for (int k = 2; k < 30; k += 3)
+        {
+            Assert.True(host.RunUntil(() => cannon.CanShoot && track.Factory!._factoring && !track.IsInserting, (int)(20 / frameTime)));
+            if (k >= track.BallSequence.Count) break;
+            var at = engine.MainCamera!.WorldToScreenPoint(track.BallSequence[k].Transform.Position);
+            int before = inserted;
+            host.Input.Tap(host.NextFrame, at.X, at.Y, 1);
+            host.RunSeconds(1.6); // longer than a whole flight
+            if (inserted != before + 1) missed.Add(k);
+        }
+        Assert.Empty(missed);
+        Assert.False(BallsTrap._gameOver);
+    }
+
+    // In the shipped levels chain balls do not meet each other: a shot flies on a layer of its own and takes the
+    // chain's layer when it joins.
+    [Fact]
+    public void In_w11_a_shot_flies_on_the_shot_layer_and_joins_on_the_chain_layer()
+    {
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 3);
+        engine.ThrowOnErrors = true;
+        engine.LoadSceneImmediately("w11");
+        var host = new HeadlessHost(engine);
+        var track = engine.FindObjectOfType<BezierPathController>()!;
+        Assert.True(host.RunUntil(() => track.BallSequence.Count >= 10 && track.Factory!._factoring, 3000));
+        Assert.All(track.BallSequence, b => Assert.Equal("Chain", b.GetComponent<SphereCollider>()!.Layer));
+        var at = engine.MainCamera!.WorldToScreenPoint(track.BallSequence[4].Transform.Position);
+        host.Input.Tap(host.NextFrame, at.X, at.Y, 1);
+        host.RunFrames(3);
+        var shot = engine.FindObjectsOfType<Ball>().Single(b => !track.BallSequence.Contains(b));
+        Assert.Equal("Shot", shot.GetComponent<SphereCollider>()!.Layer);
+        Assert.True(host.RunUntil(() => track.BallSequence.Contains(shot), 120));
+        Assert.Equal("Chain", shot.GetComponent<SphereCollider>()!.Layer);
     }
 }

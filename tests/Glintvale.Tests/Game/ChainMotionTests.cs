@@ -13,6 +13,7 @@ public class ChainMotionTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         f.Host.RunFrames(1);
+        f.KeepPlaying();
         f.Track.StopSequence();
         return f;
     }
@@ -158,5 +159,32 @@ public class ChainMotionTests
         f.Track.MoveToDestroyAll();
         f.Host.RunSeconds(6);
         Assert.Empty(f.Track.BallSequence);
+    }
+
+    // A chain ball whose next node is no node of the track (a value off by a little) has nothing to follow: no
+    // move takes it anywhere, it is not handed to the removal, and the balls around it move as usual.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ball_whose_next_node_is_not_a_node_does_nothing(bool forward)
+    {
+        var f = Still();
+        var chain = f.PlaceChain([0, 1, 2], 20);
+        var lost = chain[1];
+        lost.NextNode += new Vector3(0, 0, 1e-3f);
+        var at = lost.Transform.Position;
+        var next = lost.NextNode;
+
+        if (forward) f.Track.MoveAllBallsForward(chain, 50); // far past the end: a ball on the track would go
+        else f.Track.MoveAllBallsForward(chain, 0.5f);
+        if (!forward) f.Track.MoveBallBackward(lost, 2);
+        f.Host.RunFrames(2);
+
+        Assert.Equal(at, lost.Transform.Position);
+        Assert.Equal(next, lost.NextNode);
+        Assert.Contains(lost, f.Track.BallSequence);
+        Assert.False(lost.GameObject.IsDestroyed);
+        if (forward) Assert.DoesNotContain(chain[0], f.Track.BallSequence); // the others ran off the end
+        else Assert.Equal(20.5f, chain[0].Transform.Position.X, 4);
     }
 }

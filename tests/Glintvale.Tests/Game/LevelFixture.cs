@@ -163,6 +163,16 @@ sealed class LevelFixture
         }
     }
 
+    /// <summary>
+    /// A fixture level of no balls is won in its first frame, and a won level takes no more shots. A chain placed
+    /// by hand after that frame plays as a level still in progress (its trap no longer tests for the win).
+    /// </summary>
+    public void KeepPlaying()
+    {
+        BallsTrap._win = false;
+        WonMenu.SetActive(false);
+    }
+
     public IEnumerable<string> Events => Trace.Select(t => t.Event);
 
     /// <summary>Colour ids of the chain, front first.</summary>

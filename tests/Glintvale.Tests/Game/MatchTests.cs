@@ -15,6 +15,7 @@ public class MatchTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0, frameTime);
         f.Host.RunFrames(1);
+        f.KeepPlaying();
         f.Track.StopSequence();
         f.Track.BallsSpeed = f.Track.RelaxedSpeed;
         return f;
@@ -53,9 +54,7 @@ public class MatchTests
         Assert.False(f.Factory.IsFactoring());
         Assert.Equal(touched.NextNode, shot.NextNode);
         f.Host.RunSeconds(0.7); // room is made in D / (1 × 2) = 0.65 s
-        // The slide aims at the touched ball's place as it is when the slide starts, which is after the push's
-        // first step: within one frame's push of where it stood.
-        Assert.InRange(shot.Transform.Position.X - place.X, 0, 2f / 60f + 1e-4f);
+        Assert.Equal(place, shot.Transform.Position);
         Assert.InRange(touched.Transform.Position.X - place.X, LevelFixture.D - 1e-3f, LevelFixture.D + 2f / 60f);
         Assert.Equal(40 - 2 * LevelFixture.D, balls[2].Transform.Position.X, 4); // behind the new ball nothing moved
         Assert.Contains(f.Trace, t => t.Event == "inserted" && (int)t.Fields["index"]! == 2);
@@ -202,7 +201,178 @@ public class MatchTests
         Assert.Equal(30, f.Score.Scores);
     }
 
+    // One removal with its chain reaction, frame by frame (1/60 s): the scan at its delay, speed 0 for 0.7 s, the
+    // roll-back for length ÷ BackBallsSpeed with the moving sound on, the reaction's scan in the next frame, and
+    // the clip of each step on the track's own source.
+    [Fact]
+    public void The_removal_timeline()
+    {
+        const float dt = 1f / 60f, D = LevelFixture.D;
+        var f = Level();
+        f.Track.MovingSound = new AudioClip("rollback", 10); // longer than any roll-back, so its stop is the check's
+        var balls = f.PlaceChain([G, R, R, B, B, B, R, R, Y], 40);
+        var main = f.Track.MainAudioSource!;
+        var rollback = f.Track.AdditionalAudioSource!;
+        string? Playing(AudioSource s) => f.Engine.Audio.Voices.LastOrDefault(v => v.Source == s && !v.Stopped)?.Clip.Name;
+        double t0 = f.Engine.Time.Time;
+        f.Track.InsertBallInSequence(f.MakeBall(B, 30), balls[4]);
+        Assert.Equal("blast", Playing(main));
+
+        // Per frame: the game time at its start, and the state after it.
+        var frames = new List<(double T, float Speed, string? Main, string? Rollback, int Removed)>();
+        while (frames.Count < 600 && !(f.Track.IsMoving && frames.Count > 0))
+        {
+            double t = f.Engine.Time.Time - t0;
+            f.Host.RunFrames(1);
+            frames.Add((t, f.Track.BallsSpeed, Playing(main), Playing(rollback), f.Trace.Count(e => e.Event == "removed")));
+        }
+        int First(Func<(double T, float Speed, string? Main, string? Rollback, int Removed), bool> when, int from = 0) =>
+            frames.FindIndex(from, x => when(x));
+
+        float slide = D / (1 * 2);
+        int scan = First(x => x.Removed == 1);
+        Assert.InRange(frames[scan].T, 1.1 * slide - 1e-4, 1.1 * slide + dt);
+        Assert.Equal("destroy", frames[scan].Main);
+        Assert.Equal(0, frames[scan].Speed);
+        int resume = First(x => x.Speed != 0, scan);
+        Assert.InRange(frames[resume].T - frames[scan].T, 0.7 - 1e-4, 0.7 + dt);
+        Assert.Equal("rollback", frames[resume].Rollback);
+        Assert.Null(frames[resume - 1].Rollback);
+        int rolledBack = First(x => x.Rollback == null, resume);
+        double rollTime = 4 * D / f.Track.BackBallsSpeed;
+        Assert.InRange(frames[rolledBack].T - frames[resume].T, rollTime - 1e-4, rollTime + 2 * dt);
+        int reaction = First(x => x.Removed == 2, resume);
+        Assert.Equal(rolledBack + 1, reaction); // the chain reaction scans in the next frame
+        Assert.Equal("destroy", frames[reaction].Main);
+        Assert.Equal(0, frames[reaction].Speed);
+        Assert.Equal("blast", frames[0].Main);
+        Assert.All(frames.Take(scan), x => Assert.True(x.Main is "blast" or null)); // the blast clip is short
+        Assert.All(frames.Skip(resume).Take(rolledBack - resume), x => Assert.Equal("rollback", x.Rollback));
+        Assert.All(frames.Take(resume), x => Assert.Null(x.Rollback));
+        Assert.Equal([G, Y], f.ChainIds);
+    }
+
     // ---- the mended faults ----
+
+    // After a blast the chain reaction checks at the blast's joint, where the two R pairs meet.
+    [Fact]
+    public void A_bonus_blast_whose_gap_closes_onto_equal_balls_sets_off_a_chain_reaction()
+    {
+        var (f, _) = Insert([G, R, R, Y, P, B, Y, R, R, P], 4, Bonus);
+        Assert.Equal([G, P], f.ChainIds);
+        Assert.Equal(90, f.Score.Scores);
+        Assert.Equal([5, 4], f.Trace.Where(t => t.Event == "removed").Select(t => (int)t.Fields["balls"]!));
+        AssertSpaced(f);
+    }
+
+    // The shot completes a run of four R ahead of a bonus ball that sits in the chain; the bonus ball decides the
+    // scan. The note made for the R run (check the B ball ahead of it) goes with the run: the four B balls that
+    // the player never touched stay, and so does the shot's run where the blast left it.
+    [Fact]
+    public void A_bonus_blast_drops_the_joint_noted_for_an_earlier_run()
+    {
+        var f = Level();
+        var balls = f.PlaceChain([B, B, B, B, R, R, R, Y, Bonus, G, P, Y], 40);
+        var shot = f.MakeBall(R, 30);
+        f.Track.InsertBallInSequence(shot, balls[4]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving, 2000));
+        Assert.Equal([B, B, B, B, R, R, R, Y], f.ChainIds);
+        Assert.Contains(shot, f.Track.BallSequence);
+        Assert.Equal(50, f.Score.Scores);
+        Assert.Single(f.Trace, t => t.Event == "removed");
+    }
+
+    // The new ball takes the touched ball's place exactly, heading for that place's node, during the opening rush
+    // as after it; while it slides its next node never lies behind its place.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    public void The_inserted_ball_ends_exactly_in_the_touched_balls_place(float speed)
+    {
+        var f = Level();
+        f.Track.BallsSpeed = speed;
+        var balls = f.PlaceChain([R, G, B, Y], 40.6f);
+        var touched = balls[2];
+        var place = touched.Transform.Position;
+        var node = touched.NextNode;
+        var shot = f.MakeBall(P, place.X + 0.6f);
+        shot.Transform.Position += new Vector3(0, 0, 0.8f);
+        f.Track.InsertBallInSequence(shot, touched);
+        int slideFrames = (int)MathF.Ceiling(LevelFixture.D / (speed * f.Track.InsertionSpeedMultiplicity) * 60);
+        for (int frame = 0; frame < slideFrames; frame++)
+        {
+            Assert.Equal(node, shot.NextNode);
+            f.Host.RunFrames(1);
+        }
+        Assert.Equal(place, shot.Transform.Position);
+        Assert.Equal(node, shot.NextNode);
+        Assert.True(node.X >= place.X);
+        Assert.Equal(place.X + LevelFixture.D, touched.Transform.Position.X, 4);
+    }
+
+    // Shots that land a few frames apart while the first one's room is still being made: the first one's run is
+    // checked too, and the chain ends evenly spaced. The second shot lands at the front, at the rear, or on the
+    // first shot itself while it slides (a red one there makes a run of five).
+    [Theory]
+    [InlineData(2, 0, P, 40)]
+    [InlineData(5, 3, P, 40)]
+    [InlineData(10, 8, P, 40)]
+    [InlineData(20, 8, P, 40)]
+    [InlineData(2, -1, R, 50)]
+    [InlineData(12, -1, R, 50)]
+    public void Two_close_shots_are_both_checked_and_leave_the_chain_spaced(int framesApart, int secondAt, int colour, int score)
+    {
+        var f = Level();
+        var balls = f.PlaceChain([G, R, R, R, B, Y, P, G, Y], 40);
+        var first = f.MakeBall(R, 36);
+        f.Track.InsertBallInSequence(first, balls[2]);
+        f.Host.RunFrames(framesApart);
+        var touched = secondAt < 0 ? first : balls[secondAt];
+        var second = f.MakeBall(colour, touched.Transform.Position.X - 0.3f);
+        f.Track.InsertBallInSequence(second, touched);
+
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Factory.IsFactoring(), 2000));
+        Assert.Equal(score, f.Score.Scores);
+        Assert.DoesNotContain(f.Track.BallSequence, b => b.BallId == R);
+        f.Host.RunFrames(2);
+        AssertSpaced(f);
+    }
+
+    // The same with the factory feeding: no correction can push the rear balls behind the track start, so a push
+    // that a second insertion cut short would leave them overlapping for the rest of the feeding.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    [InlineData(20)]
+    public void Close_shots_while_the_factory_feeds_leave_no_overlap_at_the_rear(int framesApart)
+    {
+        var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 40);
+        Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count >= 14 && f.Track.BallsSpeed == f.Track.RelaxedSpeed, 2000));
+        Ball Shot(Ball at)
+        {
+            var chain = f.Track.BallSequence;
+            int i = chain.IndexOf(at);
+            var near = new[] { at.BallId, chain[Math.Max(0, i - 1)].BallId, chain[Math.Min(chain.Count - 1, i + 1)].BallId };
+            var shot = f.MakeBall(Enumerable.Range(0, 5).First(c => !near.Contains(c)), at.Transform.Position.X);
+            shot.Transform.Position += new Vector3(0, 0, 1);
+            return shot;
+        }
+        var chain = f.Track.BallSequence;
+        f.Track.InsertBallInSequence(Shot(chain[3]), chain[3]);
+        f.Host.RunFrames(framesApart);
+        f.Track.InsertBallInSequence(Shot(chain[8]), chain[8]);
+        Assert.True(f.Host.RunUntil(() => f.Track.IsMoving && f.Factory.IsFactoring(), 2000));
+        Assert.Equal(0, f.Score.Scores);
+        for (int frame = 0; frame < 180; frame++)
+        {
+            f.Host.RunFrames(1);
+            var x = f.ChainX;
+            for (int i = 1; i < x.Length; i++)
+                Assert.True(x[i - 1] - x[i] > LevelFixture.D - 0.01f, $"frame {frame}: overlap at {i}: " + string.Join(" ", x));
+        }
+        AssertSpaced(f);
+    }
 
     [Fact]
     public void An_insertion_during_the_pause_restores_the_speed_and_the_chain_resumes()

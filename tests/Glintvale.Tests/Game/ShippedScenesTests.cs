@@ -37,12 +37,16 @@ public sealed class ShippedScenesTests : IDisposable
         engine.LoadSceneImmediately(scene);
         var host = new HeadlessHost(engine);
         host.RunSeconds(60);
+        Assert.Equal(0, engine.ErrorCount);
+        if (!IsMarbleLevel(scene)) return;
         var track = engine.FindObjectOfType<BezierPathController>()!;
         Assert.True(track.PathNodes!.Count > 60);
         Assert.True(track.BallSequence.Count > 10);
-        Assert.Equal(0, engine.ErrorCount);
         Assert.False(BallsTrap._gameOver);
     }
+
+    // Marble levels are named "w", the world and the level: w11, w110, w23.
+    static bool IsMarbleLevel(string scene) => scene.Length >= 3 && scene[0] == 'w' && scene[1..].All(char.IsAsciiDigit);
 
     string CopyWith(Action<JsonObject> change) => ShippedScenes.CopyWithW11(_dir, change);
 
@@ -61,21 +65,21 @@ public sealed class ShippedScenesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("type", "BallCannon", "BallCannon")]
-    [InlineData("field", "ShootSpead", "ShootSpead")]
+    [InlineData("type", "BallFactory", "BallFactory")]
+    [InlineData("field", "GeneratedBallAmount", "GeneratedBallAmount")]
     public void An_unknown_type_or_field_names_the_file_object_and_field(string what, string name, string expected)
     {
         var folder = CopyWith(doc =>
         {
-            var cannon = Component(doc, "cannon", "BallsCannon");
-            if (what == "type") cannon["type"] = name;
-            else cannon[name] = 3;
+            var factory = Component(doc, "factory", "BallsFactory");
+            if (what == "type") factory["type"] = name;
+            else factory[name] = 3;
         });
         var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.ErrorLines, l => l.Contains(expected));
         Assert.Contains("w11.json", line);
-        Assert.Contains("'cannon'", line);
+        Assert.Contains("'factory'", line);
     }
 
     [Fact]
@@ -84,7 +88,7 @@ public sealed class ShippedScenesTests : IDisposable
         string[] Trace()
         {
             var path = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
-            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "11000",
+            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "13000",
                 "--input", Path.Combine(AppContext.BaseDirectory, "Game", "w11-play.input"), "--trace", path]);
             Assert.True(run.ExitCode == 0, string.Join('\n', run.ErrorLines));
             return File.ReadAllLines(path);

@@ -106,4 +106,34 @@ public class TrapTests
         next.Host.RunFrames(1);
         Assert.False(BallsTrap._gameOver);
     }
+
+    // Won once the factory's amount is reached and the chain is empty, and only then: the same level is played
+    // to an empty chain before and after its factory has made all its balls.
+    [Fact]
+    public void The_win_comes_when_the_amount_is_reached_and_the_chain_is_empty_and_not_before()
+    {
+        var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 3);
+        Assert.True(f.Host.RunUntil(() => f.Factory.GeneratedBalls == 1, 10));
+        f.Track.StopSequence();
+        f.Track.DestroyBall(f.Track.BallSequence[0], 0);
+        f.Host.RunFrames(3);
+        Assert.Empty(f.Track.BallSequence); // empty, but the factory is short of its amount
+        Assert.False(BallsTrap._win);
+        Assert.False(f.WonMenu.ActiveSelf);
+
+        f.Track.StartSequence(0);
+        Assert.True(f.Host.RunUntil(() => f.Factory.GeneratedBalls == 3, 600));
+        f.Track.StopSequence();
+        f.Host.RunFrames(3);
+        Assert.False(BallsTrap._win); // the amount is reached, but balls are left
+        foreach (var b in f.Track.BallSequence.ToArray()) f.Track.DestroyBall(b, 0);
+        f.Host.RunFrames(1);
+        Assert.Empty(f.Track.BallSequence);
+        Assert.True(BallsTrap._win); // at the end of the frame in which the last ball left
+        Assert.True(f.WonMenu.ActiveSelf);
+        Assert.False(f.LostMenu.ActiveSelf);
+        Assert.False(BallsTrap._gameOver);
+        Assert.Equal(["win"], Playing(f));
+        Assert.Single(f.Events, e => e == "won");
+    }
 }

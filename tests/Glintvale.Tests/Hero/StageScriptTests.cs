@@ -424,4 +424,56 @@ public sealed class StageScriptTests
         Assert.Equal(b.Transform.Position, world.Engine.Objects.Single(o => o.Name == "Turret").Transform.Position);
         Assert.Equal(2, world.Engine.FindGameObjectsWithTag("Enemy").Count());
     }
+
+    // ---- ground, movers and the hero's feet ----
+
+    static GameObject Ground(TestWorld world, string name, Vector3 centre, Vector3 size)
+    {
+        var g = world.Engine.CreateObject(name);
+        g.Transform.Position = centre;
+        g.Transform.LocalScale = size;
+        g.AddComponent(new StageGround());
+        return g;
+    }
+
+    [Fact]
+    public void A_moving_platform_carries_the_hero_standing_on_it_and_the_hero_walks_off_a_gap_into_a_fall()
+    {
+        var world = new TestWorld(1f / 60);
+        var platform = Ground(world, "platform", new Vector3(0, -1, 0), new Vector3(3, 2, 3));
+        platform.AddComponent(new StageMover { Offset = new Vector3(4, 0, 0), Period = 2 });
+        var hero = world.Engine.CreateObject("hero");
+        var motor = (HeroMotor)hero.AddComponent(new HeroMotor());
+        world.Run(61);
+
+        Assert.True(motor.Grounded);
+        Assert.Same(platform.GetComponent<StageGround>(), motor.Ground);
+        Assert.Equal(platform.Transform.Position.X, hero.Transform.Position.X, 2);
+        Assert.InRange(hero.Transform.Position.X, 3.9f, 4.01f); // half a cycle: the far end
+        Assert.Equal(0, hero.Transform.Position.Y, 4);
+
+        world.Input.Hold(world.Engine.Time.FrameCount + 1, Key.W);
+        world.Run(40);
+        Assert.False(motor.Grounded);
+        Assert.True(hero.Transform.Position.Y < -0.5f, $"the hero stands at {hero.Transform.Position} over nothing");
+    }
+
+    [Fact]
+    public void A_box_higher_than_a_step_is_a_wall_that_a_jump_tops()
+    {
+        var world = new TestWorld(1f / 60);
+        Ground(world, "floor", new Vector3(0, -1, 5), new Vector3(4, 2, 14));
+        var crate = Ground(world, "block", new Vector3(0, 0.5f, 4), new Vector3(1, 1, 3));
+        var hero = world.Engine.CreateObject("hero");
+        var motor = (HeroMotor)hero.AddComponent(new HeroMotor());
+        world.Input.Hold(2, Key.W);
+        world.Run(60);
+        Assert.InRange(hero.Transform.Position.Z, 2.5f - motor.Radius - 0.05f, 2.5f - motor.Radius + 0.01f);
+        Assert.Equal(0, hero.Transform.Position.Y, 4);
+
+        world.Input.Press(world.Engine.Time.FrameCount + 1, Key.Space);
+        Assert.True(world.Host.RunUntil(() => motor.Ground == crate.GetComponent<StageGround>(), 60), "the jump never landed on the block");
+        Assert.Equal(1, hero.Transform.Position.Y, 4);
+        Assert.True(world.Host.RunUntil(() => hero.Transform.Position.Z > 5.5f && motor.Grounded && hero.Transform.Position.Y == 0, 120), "the hero never got down beyond the block");
+    }
 }

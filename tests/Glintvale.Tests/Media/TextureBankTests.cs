@@ -31,10 +31,29 @@ public class TextureBankTests
         { "particle", 64, 64 },
         { "title", 1024, 256 },
         { "background_menu", 512, 512 },
+        { "home_scene", 1024, 576 },
+        { "story_village", 1024, 576 },
+        { "story_road", 1024, 576 },
+        { "stage_map", 1024, 576 },
+        { "shop_wall", 1024, 576 },
+        { "icon_heart", 96, 96 },
+        { "icon_bolt", 96, 96 },
+        { "icon_lock", 96, 96 },
+        { "icon_video", 128, 128 },
+        { "icon_shop", 128, 128 },
+        { "icon_marbles", 128, 128 },
+        { "icon_back", 128, 128 },
+        { "icon_more", 128, 128 },
+        { "icon_rate", 128, 128 },
+        { "icon_privacy", 128, 128 },
         { "stage_grass", 256, 256 },
         { "stage_rock", 128, 128 },
         { "stage_water", 256, 256 },
         { "stage_portal", 128, 192 },
+        { "stage_sand", 256, 256 },
+        { "stage_cobble", 256, 256 },
+        { "stage_slate", 256, 256 },
+        { "stage_lava", 256, 256 },
         { "icon_coin", 64, 64 },
         { "icon_soul", 64, 64 },
         { "ad_worlds", 960, 540 },
@@ -45,7 +64,6 @@ public class TextureBankTests
         { "ad_banner_shop", 640, 100 },
         { "SPEAKER", 128, 128 },
         { "MUTE", 128, 128 },
-        { "icon_back", 128, 128 },
         { "icon_pause_pressed", 128, 128 },
         { "icon_play_pressed", 128, 128 },
         { "icon_restart_pressed", 128, 128 },
@@ -79,9 +97,11 @@ public class TextureBankTests
     public static TheoryData<string> CutOuts => new(
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul",
-        "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked");
+        "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked",
+        "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles", "icon_more", "icon_rate", "icon_privacy");
 
-    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop");
+    public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop",
+        "home_scene", "story_village", "story_road", "stage_map", "shop_wall");
 
     private static Texture Load(string name)
     {

@@ -54,11 +54,13 @@ public sealed class ShippedFlowTests : IDisposable
         T One<T>() where T : class => Assert.Single(all.SelectMany(o => o.GetComponents<T>()));
 
         int position = engine.Scenes.BuildIndexOf(level);
-        int expected = level.EndsWith("10", StringComparison.Ordinal) ? engine.Scenes.BuildIndexOf("WorldSelection") : position + 1;
+        // A world's last level, the tenth or the last one shipped, goes on to the world selection.
+        string following = $"{level[..2]}{int.Parse(level[2..], CultureInfo.InvariantCulture) + 1}";
+        bool last = level.EndsWith("10", StringComparison.Ordinal) || !Build.Contains(following);
+        int expected = last ? engine.Scenes.BuildIndexOf("WorldSelection") : position + 1;
         var next = One<Next>();
         Assert.Equal(expected, next.levelnum);
-        if (!level.EndsWith("10", StringComparison.Ordinal) && expected < Build.Count)
-            Assert.Equal($"{level[..2]}{int.Parse(level[2..], CultureInfo.InvariantCulture) + 1}", Build[expected]);
+        if (!last) Assert.Equal(following, Build[expected]);
 
         var trap = One<BallsTrap>();
         Assert.NotNull(trap.GameWonMenu!.GetComponent<LevelComplete>());
@@ -86,7 +88,8 @@ public sealed class ShippedFlowTests : IDisposable
         new HeadlessHost(engine).RunSeconds(5);
         Assert.Equal(0, engine.ErrorCount);
         Assert.Equal(scene, engine.Scenes.ActiveSceneName);
-        var ways = engine.FindObjectsOfType<Component>().Where(c => c is MenuPlay or Credits or WBack or LBack or home or WorldUnlock or LevelUnlock1).ToArray();
+        var ways = engine.FindObjectsOfType<Component>().Where(c => c is MenuPlay or Credits or WBack or LBack or home or WorldUnlock or LevelUnlock1
+            or SceneLoader or ActionButton { OnPressEnd: not null }).ToArray();
         Assert.NotEmpty(ways);
         foreach (var button in engine.FindObjectsOfType<PictureButton>())
             Assert.NotNull(button.Picture);
@@ -113,6 +116,8 @@ public sealed class ShippedFlowTests : IDisposable
         // w11 with nothing to make: the trap finds it won at once.
         var folder = ShippedScenes.CopyWithW11(Path.Combine(_dir, "scenes"),
             doc => ShippedScenes.Component(doc, "factory", "BallsFactory")["GeneratedBallsAmount"] = 0);
+        // No ad ever fills in this session, so no interstitial takes the presses meant for the menus.
+        File.WriteAllText(Path.Combine(folder, "ads.json"), """{ "format": 1, "failureRate": 1 }""");
         var prefs = Path.Combine(_dir, "prefs.json");
         var first = Events(Run("first", """
             10 tap 640 340     # Play

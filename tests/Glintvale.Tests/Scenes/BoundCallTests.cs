@@ -180,10 +180,11 @@ public sealed class BoundCallTests : IDisposable
     [InlineData("{ 'method': 'Counter.Bump' }", "field 'OnPressEnd': needs \"target\": \"#id\"")]
     [InlineData("{ 'target': '#panel' }", "field 'OnPressEnd': needs \"method\": \"Component.Method\"")]
     [InlineData("{ 'target': '#panel', 'method': 'Counter.Add', 'arg': 1 }", "field 'OnPressEnd': unknown key 'arg'")]
+    [InlineData("{ 'target': '#btn', 'method': 'ParticleSystem.Emit', 'argument': 2147483647 }", "field 'OnPressEnd': the argument 2147483647 of ParticleSystem.Emit is out of range (allowed: 0 to 1000)", "{ 'type': 'ParticleSystem' },")]
     [InlineData("'Counter.Bump'", "field 'OnPressEnd': expected {\"target\": \"#id\", \"method\": \"Component.Method\"}")]
-    public void A_binding_that_cannot_be_called_is_one_line_naming_the_field(string call, string expected)
+    public void A_binding_that_cannot_be_called_is_one_line_naming_the_field(string call, string expected, string extra = "")
     {
-        _folder.Scene("s", Panel + "," + Button(call));
+        _folder.Scene("s", Panel + "," + Button(call).Replace("{ 'type': 'AudioSource' },", "{ 'type': 'AudioSource' }," + extra));
 
         var message = _folder.LoadError();
 

@@ -27,7 +27,7 @@ public sealed class ComponentRegistryTests
         var registry = ComponentRegistry.WithEngineTypes();
 
         Assert.Equal(
-            ["ActionButton", "Animation", "AudioSource", "BoxCollider", "Camera", "MeshRenderer", "ParticleSystem", "PictureButton", "ScreenPicture", "ScreenText", "SphereCollider", "TextMesh"],
+            ["ActionButton", "Animation", "AudioSource", "BoxCollider", "Camera", "ContactLayers", "MeshRenderer", "ParticleSystem", "PictureButton", "ScreenPicture", "ScreenText", "SphereCollider", "TextMesh"],
             registry.Names.Order(StringComparer.Ordinal));
     }
 

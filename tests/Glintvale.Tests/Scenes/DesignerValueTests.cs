@@ -53,21 +53,23 @@ public sealed class DesignerValueTests : IDisposable
     [InlineData("factory", "BallsFactory", "AvailableMaterials", "['material:ball_red', null]", "field 'AvailableMaterials[1]': a list entry cannot be null")]
     [InlineData("factory", "BallsFactory", "ProbabilityColorChange", "1.5", "1.5 is out of range (allowed: 0 to 1)")]
     [InlineData("factory", "BallsFactory", "BallsDistanceMultiplicity", "0", "0 is out of range (allowed: 0.5 to 10)")]
-    [InlineData("cannon", "BallsCannon", "ShootSpeed", "0", "0 is out of range (allowed: above 0, up to 1000)")]
-    [InlineData("cannon", "BallsCannon", "ShootLength", "-10", "-10 is out of range (allowed: above 0, up to 1000)")]
-    [InlineData("cannon", "BallsCannon", "ShootDelay", "-1", "-1 is out of range (allowed: 0 to 60)")]
-    [InlineData("camera", "Camera", "FieldOfView", "0", "0 is out of range (allowed: 1 to 179)")]
-    [InlineData("camera", "Camera", "FieldOfView", "180", "180 is out of range (allowed: 1 to 179)")]
-    [InlineData("camera", "Camera", "NearClip", "2000", "field 'FarClip': must be greater than NearClip (2000)")]
-    [InlineData("music", "AudioSource", "Volume", "7", "7 is out of range (allowed: 0 to 1)")]
+    [InlineData("cannon/cannon", "BallsCannon", "ShootSpeed", "0", "0 is out of range (allowed: above 0, up to 1000)")]
+    [InlineData("cannon/cannon", "BallsCannon", "ShootLength", "-10", "-10 is out of range (allowed: above 0, up to 1000)")]
+    [InlineData("cannon/cannon", "BallsCannon", "ShootDelay", "-1", "-1 is out of range (allowed: 0 to 60)")]
+    [InlineData("level/camera", "Camera", "FieldOfView", "0", "0 is out of range (allowed: 1 to 179)")]
+    [InlineData("level/camera", "Camera", "FieldOfView", "180", "180 is out of range (allowed: 1 to 179)")]
+    [InlineData("level/camera", "Camera", "NearClip", "2000", "field 'FarClip': must be greater than NearClip (2000)")]
+    [InlineData("level/music", "AudioSource", "Volume", "7", "7 is out of range (allowed: 0 to 1)")]
     public void A_value_that_would_break_a_level_is_refused_at_the_field(string id, string type, string field, string value, string expected)
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, id, type)[field] = JsonNode.Parse(value.Replace('\'', '"')));
+        ShippedCopy.Make(_dir, "w11.json", doc => ShippedCopy.Set(doc, id, type, field, JsonNode.Parse(value.Replace('\'', '"'))));
 
         var message = CheckError();
 
         Assert.NotNull(message);
-        Assert.All(message.Split('\n'), line => Assert.StartsWith(Path.Combine(_dir, "w11.json") + $": object '{id}', component {type}, field '", line));
+        // A component's own check speaks of the object inside the instance ("level/camera").
+        var place = expected.StartsWith("field '", StringComparison.Ordinal) ? $"object '{id}', component {type}" : ShippedCopy.Place(id, type);
+        Assert.All(message.Split('\n'), line => Assert.StartsWith(Path.Combine(_dir, "w11.json") + $": {place}, field '", line));
         Assert.Contains(expected, message.Split('\n')[0]);
     }
 
@@ -88,9 +90,9 @@ public sealed class DesignerValueTests : IDisposable
     [Fact]
     public void A_default_outside_its_range_must_be_given_in_the_file()
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, "cannon", "BallsCannon").Remove("ShootSpeed"));
+        ShippedCopy.Make(_dir, "templates/Cannon.json", doc => Component(doc, "cannon", "BallsCannon").Remove("ShootSpeed"));
 
-        Assert.Equal(Path.Combine(_dir, "w11.json") + ": object 'cannon', component BallsCannon, field 'ShootSpeed': the default 0 is out of range (allowed: above 0, up to 1000); give a value",
+        Assert.Equal(Path.Combine(_dir, "templates", "Cannon.json") + ": object 'cannon', component BallsCannon, field 'ShootSpeed': the default 0 is out of range (allowed: above 0, up to 1000); give a value",
             CheckError());
     }
 
@@ -127,11 +129,11 @@ public sealed class DesignerValueTests : IDisposable
     [InlineData("factory", "BallsFactory", "GeneratedBallsAmount", "0")] // a level won at once, as the factory documents
     [InlineData("track", "BezierPathController", "SegmentsPerCurve", "200")]
     [InlineData("track", "BezierPathController", "BallsSpeed", "100")]
-    [InlineData("camera", "Camera", "FieldOfView", "179")]
+    [InlineData("level/camera", "Camera", "FieldOfView", "179")]
     [InlineData("factory", "BallsFactory", "BonusProbability", "1")]
     public void Values_at_the_ends_of_their_ranges_load(string id, string type, string field, string value)
     {
-        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, id, type)[field] = JsonNode.Parse(value));
+        ShippedCopy.Make(_dir, "w11.json", doc => ShippedCopy.Set(doc, id, type, field, JsonNode.Parse(value)));
 
         Assert.Null(CheckError());
     }

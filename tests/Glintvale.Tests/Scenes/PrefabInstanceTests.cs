@@ -48,7 +48,7 @@ public sealed class PrefabInstanceTests : IDisposable
         _folder.Scene("s", """
             { 'id': 'game', 'components': [ { 'type': 'Counter' } ] },
             { 'id': 'hud1', 'template': 'hud', 'position': [1, 2, 3],
-              'overrides': { 'label': { 'ScreenText': { 'Text': 'Level 3' } }, 'hud': { 'Counter': { 'Count': 9 } } } },
+              'overrides': { 'label': { 'ScreenText': { 'Text': 'Level 3' }, 'position': [0, 5, 0] }, 'hud': { 'Counter': { 'Count': 9 } }, 'gauge': { 'active': false } } },
             { 'id': 'hud2', 'template': 'hud', 'name': 'Second', 'active': false },
             { 'id': 'watch', 'components': [ { 'type': 'Pointing', 'Target': '#hud1/pause', 'Label': '#hud2/label', 'Counter': '#hud1' } ] }
             """);
@@ -64,6 +64,9 @@ public sealed class PrefabInstanceTests : IDisposable
         Assert.Equal(20, Child(hud1, "label").GetComponent<ScreenText>()!.FontSize); // not overridden: the template's
         Assert.Equal("Level ?", Child(hud2, "label").GetComponent<ScreenText>()!.Text);
         Assert.Equal(9, hud1.GetComponent<Counter>()!.Count);
+        Assert.Equal(new Vector3(0, 5, 0), Child(hud1, "label").Transform.LocalPosition);
+        Assert.False(Child(hud1, "gauge").ActiveSelf);
+        Assert.True(Child(hud2, "gauge").ActiveSelf);
         Assert.Equal("Level ?", _folder.Assets.Templates["hud"].Transform.Children[0].GameObject.GetComponent<ScreenText>()!.Text);
         var watch = scene.Roots[3].GetComponent<Pointing>()!;
         Assert.Same(Child(hud1, "pause"), watch.Target);
@@ -154,6 +157,7 @@ public sealed class PrefabInstanceTests : IDisposable
     [InlineData("{ 'id': 'h', 'template': 'hud', 'overrides': { 'label': { 'ScreenText': { 'enabled': 1 } } } }", ", override 'label', component ScreenText, key 'enabled': expected true or false, got the number 1")]
     [InlineData("{ 'id': 'h', 'template': 'hud', 'overrides': { 'label': { 'ScreenText': 'x' } } }", ", override 'label', component ScreenText: expected {\"Field\": value}, got the string \"x\"")]
     [InlineData("{ 'id': 'h', 'template': 'hud', 'overrides': { 'pause': { 'ActionButton': { 'OnPressEnd': { 'target': '#gme', 'method': 'Counter.Bump' } } } } }, { 'id': 'game' }", ", override 'pause', component ActionButton, field 'OnPressEnd': no object with id 'gme' (did you mean 'game'?)")]
+    [InlineData("{ 'id': 'h', 'template': 'hud', 'overrides': { 'gauge': { 'active': 0 } } }", ", override 'gauge', key 'active': expected true or false, got the number 0")]
     [InlineData("{ 'id': 'h', 'template': 'hud', 'overrides': [] }", ", key 'overrides': expected {\"object id\": {\"Component\": {\"Field\": value}}}, got an array of 0")]
     [InlineData("{ 'id': 'h', 'template': 'hud', 'components': [] }", ": a prefab instance has the template's components; change them under \"overrides\"")]
     [InlineData("{ 'id': 'h', 'template': 'hud', 'parent': 'stag' }, { 'id': 'stage' }", ", key 'parent': no object with id 'stag' (did you mean 'stage'?)")]

@@ -32,4 +32,30 @@ static class ShippedCopy
         change(doc);
         File.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
+
+    public static JsonObject Component(JsonObject doc, string id, string type) => ShippedScenes.Component(doc, id, type);
+
+    /// <summary>
+    /// Sets a component field of object <paramref name="id"/>; an id "instance/object" sets it as an override of
+    /// that instance, as a designer changes a shared part in one level.
+    /// </summary>
+    public static void Set(JsonObject doc, string id, string type, string field, JsonNode? value)
+    {
+        int slash = id.IndexOf('/');
+        if (slash < 0)
+        {
+            Component(doc, id, type)[field] = value;
+            return;
+        }
+        var instance = ShippedScenes.Object(doc, id[..slash]);
+        var overrides = (instance["overrides"] ??= new JsonObject()).AsObject();
+        var target = (overrides[id[(slash + 1)..]] ??= new JsonObject()).AsObject();
+        var component = (target[type] ??= new JsonObject()).AsObject();
+        component[field] = value;
+    }
+
+    /// <summary>The place a loader line gives for that field's component.</summary>
+    public static string Place(string id, string type) => id.IndexOf('/') is var slash and > 0
+        ? $"object '{id[..slash]}', override '{id[(slash + 1)..]}', component {type}"
+        : $"object '{id}', component {type}";
 }

@@ -8,7 +8,7 @@ namespace Glintvale.Engine;
 /// </summary>
 static class AssetFile
 {
-    static readonly string[] TopKeys = ["format", "materials", "animations"];
+    static readonly string[] TopKeys = ["format", "materials", "animations", "$schema"];
     static readonly string[] MaterialKeys = ["color", "texture", "shading", "emission", "gloss"];
     static readonly string[] ClipKeys = ["loop", "curves"];
     static readonly string[] CurveKeys = ["property", "target", "keys"];

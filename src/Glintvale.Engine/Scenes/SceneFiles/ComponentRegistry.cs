@@ -25,7 +25,8 @@ public sealed class ComponentRegistry
         .Register<Animation>()
         .Register<ParticleSystem>()
         .Register<SphereCollider>()
-        .Register<BoxCollider>();
+        .Register<BoxCollider>()
+        .Register<ContactLayers>();
 
     /// <summary>Registered names, for suggestions in error messages.</summary>
     public IEnumerable<string> Names => _types.Keys;
@@ -65,7 +66,8 @@ public sealed class ComponentRegistry
     /// The methods of a registered type that a scene may bind to a control: public instance methods declared by the
     /// type or a base class below <see cref="Component"/>, that take nothing, one <see cref="int"/> or one
     /// <see cref="string"/>. The engine's own members (<see cref="Component.Destroy(GameObject)"/>, the hooks such as
-    /// <see cref="Component.Update"/> and their overrides), properties and generic methods are never among them.
+    /// <see cref="Component.Update"/> and their overrides, the engine's interfaces such as <see cref="ISceneValidated"/>),
+    /// properties and generic methods are never among them.
     /// An unregistered type has none.
     /// </summary>
     public IReadOnlyList<MethodInfo> Operations(Type type)
@@ -74,8 +76,13 @@ public sealed class ComponentRegistry
         lock (_operations)
         {
             if (!_operations.TryGetValue(type, out var list))
+            {
+                // What the engine calls through its own interfaces (a component's scene check) is not the designer's.
+                var engineSide = type.GetInterfaces().Where(i => i.Assembly == typeof(Component).Assembly)
+                    .SelectMany(i => type.GetInterfaceMap(i).TargetMethods).ToHashSet();
                 _operations[type] = list = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                    .Where(IsOperation).OrderBy(m => m.Name, StringComparer.Ordinal).ToArray();
+                    .Where(m => IsOperation(m) && !engineSide.Contains(m)).OrderBy(m => m.Name, StringComparer.Ordinal).ToArray();
+            }
             return list;
         }
     }

@@ -15,7 +15,7 @@ public sealed class FileSceneSource : ISceneSource
     public const string AssetsFile = "assets.json";
     public const string TemplatesFolder = "templates";
 
-    static readonly string[] BuildKeys = ["format", "scenes"];
+    static readonly string[] BuildKeys = ["format", "scenes", "$schema"];
 
     readonly ComponentRegistry _registry;
     readonly AssetLibrary _assets;
@@ -69,10 +69,13 @@ public sealed class FileSceneSource : ISceneSource
     /// </summary>
     public SceneTemplate Load(string name)
     {
-        if (!_buildList.Contains(name))
-            throw new SceneFileException($"{Display(BuildFile)}: scene '{name}' is not in the build list{NameHints.DidYouMean(name, _buildList)}");
-        if (!_assetsLoaded) LoadAssets();
         var errors = new SceneErrors();
+        if (!_buildList.Contains(name))
+        {
+            errors.Add(Display(BuildFile), "", $"scene '{name}' is not in the build list{NameHints.DidYouMean(name, _buildList)}");
+            errors.ThrowIfAny();
+        }
+        if (!_assetsLoaded) LoadAssets();
         var scene = LoadScene(name, errors);
         errors.ThrowIfAny();
         return scene!;

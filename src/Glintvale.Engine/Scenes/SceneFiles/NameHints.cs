@@ -10,14 +10,20 @@ static class NameHints
         return best == null ? "" : $" (did you mean '{best}'?)";
     }
 
+    /// <summary>Names longer than this get no suggestion: nobody misspells them by a few letters, and comparing them costs.</summary>
+    public const int MaxLength = 64;
+
     public static string? Closest(string name, IEnumerable<string> candidates)
     {
+        if (name.Length > MaxLength) return null;
         string? best = null;
         int bestDistance = int.MaxValue;
         // Short names are all near each other; only a case slip is worth pointing out there.
         int limit = name.Length <= 2 ? 0 : Math.Max(1, Math.Min(3, name.Length / 3));
         foreach (var c in candidates)
         {
+            // Each edit changes the length by at most one, so a candidate whose length is off by more cannot be near.
+            if (Math.Abs(c.Length - name.Length) > limit) continue;
             // A case slip is the likeliest typo; prefer it over any other near miss.
             int d = string.Equals(c, name, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(name.ToLowerInvariant(), c.ToLowerInvariant());
             if (d <= limit && d < bestDistance)

@@ -21,6 +21,8 @@ sealed class ObjectFile : IDisposable
     static readonly string[] TopKeys = ["format", "objects", "$schema"];
     static readonly string[] ObjectKeys = ["id", "name", "tag", "active", "parent", "position", "rotation", "scale", "components"];
     static readonly string[] InstanceKeys = ["id", "template", "name", "tag", "active", "parent", "position", "rotation", "scale", "overrides"];
+    // Keys of an override that change the object itself rather than one of its components.
+    static readonly string[] ObjectOverrideKeys = ["name", "tag", "active", "position", "rotation", "scale"];
     const string TypeKey = "type";
     const string EnabledKey = "enabled";
     const string TemplateKey = "template";
@@ -70,8 +72,12 @@ sealed class ObjectFile : IDisposable
         public string InstancePlace { get; } = instancePlace;
         public string TemplateName { get; } = templateName;
         public Dictionary<string, GameObject> Ids { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, int> FirstIndex { get; } = new(StringComparer.Ordinal);
         public List<Entry> Entries { get; } = new();
         public int QuietErrors { get; set; }
+
+        /// <summary>Ids of instances of this frame that could not be made; their mistake is reported once, at the instance.</summary>
+        public HashSet<string> Broken { get; } = new(StringComparer.Ordinal);
 
         /// <summary>The instance placed by the file being read that this frame lies in (itself at the first level).</summary>
         public Frame Head => Outer == null || Outer.Outer == null ? this : Outer.Head;
@@ -180,10 +186,9 @@ sealed class ObjectFile : IDisposable
             Report(frame, place, $"an id cannot contain '/' (it separates an instance's id from the ids inside it: \"#hud/pause\")", index);
             return null;
         }
-        if (frame.Ids.ContainsKey(id))
+        if (!frame.FirstIndex.TryAdd(id, index))
         {
-            var first = frame.Entries.First(e => e.Id == id);
-            Report(frame, place, $"duplicate id '{id}' (objects[{first.Index}] and objects[{index}])", index);
+            Report(frame, place, $"duplicate id '{JsonFile.Shorten(id)}' (objects[{frame.FirstIndex[id]}] and objects[{index}])", index);
             return null;
         }
         return id;
@@ -258,12 +263,14 @@ sealed class ObjectFile : IDisposable
         if (templateJson.ValueKind != JsonValueKind.String)
         {
             Report(frame, templatePlace, $"expected a template's name, got {JsonFile.DescribeValue(templateJson)}", index);
+            frame.Broken.Add(id);
             return;
         }
         var name = templateJson.GetString()!;
         if (!_templates.TryGet(name, out var doc, out var templateDisplay))
         {
             Report(frame, templatePlace, $"no template named '{JsonFile.Shorten(name)}' (templates/{JsonFile.Shorten(name)}.json){NameHints.DidYouMean(name, _templates.Names)}", index);
+            frame.Broken.Add(id);
             return;
         }
         if (stack.Contains(name))
@@ -271,16 +278,19 @@ sealed class ObjectFile : IDisposable
             // A loop is the placing file's mistake whatever depth it shows at, so it is reported in full.
             var head = frame.Outer == null ? (Place: templatePlace, Order: index) : (Place: $"{frame.Head.InstancePlace}, key 'template'", frame.Head.Order);
             _errors.Add(Display, head.Place, $"templates place each other in a loop: {string.Join(" -> ", stack.Append(name))}", head.Order);
+            frame.Broken.Add(id);
             return;
         }
         if (stack.Count >= MaxNesting)
         {
             Report(frame, templatePlace, $"instances nest more than {MaxNesting} deep", index);
+            frame.Broken.Add(id);
             return;
         }
         if (doc == null)
         {
             Report(frame, templatePlace, $"template '{name}' cannot be read; see the mistakes of {templateDisplay}", index);
+            frame.Broken.Add(id);
             return;
         }
 
@@ -293,6 +303,7 @@ sealed class ObjectFile : IDisposable
         {
             if (inner.Head.QuietErrors == quietBefore && _errors.Count == realBefore && !_tooMany)
                 Report(frame, templatePlace, $"template '{name}' holds {roots.Count} objects without a parent; an instance needs exactly one", index);
+            frame.Broken.Add(id);
             return;
         }
         var root = roots[0];
@@ -326,7 +337,10 @@ sealed class ObjectFile : IDisposable
                 continue;
             }
             var parts = _entryOf[target].Parts;
-            foreach (var (componentKey, fieldsJson) in JsonFile.Members(byComponent, null, (_, msg) => Report(frame, objectPlace, msg, index)))
+            var members = JsonFile.Members(byComponent, null, (_, msg) => Report(frame, objectPlace, msg, index));
+            var own = members.Where(p => ObjectOverrideKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+            if (own.Count > 0) ReadPlainKeys(frame, target, own, objectPlace, index, target.Name);
+            foreach (var (componentKey, fieldsJson) in members.Where(p => !ObjectOverrideKeys.Contains(p.Key)))
             {
                 var componentPlace = $"{objectPlace}, component {JsonFile.Shorten(componentKey)}";
                 var part = FindPart(parts, componentKey, out var problem);
@@ -447,6 +461,8 @@ sealed class ObjectFile : IDisposable
             if (e.ParentId == null) continue;
             if (!frame.Ids.TryGetValue(e.ParentId, out var parent))
             {
+                int slash = e.ParentId.IndexOf('/');
+                if (frame.Broken.Contains(slash < 0 ? e.ParentId : e.ParentId[..slash])) continue; // reported at the instance
                 Report(frame, $"{e.Place}, key 'parent'", $"no object with id '{JsonFile.Shorten(e.ParentId)}'{NameHints.DidYouMean(e.ParentId, frame.Ids.Keys)}", e.Index);
                 continue;
             }
@@ -477,7 +493,7 @@ sealed class ObjectFile : IDisposable
         var readers = new Dictionary<Frame, ValueReader>();
         ValueReader ReaderFor(Frame f)
         {
-            if (!readers.TryGetValue(f, out var r)) readers[f] = r = new ValueReader(scope with { Objects = f.Ids, Registry = _registry });
+            if (!readers.TryGetValue(f, out var r)) readers[f] = r = new ValueReader(scope with { Objects = f.Ids, Registry = _registry, Broken = f.Broken });
             return r;
         }
         foreach (var e in _all)
@@ -513,17 +529,19 @@ sealed class ObjectFile : IDisposable
             var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name)!;
             if (readerFor(layer.Frame).TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
             else failed.Add(name);
-            foreach (var (path, msg) in problems) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
+            foreach (var (path, msg) in problems)
+                if (msg != ValueReader.AlreadyReported) Report(layer.Frame, $"{layer.Place}, field '{path}'", msg, layer.Order);
         }
         // Declared limits hold for the value the component ends up with, a default included.
         foreach (var field in fields)
         {
-            if (failed.Contains(field.Name)) continue;
-            bool given = values.TryGetValue(field.Name, out var from);
+            var sceneName = SceneNameAttribute.Of(field);
+            if (failed.Contains(sceneName)) continue;
+            bool given = values.TryGetValue(sceneName, out var from);
             var problem = FieldRules.Check(field, field.GetValue(part.Instance), given ? JsonFile.Shorten(from.Json.GetRawText()) : null);
             if (problem == null) continue;
             var layer = given ? from.From : own;
-            Report(layer.Frame, $"{layer.Place}, field '{field.Name}'", given ? problem : $"the default {problem}; give a value", layer.Order);
+            Report(layer.Frame, $"{layer.Place}, field '{sceneName}'", given ? problem : $"the default {problem}; give a value", layer.Order);
         }
         if (errors.Count + e.Frame.Head.QuietErrors != before || part.Instance is not ISceneValidated validated) return;
         // A template's own values are checked when its file is read; here only what an override of this file changed.

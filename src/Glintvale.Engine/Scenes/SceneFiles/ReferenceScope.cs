@@ -14,6 +14,17 @@ sealed record ReferenceScope(
 {
     public ComponentRegistry? Registry { get; init; }
 
+    /// <summary>Ids of prefab instances that could not be made: references into them are not reported again.</summary>
+    public IReadOnlySet<string>? Broken { get; init; }
+
+    /// <summary>True for an id inside (or of) an instance that could not be made.</summary>
+    public bool InBrokenInstance(string id)
+    {
+        if (Broken is not { Count: > 0 } broken) return false;
+        int slash = id.IndexOf('/');
+        return broken.Contains(slash < 0 ? id : id[..slash]);
+    }
+
     static readonly Dictionary<string, GameObject> NoObjects = new();
 
     public static ReferenceScope For(AssetLibrary assets) =>

@@ -12,6 +12,9 @@ namespace Glintvale.Engine;
 /// </summary>
 sealed class ValueReader(ReferenceScope scope)
 {
+    /// <summary>The message of a problem that is already reported elsewhere (a reference into an instance that could not be made).</summary>
+    public const string AlreadyReported = "";
+
     readonly record struct AssetKind(string Prefix, string What, string Where, Func<ReferenceScope, string, object?> Find, Func<ReferenceScope, IEnumerable<string>> Names);
 
     static readonly Dictionary<Type, AssetKind> Assets = new()
@@ -253,6 +256,7 @@ sealed class ValueReader(ReferenceScope scope)
             object? fieldValue = null;
             int before = problems.Count;
             var err = Read(p.Value, field.FieldType, fieldPath, problems, ref fieldValue);
+            if (err == null && problems.Count == before) err = FieldRules.Check(field, fieldValue, JsonFile.Shorten(p.Value.GetRawText()));
             if (err != null) problems.Add((fieldPath, err));
             else if (problems.Count == before) field.SetValue(record, fieldValue);
         }
@@ -282,7 +286,7 @@ sealed class ValueReader(ReferenceScope scope)
         if (text.StartsWith('#'))
         {
             var id = text[1..];
-            if (!scope.Objects.TryGetValue(id, out target)) return $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
+            if (!scope.Objects.TryGetValue(id, out target)) return scope.InBrokenInstance(id) ? AlreadyReported : $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
             owner = $"object '{id}'";
         }
         else if (text.StartsWith(TemplatePrefix, StringComparison.Ordinal))
@@ -315,7 +319,7 @@ sealed class ValueReader(ReferenceScope scope)
         if (!keys.TryGetValue("method", out var methodJson) || methodJson.ValueKind != JsonValueKind.String)
             return "needs \"method\": \"Component.Method\", for example \"WinControl.Tolevelselect\"";
         var id = targetJson.GetString()![1..];
-        if (!scope.Objects.TryGetValue(id, out var target)) return $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
+        if (!scope.Objects.TryGetValue(id, out var target)) return scope.InBrokenInstance(id) ? AlreadyReported : $"no object with id '{id}'{NameHints.DidYouMean(id, scope.Objects.Keys)}";
         var text = methodJson.GetString()!;
         int dot = text.IndexOf('.');
         if (dot <= 0 || dot == text.Length - 1 || text.IndexOf('.', dot + 1) >= 0)
@@ -351,6 +355,8 @@ sealed class ValueReader(ReferenceScope scope)
             var takes = named.Select(m => m.GetParameters() is [var p] ? p.ParameterType == typeof(int) ? "a whole number (\"argument\": 3)" : "a text (\"argument\": \"...\")" : "no argument");
             return $"{typeName}.{methodName} takes {string.Join(" or ", takes)}; the file gives {(argumentType == null ? "none" : JsonFile.DescribeValue(arg))}";
         }
+        if (argument is int given && method.GetParameters()[0].GetCustomAttributes(typeof(RangeAttribute), false) is [RangeAttribute range] && !range.Contains(given))
+            return $"the argument {given} of {typeName}.{methodName} is out of range (allowed: {range.Describe()})";
         value = new SceneCall(component, method, argument);
         return null;
     }

@@ -1,0 +1,174 @@
+namespace Glintvale.Engine;
+
+/// <summary>
+/// The contact step's search for pairs of volumes whose swept bounds meet, among the layers that meet. Volumes are
+/// kept in one list per layer, sorted by the low x of their bounds; the lists live from step to step, so each step
+/// only drops the volumes that left, adds the new ones and re-sorts what is nearly sorted already. Pairs within
+/// a layer are found by a sweep along x; pairs across two layers by looking up each volume of the smaller list
+/// in the larger one.
+/// </summary>
+sealed class ContactBroadPhase
+{
+    sealed class Group(string layer)
+    {
+        public readonly string Layer = layer;
+        public readonly List<Collider> Sorted = new();
+        public float Widest;
+    }
+
+    readonly List<Group> _groups = new();
+    readonly Dictionary<string, int> _groupOf = new();
+    readonly HashSet<(string, string)> _meet = new();
+    readonly List<string> _meetSource = new();
+    ContactLayers? _source;
+    bool _allMeet = true;
+
+    /// <summary>Fills <paramref name="pairs"/> with the scene-order indices (lower first) of candidate pairs.</summary>
+    public void FindPairs(List<Collider> colliders, ContactLayers? layers, long step, List<(int, int)> pairs)
+    {
+        pairs.Clear();
+        if (ReadLayers(layers))
+        {
+            foreach (var g in _groups)
+            {
+                foreach (var c in g.Sorted) c.GroupIndex = -1;
+                g.Sorted.Clear();
+            }
+            _groups.Clear();
+            _groupOf.Clear();
+        }
+
+        foreach (var c in colliders)
+        {
+            int g = GroupFor(_allMeet ? "" : c.Layer);
+            if (c.GroupIndex != g)
+            {
+                c.GroupIndex = g;
+                c.Listed = false;
+            }
+        }
+        for (int gi = 0; gi < _groups.Count; gi++)
+        {
+            var list = _groups[gi].Sorted;
+            int keep = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.StepNumber == step && c.GroupIndex == gi && c.Listed) list[keep++] = c;
+                else if (c.GroupIndex == gi) c.Listed = false;
+            }
+            list.RemoveRange(keep, list.Count - keep);
+        }
+        foreach (var c in colliders)
+        {
+            if (c.Listed) continue;
+            _groups[c.GroupIndex].Sorted.Add(c);
+            c.Listed = true;
+        }
+        foreach (var g in _groups) SortByLowX(g);
+
+        for (int a = 0; a < _groups.Count; a++)
+            for (int b = a; b < _groups.Count; b++)
+            {
+                if (!Meets(_groups[a].Layer, _groups[b].Layer)) continue;
+                if (a == b) SweepWithin(_groups[a].Sorted, pairs);
+                else if (_groups[a].Sorted.Count <= _groups[b].Sorted.Count) Across(_groups[a], _groups[b], pairs);
+                else Across(_groups[b], _groups[a], pairs);
+            }
+    }
+
+    bool Meets(string a, string b) => _allMeet || _meet.Contains(Ordered(a, b));
+
+    static (string, string) Ordered(string a, string b) => string.CompareOrdinal(a, b) <= 0 ? (a, b) : (b, a);
+
+    // True when the layers that meet changed since the last step.
+    bool ReadLayers(ContactLayers? layers)
+    {
+        if (layers == _source && (layers == null || layers.Meet.SequenceEqual(_meetSource))) return false;
+        _source = layers;
+        _meetSource.Clear();
+        _meet.Clear();
+        _allMeet = layers == null;
+        if (layers != null)
+        {
+            _meetSource.AddRange(layers.Meet);
+            foreach (var entry in layers.Meet)
+                if (ContactLayers.TryParse(entry, out var a, out var b)) _meet.Add(Ordered(a, b));
+        }
+        return true;
+    }
+
+    int GroupFor(string layer)
+    {
+        layer ??= "";
+        if (_groupOf.TryGetValue(layer, out int g)) return g;
+        _groups.Add(new Group(layer));
+        return _groupOf[layer] = _groups.Count - 1;
+    }
+
+    // Insertion sort: from one step to the next volumes move little, so the list is nearly sorted.
+    static void SortByLowX(Group g)
+    {
+        var list = g.Sorted;
+        float widest = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            float x = c.StepBounds.Min.X;
+            widest = MathF.Max(widest, c.StepBounds.Max.X - x);
+            int j = i - 1;
+            while (j >= 0 && list[j].StepBounds.Min.X > x)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+        g.Widest = widest;
+    }
+
+    static void SweepWithin(List<Collider> sorted, List<(int, int)> pairs)
+    {
+        for (int s = 0; s < sorted.Count; s++)
+        {
+            var a = sorted[s];
+            for (int t = s + 1; t < sorted.Count; t++)
+            {
+                var b = sorted[t];
+                if (b.StepBounds.Min.X > a.StepBounds.Max.X) break;
+                if (a.StepBounds.Intersects(b.StepBounds)) Add(a, b, pairs);
+            }
+        }
+    }
+
+    static void Across(Group small, Group big, List<(int, int)> pairs)
+    {
+        var list = big.Sorted;
+        foreach (var a in small.Sorted)
+        {
+            // Every volume of the big list whose x range can meet a's lies between these two bounds.
+            int from = FirstAtLeast(list, a.StepBounds.Min.X - big.Widest);
+            for (int t = from; t < list.Count; t++)
+            {
+                var b = list[t];
+                if (b.StepBounds.Min.X > a.StepBounds.Max.X) break;
+                if (a.StepBounds.Intersects(b.StepBounds)) Add(a, b, pairs);
+            }
+        }
+    }
+
+    static int FirstAtLeast(List<Collider> sorted, float x)
+    {
+        int lo = 0, hi = sorted.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid].StepBounds.Min.X < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    static void Add(Collider a, Collider b, List<(int, int)> pairs) =>
+        pairs.Add(a.StepIndex < b.StepIndex ? (a.StepIndex, b.StepIndex) : (b.StepIndex, a.StepIndex));
+}

@@ -1,0 +1,136 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace Glintvale.Game.Media;
+
+/// <summary>
+/// Pictures and sounds the game has painted and synthesised before, kept in the user's cache folder
+/// (<c>$XDG_CACHE_HOME/glintvale</c>, else <c>~/.cache/glintvale</c>; <c>GLINTVALE_CACHE</c> names another folder,
+/// and an empty value turns the cache off), so that a start after the first one reads them instead of making them
+/// again. The folder's name carries the build of the code that makes them, so a changed painter or synthesiser
+/// never serves an old result; folders of other builds are removed. A file that is missing, short or damaged is
+/// made afresh; a cache that cannot be written is simply not used. Writes are whole or nothing (temp file and rename),
+/// so programs starting at the same time share the folder safely.
+/// </summary>
+static class GeneratedCache
+{
+    const string Prefix = "assets-";
+    static Lazy<string?> Folder = new(() => OpenFolder(Root()));
+
+    /// <summary>Points the cache at another root folder (tests); null turns it off.</summary>
+    internal static void UseRoot(string? root) => Folder = new(() => OpenFolder(root));
+
+    public static byte[]? ReadTexture(string name, out int width, out int height)
+    {
+        width = height = 0;
+        if (Read("tex-" + name) is not { Length: >= 8 } bytes) return null;
+        width = BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+        if (width <= 0 || height <= 0 || (long)width * height * 4 != bytes.Length - 8) return null;
+        return bytes[8..];
+    }
+
+    public static void WriteTexture(string name, int width, int height, byte[] pixels)
+    {
+        var bytes = new byte[8 + pixels.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), height);
+        pixels.CopyTo(bytes, 8);
+        Write("tex-" + name, bytes);
+    }
+
+    public static short[]? ReadSound(string name)
+    {
+        if (Read("snd-" + name) is not { } bytes || bytes.Length % 2 != 0) return null;
+        var samples = new short[bytes.Length / 2];
+        MemoryMarshal.Cast<byte, short>(bytes).CopyTo(samples);
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReverseEndianness(samples[i]);
+        return samples;
+    }
+
+    public static void WriteSound(string name, short[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
+        Write("snd-" + name, bytes);
+    }
+
+    static byte[]? Read(string file)
+    {
+        if (Folder.Value is not { } folder) return null;
+        try
+        {
+            return File.ReadAllBytes(Path.Combine(folder, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void Write(string file, byte[] bytes)
+    {
+        if (Folder.Value is not { } folder) return;
+        var target = Path.Combine(folder, file);
+        var temp = target + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    static string? OpenFolder(string? root)
+    {
+        if (root == null) return null;
+        // The game's own build: any change to the code that makes the assets gives a new id.
+        var build = typeof(GeneratedCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var folder = Path.Combine(root, Prefix + build);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var other in Directory.EnumerateDirectories(root, Prefix + "*"))
+            {
+                if (Path.GetFileName(other) == Prefix + build) continue;
+                try
+                {
+                    Directory.Delete(other, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Another program of that build may be reading it; the next start tries again.
+                }
+            }
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static string? Root()
+    {
+        var chosen = Environment.GetEnvironmentVariable("GLINTVALE_CACHE");
+        if (chosen != null) return chosen.Length == 0 ? null : Path.GetFullPath(chosen);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glintvale", "cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", "Glintvale");
+        // The XDG base directory rules say a relative value must be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var cacheHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
+        return string.IsNullOrEmpty(home) && cacheHome == ".cache" ? null : Path.Combine(cacheHome, "glintvale");
+    }
+}
