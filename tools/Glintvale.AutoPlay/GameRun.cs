@@ -1,0 +1,51 @@
+using Glintvale.Engine;
+using Glintvale.Game;
+
+namespace Glintvale.AutoPlay;
+
+/// <summary>The outcome of one game: "won", "lost", or "unfinished" when the time limit ran out.</summary>
+public sealed record RunResult(string Scene, int Seed, string Outcome, int Score, double Time, int Shots, int Joined, int Balls)
+{
+    public bool Won => Outcome == "won";
+}
+
+/// <summary>One level played to its end on a fresh engine, wired as the game wires it, seeded with the run's seed.</summary>
+public static class GameRun
+{
+    /// <summary>Game seconds after which a game that has not ended counts as unfinished.</summary>
+    public const double TimeLimit = 1200;
+
+    public static RunResult Play(string sceneFolder, string scene, int seed, Skill skill, float frameTime)
+    {
+        var engine = GameSetup.CreateEngine(sceneFolder, (ulong)seed);
+        var host = new HeadlessHost(engine, frameTime);
+        string? outcome = null;
+        int score = 0, shots = 0, joined = 0;
+        engine.Trace.Emitted += (name, fields) =>
+        {
+            switch (name)
+            {
+                case "shot": shots++; break;
+                case "inserted": joined++; break;
+                case "removed":
+                    foreach (var (key, value) in fields)
+                        if (key == "total" && value is int total) score = total;
+                    break;
+                case "won": outcome ??= "won"; break;
+                case "lost": outcome ??= "lost"; break;
+            }
+        };
+        engine.LoadSceneImmediately(scene);
+        host.RunFrames(1);
+        if (engine.FindObjectOfType<BezierPathController>() == null)
+            throw new InvalidOperationException($"scene '{scene}' did not load or has no track");
+        var player = new AutoPlayer(host, skill, seed);
+        while (outcome == null && engine.Time.Time < TimeLimit && !engine.QuitRequested)
+        {
+            host.RunFrames(1);
+            player.Step();
+        }
+        int balls = engine.FindObjectOfType<BallsFactory>()?.GeneratedBallsAmount ?? 0;
+        return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls);
+    }
+}

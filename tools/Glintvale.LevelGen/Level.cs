@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Glintvale.LevelGen;
+
+/// <summary>
+/// One level as the table gives it: its track shape and its tuning. <see cref="Colours"/> ball colours,
+/// <see cref="Fill"/> how much of the track the level's balls would cover in one row (so the ball count grows
+/// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
+/// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
+/// before it, <see cref="Bonus"/> the chance of a bonus ball.
+/// </summary>
+public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
+    float Rush, double ColourChange, double Bonus)
+{
+    /// <summary>Neighbouring chain balls' spacing: the ball template's diameter of 1 times the factory's 1.3.</summary>
+    public const float Spacing = 1.3f;
+
+    /// <summary>The level's ball count: long tracks give room rather than a longer game, so their length counts up to 140 units.</summary>
+    public int BallsOn(Track track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
+
+    public static readonly string[] BallMaterials = ["ball_red", "ball_green", "ball_blue", "ball_yellow", "ball_purple", "ball_orange", "ball_cyan"];
+}

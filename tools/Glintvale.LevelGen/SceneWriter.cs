@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Glintvale.LevelGen;
+
+/// <summary>Writes a level scene file: one object a line, numbers rounded to what a designer would type.</summary>
+public static class SceneWriter
+{
+    /// <summary>The level's scene file; <paramref name="next"/> is the build position its won panel's Next button opens.</summary>
+    public static string Write(Level level, Track track, int next)
+    {
+        // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
+        var objects = new List<JsonObject>(Frame(level, level.BallsOn(track), next));
+
+        var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
+        objects.Add(Obj("track", name: "Track", components:
+        [
+            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
+                ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
+                ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
+                ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", Track.SegmentsPerCurve),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(Math.Max(3.5f, level.Speed * 2.5f)))),
+            Comp("AudioSource", ("Volume", 0.9)),
+        ]));
+        for (int i = 0; i < track.ControlPoints.Count; i++)
+            objects.Add(Obj($"cp{i}", parent: "track", position: track.ControlPoints[i], components: [Comp("BezierControlPoint")]));
+        objects.Add(Obj("rollback_sound", parent: "track", components: [Comp("AudioSource", ("Volume", 0.7))]));
+        objects.Add(Obj("track_view", components:
+            [Comp("MeshRenderer", ("Shape", "Custom"), ("Material", "material:track")), Comp("TrackView", ("PathController", "#track"), ("Width", 1.6))]));
+        objects.AddRange(Covers(track));
+
+        var start = track.Nodes[0];
+        var materials = new JsonArray(Level.BallMaterials.Take(level.Colours).Select(m => (JsonNode)$"material:{m}").ToArray());
+        objects.Add(Obj("factory", name: "BallsFactory", tag: "BallsFactory", position: start, components:
+        [
+            Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
+                ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
+                ("GeneratedBallsAmount", level.BallsOn(track)), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus))),
+            Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
+        ]));
+        objects.Add(Obj("balls", name: "Balls"));
+
+        // The cannon clears the outcome flags when it starts, so it comes before the trap; its parts are the shared
+        // cannon template's, tied to this level's track.
+        var cannon = new JsonObject
+        {
+            ["id"] = "cannon",
+            ["template"] = "Cannon",
+            ["position"] = Vec(track.Cannon),
+            ["overrides"] = new JsonObject
+            {
+                ["cannon"] = new JsonObject
+                {
+                    ["BallsCannon"] = new JsonObject
+                    {
+                        ["PathController"] = "#track", ["Factory"] = "#factory", ["AnimationManager"] = "#level/global", ["ballstrap"] = "#trap",
+                    },
+                },
+            },
+        };
+        objects.Insert(1, cannon);
+
+        var end = track.Nodes[^1];
+        objects.Add(Obj("trap", name: "BallsTrap", tag: "BallsTrap", position: end, components:
+        [
+            Comp("SphereCollider", ("Radius", 0.45), ("Layer", "Trap")),
+            Comp("BallsTrap", ("PathController", "#track"), ("AnimationManager", "#level/global"), ("MusicManager", "#level/music"),
+                ("GameOverMenu", "#level/lost_menu"), ("GameWonMenu", "#level/won_menu")),
+        ]));
+        objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
+            [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
+
+        var s = new StringBuilder();
+        s.Append("{\n  \"$schema\": \"../docs/scene.schema.json\",\n  \"format\": 1,\n  \"objects\": [\n");
+        for (int i = 0; i < objects.Count; i++)
+            s.Append("    ").Append(objects[i].ToJsonString(Compact)).Append(i + 1 < objects.Count ? ",\n" : "\n");
+        s.Append("  ]\n}\n");
+        return s.ToString();
+    }
+
+    static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
+    static IEnumerable<JsonObject> Covers(Track track)
+    {
+        int k = 0;
+        foreach (var c in track.Crossings)
+        {
+            float upperYaw = Yaw(c.UpperDirection), lowerYaw = Yaw(c.LowerDirection);
+            string id = $"bridge{k}";
+            yield return Obj(id, name: "Bridge", position: c.At with { Y = 0.05f }, rotation: upperYaw, scaleXyz: new Vector3(2.3f, 1, 3.0f),
+                components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge"))]);
+            foreach (float side in new[] { -1f, 1f })
+                yield return Obj($"{id}_rail{(side < 0 ? "l" : "r")}", parent: id, position: new Vector3(side * 0.47f, 0.01f, 0), scaleXyz: new Vector3(0.07f, 1, 1.02f),
+                    components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge_rail"))]);
+            // The tunnel: a stone roof over the sunk part of the lower pass, with a dark mouth at each end.
+            yield return Obj($"tunnel{k}", name: "Tunnel", position: c.At with { Y = 0.035f }, rotation: lowerYaw,
+                scaleXyz: new Vector3(2.4f, 1, 2 * Track.MouthReach), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel_roof"))]);
+            foreach (float side in new[] { -1f, 1f })
+                yield return Obj($"tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * Track.MouthReach))),
+                    scaleXyz: new Vector3(0.8f, 1, 0.9f / (2 * Track.MouthReach)), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel"))]);
+            k++;
+        }
+    }
+
+    /// <summary>The turn about y that carries +z onto a direction on the board.</summary>
+    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
+
+    /// <summary>
+    /// The parts every level shares (camera, board, score, title, music, heads-up buttons, pause menu, end panels):
+    /// one instance of the shared Level template, with the level's title, ball count and the build position its
+    /// Next button opens filled in.
+    /// </summary>
+    static IEnumerable<JsonObject> Frame(Level level, int balls, int next)
+    {
+        yield return new JsonObject
+        {
+            ["id"] = "level",
+            ["template"] = "Level",
+            ["overrides"] = new JsonObject
+            {
+                ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = level.Title } },
+                ["mission"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = $"Clear {balls} marbles before they reach the hole" } },
+                ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
+            },
+        };
+    }
+
+    static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,
+        float? rotation = null, Vector3? rotationXyz = null, float? scale = null, Vector3? scaleXyz = null, JsonObject[]? components = null)
+    {
+        var o = new JsonObject { ["id"] = id };
+        if (name != null) o["name"] = name;
+        if (tag != null) o["tag"] = tag;
+        if (parent != null) o["parent"] = parent;
+        if (position is { } p) o["position"] = Vec(p);
+        if (rotation is { } r) o["rotation"] = Vec(new Vector3(0, r, 0));
+        if (rotationXyz is { } rx) o["rotation"] = Vec(rx);
+        if (scale is { } s) o["scale"] = Num(s);
+        if (scaleXyz is { } sx) o["scale"] = Vec(sx);
+        if (components != null) o["components"] = new JsonArray(components.Select(c => (JsonNode)c).ToArray());
+        return o;
+    }
+
+    static JsonObject Comp(string type, params (string Field, JsonNode? Value)[] fields)
+    {
+        var c = new JsonObject { ["type"] = type };
+        foreach (var (f, v) in fields) c[f] = v;
+        return c;
+    }
+
+    static JsonArray Vec(Vector3 v) => new(Num(v.X), Num(v.Y), Num(v.Z));
+
+    static JsonArray Arr(params double[] v) => new(v.Select(x => (JsonNode)Num(x)).ToArray());
+
+    /// <summary>Three decimals, and whole numbers without a point, so the files read like hand-written ones.</summary>
+    static JsonNode Num(double v)
+    {
+        double r = Math.Round(v, 3);
+        if (r == 0) r = 0; // no "-0"
+        return r == Math.Floor(r) && Math.Abs(r) < 1e9 ? JsonValue.Create((long)r) : JsonValue.Create(r);
+    }
+
+    public static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Glintvale.LevelGen;
+
+/// <summary>
+/// Track shapes as dense polylines on the board, in screen-like board units: u to the right, v up, (0, 0) the
+/// board's centre; the camera shows about ±18.8 by ±10.5. The first point is where balls come in, the last is the hole.
+/// </summary>
+public static class Shapes
+{
+    const int Dense = 900;
+
+    /// <summary>An elliptical spiral from the rim inwards, <paramref name="turns"/> times round, ending at radius <paramref name="inner"/>.</summary>
+    public static List<Vector2> Spiral(double turns, double start, double inner, bool clockwise, double rx = 17.5, double ry = 9.2, double cx = 0, double cy = 0)
+    {
+        var p = new List<Vector2>();
+        double outer = 1;
+        double innerScale = inner / ry;
+        for (int i = 0; i <= Dense; i++)
+        {
+            double t = i / (double)Dense;
+            double a = start + (clockwise ? -1 : 1) * t * turns * 2 * Math.PI;
+            double s = outer + (innerScale - outer) * t;
+            p.Add(new Vector2((float)(cx + rx * s * Math.Cos(a)), (float)(cy + ry * s * Math.Sin(a))));
+        }
+        return p;
+    }
+
+    /// <summary>A rounded-rectangle spiral inwards: straight runs along the board's sides, <paramref name="laps"/> laps.</summary>
+    public static List<Vector2> SquareSpiral(double laps, double start, bool clockwise, double step = 3.2, double hw = 17.2, double hh = 9.0)
+    {
+        // A superellipse (exponent 6) reads as a rectangle with round corners.
+        var p = new List<Vector2>();
+        for (int i = 0; i <= Dense; i++)
+        {
+            double t = i / (double)Dense;
+            double a = start + (clockwise ? -1 : 1) * t * laps * 2 * Math.PI;
+            double shrink = step * laps * t;
+            double c = Math.Cos(a), s = Math.Sin(a);
+            double k = Math.Pow(Math.Pow(Math.Abs(c), 6) + Math.Pow(Math.Abs(s), 6), -1.0 / 6);
+            p.Add(new Vector2((float)((hw - shrink) * c * k), (float)((hh - shrink) * s * k)));
+        }
+        return p;
+    }
+
+    /// <summary>Rows across the board joined by half-turns at the sides, entering at the top left (or right when mirrored).</summary>
+    public static List<Vector2> Serpentine(float[] rows, double halfWidth = 16.5, bool mirror = false, double entry = 20)
+    {
+        var p = new List<Vector2>();
+        double dir = mirror ? -1 : 1;
+        p.Add(new Vector2((float)(-dir * entry), rows[0]));
+        for (int r = 0; r < rows.Length; r++)
+        {
+            double from = (r % 2 == 0 ? -1 : 1) * dir * (halfWidth - 2), to = -from;
+            Line(p, new Vector2((float)from, rows[r]), new Vector2((float)to, rows[r]));
+            if (r + 1 < rows.Length)
+            {
+                // A half-turn at the side: a half-ellipse from this row to the next.
+                double mid = (rows[r] + rows[r + 1]) / 2, radius = (rows[r] - rows[r + 1]) / 2;
+                double side = Math.Sign(to);
+                for (int k = 1; k < 40; k++)
+                {
+                    double a = Math.PI / 2 - k * Math.PI / 40;
+                    p.Add(new Vector2((float)(to + side * Math.Abs(radius) * 1.0 * Math.Cos(a)), (float)(mid + radius * Math.Sin(a))));
+                }
+            }
+        }
+        return p;
+    }
+
+    /// <summary>Columns up and down the board joined by half-turns at the top and bottom.</summary>
+    public static List<Vector2> Columns(float[] columns, double halfHeight = 8.6, bool fromTop = true)
+    {
+        var p = new List<Vector2>();
+        double dir = fromTop ? 1 : -1;
+        p.Add(new Vector2(columns[0], (float)(dir * 12)));
+        for (int c = 0; c < columns.Length; c++)
+        {
+            double from = (c % 2 == 0 ? 1 : -1) * dir * (halfHeight - 2), to = -from;
+            Line(p, new Vector2(columns[c], (float)from), new Vector2(columns[c], (float)to));
+            if (c + 1 < columns.Length)
+            {
+                double mid = (columns[c] + columns[c + 1]) / 2, radius = (columns[c + 1] - columns[c]) / 2;
+                double side = Math.Sign(to);
+                for (int k = 1; k < 40; k++)
+                {
+                    double a = Math.PI - k * Math.PI / 40;
+                    p.Add(new Vector2((float)(mid + radius * Math.Cos(a)), (float)(to + side * Math.Abs(radius) * Math.Sin(a))));
+                }
+            }
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// A figure of eight that crosses itself in the middle: one lap, then on round the lobe it started in, drawing in
+    /// towards that lobe's middle for <paramref name="extra"/> radians, down to <paramref name="endShrink"/> of its size.
+    /// </summary>
+    public static List<Vector2> FigureEight(double rx, double ry, double start, double extra, double endShrink, bool mirror)
+    {
+        var p = new List<Vector2>();
+        double m = mirror ? -1 : 1;
+        Vector2 At(double a) => new((float)(m * rx * Math.Sin(a)), (float)(ry * Math.Sin(2 * a)));
+        // Gerono's lemniscate; the lead-in comes along its tangent from beyond the lap's start.
+        var tangent = Vector2.Normalize(At(start + 1e-3) - At(start));
+        p.Add(At(start) - tangent * 6);
+        var centre = new Vector2((float)(m * rx * 0.55), 0);
+        int n = Dense;
+        for (int i = 0; i <= n; i++)
+        {
+            double a = start + i * 2 * Math.PI / n;
+            p.Add(At(a));
+        }
+        for (int i = 1; i <= n / 3; i++)
+        {
+            double t = i / (double)(n / 3);
+            var q = At(start + 2 * Math.PI + t * extra);
+            p.Add(centre + (q - centre) * (float)(1 - (1 - endShrink) * t));
+        }
+        return p;
+    }
+
+    /// <summary>A wave across the board that curls into <paramref name="curls"/> small loops, each crossing itself.</summary>
+    public static List<Vector2> Curls(int curls, double loop, double rows, bool mirror)
+    {
+        // A prolate trochoid (the path of a point outside a rolling wheel) curls once per turn of the wheel.
+        var p = new List<Vector2>();
+        double m = mirror ? -1 : 1;
+        double width = 32;
+        int n = Dense;
+        for (int i = 0; i <= n; i++)
+        {
+            double t = i / (double)n;
+            // Starting at the bottom of a turn, where the path runs forward, so a lead-in joins it smoothly.
+            double turn = t * curls * 2 * Math.PI + Math.PI;
+            double u = -width / 2 + width * t - loop * Math.Sin(turn);
+            double v = rows + loop * Math.Cos(turn);
+            p.Add(new Vector2((float)(m * u), (float)v));
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// A ring round the board's middle with <paramref name="loops"/> small loops in it, each crossing itself, drawing
+    /// in by <paramref name="drawIn"/> of its size over <paramref name="turns"/> turns.
+    /// </summary>
+    public static List<Vector2> Loops(int loops, double loop, double turns, double start, bool clockwise, double drawIn = 0.35, double rx = 14.5, double ry = 6.8)
+    {
+        var p = new List<Vector2>();
+        double sign = clockwise ? -1 : 1;
+        for (int i = 0; i <= Dense; i++)
+        {
+            double t = i / (double)Dense;
+            double a = start + sign * t * turns * 2 * Math.PI;
+            double s = 1 - drawIn * t;
+            // The loop circle turns against the ring, loops times a turn; a loop bigger than the ring's step curls.
+            double b = start - sign * loops * t * turns * 2 * Math.PI;
+            p.Add(new Vector2((float)(rx * s * Math.Cos(a) + loop * Math.Cos(b)), (float)(ry * s * Math.Sin(a) + loop * Math.Sin(b))));
+        }
+        return p;
+    }
+
+    /// <summary>One polyline after another (the joins made straight).</summary>
+    public static List<Vector2> Chain(params List<Vector2>[] parts)
+    {
+        var p = new List<Vector2>();
+        foreach (var part in parts)
+        {
+            if (p.Count > 0) Line(p, p[^1], part[0]);
+            p.AddRange(part);
+        }
+        return p;
+    }
+
+    /// <summary>A polar flower spiral: radius shrinking inwards with <paramref name="petals"/> bulges a turn.</summary>
+    public static List<Vector2> Flower(int petals, double depth, double turns, double start, bool clockwise, double inner = 4.2)
+    {
+        var p = new List<Vector2>();
+        for (int i = 0; i <= Dense; i++)
+        {
+            double t = i / (double)Dense;
+            double a = start + (clockwise ? -1 : 1) * t * turns * 2 * Math.PI;
+            double r = (1 - t) * 1 + t * inner / 9.2;
+            double wave = 1 + depth * Math.Cos(petals * a) * (1 - 0.6 * t);
+            p.Add(new Vector2((float)(16.5 * r * wave / (1 + depth) * Math.Cos(a)), (float)(9.0 * r * wave / (1 + depth) * Math.Sin(a))));
+        }
+        return p;
+    }
+
+    /// <summary>Points along a straight line, excluding the first.</summary>
+    static void Line(List<Vector2> p, Vector2 a, Vector2 b)
+    {
+        int n = Math.Max(2, (int)(Vector2.Distance(a, b) / 0.5f));
+        for (int k = 1; k <= n; k++) p.Add(Vector2.Lerp(a, b, k / (float)n));
+    }
+
+    /// <summary>
+    /// Stretches a shape to fill the board: its extent becomes ±<paramref name="halfWidth"/> by ±<paramref name="halfHeight"/>
+    /// round the centre, so every window shape shows the board large (the level camera keeps a 42 by 23.6 area in view).
+    /// </summary>
+    public static List<Vector2> Fit(this List<Vector2> p, float halfWidth = 19.4f, float halfHeight = 9.3f)
+    {
+        float u0 = p.Min(q => q.X), u1 = p.Max(q => q.X), v0 = p.Min(q => q.Y), v1 = p.Max(q => q.Y);
+        var centre = new Vector2((u0 + u1) / 2, (v0 + v1) / 2);
+        var scale = new Vector2(2 * halfWidth / (u1 - u0), 2 * halfHeight / (v1 - v0));
+        return p.Select(q => (q - centre) * scale).ToList();
+    }
+
+    /// <summary>Moves a shape on the board.</summary>
+    public static List<Vector2> Shift(this List<Vector2> p, float du, float dv) => p.Select(q => q + new Vector2(du, dv)).ToList();
+
+    /// <summary>Mirrors a shape top to bottom.</summary>
+    public static List<Vector2> FlipV(this List<Vector2> p) => p.Select(q => q with { Y = -q.Y }).ToList();
+
+    /// <summary>Mirrors a shape left to right.</summary>
+    public static List<Vector2> FlipU(this List<Vector2> p) => p.Select(q => q with { X = -q.X }).ToList();
+
+    /// <summary>Puts a lead-in from beyond the board's edge in front of a shape.</summary>
+    public static List<Vector2> EnterFrom(this List<Vector2> p, Vector2 outside)
+    {
+        var q = new List<Vector2>();
+        q.Add(outside);
+        Line(q, outside, p[0]);
+        q.AddRange(p.Skip(1));
+        return q;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Glintvale.Game;
+
+namespace Glintvale.LevelGen;
+
+/// <summary>A crossing of the track with itself: the earlier pass runs under the later one.</summary>
+public sealed record Crossing(Vector3 At, Vector3 UpperDirection, Vector3 LowerDirection, float LowerDistance);
+
+/// <summary>
+/// A shape made into a level track: waypoints a few units apart, with the earlier pass of every self-crossing sunk
+/// under the board into a tunnel, turned into the Bezier control points the game reads (Catmull-Rom through the
+/// waypoints), sampled as the game samples them, and a cannon place as far from the track as the board allows.
+/// </summary>
+public sealed class Track
+{
+    /// <summary>Ball centre height on the board (the cannon's height, so shots meet the chain).</summary>
+    public const float BallY = 0.5f;
+
+    /// <summary>Ball centre height in a tunnel: more than a ball below shots, so they pass over, and under the board.</summary>
+    public const float TunnelY = -0.7f;
+
+    /// <summary>Along-track distances from a crossing: fully sunk within the first, back on the board beyond the second.</summary>
+    public const float SunkReach = 1.7f, RampReach = 3.8f;
+
+    /// <summary>Half the length of a tunnel's roof along the lower pass: where a ball has sunk halfway into the board.</summary>
+    public const float MouthReach = 2.8f;
+
+    const float WaypointSpacing = 2.4f;
+    public const int SegmentsPerCurve = 6;
+
+    public List<Vector3> ControlPoints { get; } = new();
+    public List<Vector3> Nodes { get; }
+    public List<Crossing> Crossings { get; } = new();
+    public float Length { get; }
+    public Vector3 Cannon { get; }
+    public float CannonClearance { get; }
+
+    public Track(List<Vector2> shape)
+    {
+        var way = Resample(shape, WaypointSpacing);
+        var flat = way.Select(ToWorld).ToList();
+        var heights = Enumerable.Repeat(BallY, flat.Count).ToArray();
+        var along = Along(flat);
+
+        foreach (var (i, j, at) in SelfCrossings(flat))
+        {
+            float lower = along[i] + Vector3.Distance(flat[i], at);
+            for (int k = 0; k < flat.Count; k++)
+            {
+                float d = MathF.Abs(along[k] - lower);
+                float y = d <= SunkReach ? TunnelY : d >= RampReach ? BallY
+                    : TunnelY + (BallY - TunnelY) * (d - SunkReach) / (RampReach - SunkReach);
+                heights[k] = MathF.Min(heights[k], y);
+            }
+            Crossings.Add(new Crossing(at with { Y = 0 }, Vector3.Normalize(flat[j + 1] - flat[j]), Vector3.Normalize(flat[i + 1] - flat[i]), lower));
+        }
+        var points = flat.Select((p, k) => p with { Y = heights[k] }).ToList();
+
+        // Catmull-Rom through the waypoints as cubic Bezier pieces that share their end points.
+        ControlPoints.Add(points[0]);
+        for (int k = 0; k + 1 < points.Count; k++)
+        {
+            var p0 = points[Math.Max(0, k - 1)];
+            var p1 = points[k];
+            var p2 = points[k + 1];
+            var p3 = points[Math.Min(points.Count - 1, k + 2)];
+            ControlPoints.Add(p1 + (p2 - p0) / 6);
+            ControlPoints.Add(p2 - (p3 - p1) / 6);
+            ControlPoints.Add(p2);
+        }
+        Nodes = BezierCurves.GetDrawingPoints(ControlPoints, SegmentsPerCurve);
+        Length = Along(Nodes)[^1];
+        (Cannon, CannonClearance) = CannonPlace(Nodes);
+    }
+
+    /// <summary>Board (u right, v up) to world: the camera has screen right along −x and screen up along −z.</summary>
+    public static Vector3 ToWorld(Vector2 p) => new(-p.X, BallY, -p.Y);
+
+    static float[] Along(IReadOnlyList<Vector3> p)
+    {
+        var s = new float[p.Count];
+        for (int i = 1; i < p.Count; i++) s[i] = s[i - 1] + Vector3.Distance(p[i - 1], p[i]);
+        return s;
+    }
+
+    static List<Vector2> Resample(List<Vector2> p, float spacing)
+    {
+        float total = 0;
+        for (int i = 1; i < p.Count; i++) total += Vector2.Distance(p[i - 1], p[i]);
+        int n = Math.Max(3, (int)MathF.Round(total / spacing));
+        float step = total / n;
+        var result = new List<Vector2> { p[0] };
+        float want = step, walked = 0;
+        for (int i = 1; i < p.Count && result.Count < n; i++)
+        {
+            float seg = Vector2.Distance(p[i - 1], p[i]);
+            while (seg > 0 && walked + seg >= want && result.Count < n)
+            {
+                result.Add(Vector2.Lerp(p[i - 1], p[i], (want - walked) / seg));
+                want += step;
+            }
+            walked += seg;
+        }
+        result.Add(p[^1]);
+        return result;
+    }
+
+    /// <summary>Pairs of waypoint segments (earlier, later) that cross, with the crossing point.</summary>
+    static IEnumerable<(int, int, Vector3)> SelfCrossings(List<Vector3> p)
+    {
+        for (int i = 0; i + 1 < p.Count; i++)
+            for (int j = i + 3; j + 1 < p.Count; j++)
+                if (Intersect(p[i], p[i + 1], p[j], p[j + 1]) is { } at) yield return (i, j, at);
+    }
+
+    static Vector3? Intersect(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var r = new Vector2(b.X - a.X, b.Z - a.Z);
+        var s = new Vector2(d.X - c.X, d.Z - c.Z);
+        float den = r.X * s.Y - r.Y * s.X;
+        if (MathF.Abs(den) < 1e-6f) return null;
+        var q = new Vector2(c.X - a.X, c.Z - a.Z);
+        float t = (q.X * s.Y - q.Y * s.X) / den, u = (q.X * r.Y - q.Y * r.X) / den;
+        if (t < 0 || t >= 1 || u < 0 || u >= 1) return null;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    /// <summary>The board point farthest from the track, with a pull towards the centre, and its distance to the track.</summary>
+    static (Vector3, float) CannonPlace(List<Vector3> nodes)
+    {
+        var best = (Score: float.NegativeInfinity, Place: Vector3.Zero, Clear: 0f);
+        for (float u = -14; u <= 14; u += 0.25f)
+            for (float v = -7; v <= 7; v += 0.25f)
+            {
+                var w = ToWorld(new Vector2(u, v));
+                float clear = float.MaxValue;
+                foreach (var n in nodes) clear = MathF.Min(clear, MathF.Sqrt((n.X - w.X) * (n.X - w.X) + (n.Z - w.Z) * (n.Z - w.Z)));
+                float score = MathF.Min(clear, 5) - 0.12f * MathF.Sqrt(u * u + v * v);
+                if (score > best.Score) best = (score, w, clear);
+            }
+        return (best.Place, best.Clear);
+    }
+}
