@@ -28,6 +28,15 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    // Whether the type has an update of its own; the frame's update step skips the others (most parts of a ball).
+    internal bool HasUpdate => _hasUpdate ??= UpdateOverridden(GetType());
+    bool? _hasUpdate;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Overrides = new();
+
+    static bool UpdateOverridden(Type type) => Overrides.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update() { }

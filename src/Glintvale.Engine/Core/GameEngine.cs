@@ -336,7 +336,8 @@ public sealed class GameEngine
         {
             var o = _objects[k];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            batch.AddRange(o.ComponentList);
+            foreach (var c in o.ComponentList)
+                if (c.HasUpdate) batch.Add(c);
         }
         foreach (var c in batch)
         {
