@@ -52,10 +52,11 @@ static class Program
         results.Add(idleStats);
 
         var folder = Directory.CreateTempSubdirectory("glintvale-bench-").FullName;
+        var scaling = new List<(int Balls, Repeated Stats)>();
         try
         {
-            foreach (var (balls, colliders) in new[] { (100, true), (200, true), (300, true), (300, false), (1000, true), (2000, true), (2000, false) })
-                results.Add(Stress(game, folder, balls, colliders, quick ? 120 : 600, balls == 300 ? sampler : null));
+            foreach (var balls in new[] { 50, 100, 300, 1000, 2000 })
+                scaling.Add((balls, Stress(game, folder, balls, quick ? 1 : Repeats, quick ? 120 : 600, balls == 300 ? sampler : null)));
         }
         finally
         {
@@ -63,40 +64,98 @@ static class Program
         }
 
         Print(results);
+        Console.WriteLine();
+        PrintScaling(scaling);
         return 0;
     }
 
     static List<Ball> Chain(HeadlessHost host) => host.Engine.FindObjectOfType<BezierPathController>()!.BallSequence;
 
+    const int Repeats = 5;
+
     /// <summary>
-    /// Fills the stress track with a fast chain, slows it to w11's relaxed speed, then measures. Without colliders
-    /// the chain balls are left out of the engine's contact step, which shows what that step costs.
+    /// Fills the stress track with a fast chain, slows it to w11's relaxed speed, warms up until the JIT has
+    /// settled, then measures <paramref name="repeats"/> windows of <paramref name="frames"/> frames one after another.
     /// </summary>
-    static FrameStats Stress(BenchGame game, string folder, int balls, bool colliders, int frames, AllocationSampler? sampler)
+    static Repeated Stress(BenchGame game, string folder, int balls, int repeats, int frames, AllocationSampler? sampler)
     {
         StressLevel.Write(Scenes, folder, balls, fillSpeed: 12);
         var host = game.Start(folder, StressLevel.Name, 5, null);
         var track = host.Engine.FindObjectOfType<BezierPathController>()!;
         var factory = host.Engine.FindObjectOfType<BallsFactory>()!;
-        if (!host.RunUntil(() => factory.GeneratedBalls == balls, 60_000))
+        if (!host.RunUntil(() => factory.GeneratedBalls == balls, 120_000))
             throw new InvalidOperationException($"the stress factory made only {factory.GeneratedBalls} of {balls} balls");
         track.BallsSpeed = track.RelaxedSpeed = 1.1f;
-        if (!colliders)
-            foreach (var ball in track.BallSequence)
-                ball.GameObject.GetComponent<SphereCollider>()!.Enabled = false;
-        host.RunFrames(600); // settle after the change of speed, and let the JIT finish its tiering
-        var stats = new FrameStats($"stress chain, {balls} balls{(colliders ? "" : ", chain colliders off")}");
-        if (sampler != null) sampler.Recording = true;
-        stats.Measure(host, frames, () => track.BallSequence.Count);
-        if (sampler != null)
+        host.RunFrames(60); // settle after the change of speed
+        WarmUp(host);
+        var result = new Repeated($"stress chain, {balls} balls");
+        for (int r = 0; r < repeats; r++)
         {
-            sampler.Recording = false;
-            Console.WriteLine($"{stats.Name}: allocated types (sampled every ~100 KB), bytes per frame:");
-            foreach (var (type, bytes) in sampler.Top(8)) Console.WriteLine($"  {bytes / stats.Frames,8}  {type}");
-            sampler.Reset();
+            var stats = new FrameStats(result.Name);
+            if (sampler != null && r == 0) sampler.Recording = true;
+            stats.Measure(host, frames, () => track.BallSequence.Count);
+            if (sampler != null && r == 0)
+            {
+                sampler.Recording = false;
+                Console.WriteLine($"{stats.Name}: allocated types (sampled every ~100 KB), bytes per frame:");
+                foreach (var (type, bytes) in sampler.Top(8)) Console.WriteLine($"  {bytes / stats.Frames,8}  {type}");
+                sampler.Reset();
+            }
+            if (stats.Balls < balls - 5) throw new InvalidOperationException($"{stats.Name}: the chain shrank to {stats.Balls}");
+            result.Add(stats);
         }
-        if (stats.Balls < balls - 5) throw new InvalidOperationException($"{stats.Name}: the chain shrank to {stats.Balls}");
-        return stats;
+        return result;
+    }
+
+    /// <summary>
+    /// Runs frames until the JIT has settled: at least two seconds, and until two blocks of 300 frames in a row take
+    /// within 3% of the same time (a fixed count of cheap frames leaves methods unoptimised); at most 30 seconds.
+    /// </summary>
+    static void WarmUp(HeadlessHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = double.MaxValue;
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrames(300);
+            double block = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bool steady = Math.Abs(block - last) <= 0.03 * Math.Min(block, last);
+            last = block;
+            if (steady && clock.Elapsed.TotalSeconds >= 2) return;
+        }
+    }
+
+    /// <summary>One case measured several times: the average frame time of each run.</summary>
+    sealed class Repeated(string name)
+    {
+        readonly List<FrameStats> _runs = new();
+        public string Name { get; } = name;
+        public int Balls => _runs.Max(r => r.Balls);
+        public void Add(FrameStats run) => _runs.Add(run);
+        public int Runs => _runs.Count;
+        public int Frames => _runs[0].Frames;
+        public double MinMs => _runs.Min(r => r.AverageMs);
+        public double MedianMs => Median(_runs.Select(r => r.AverageMs));
+        public double BytesPerFrame => _runs.Max(r => r.BytesPerFrame);
+        static double Median(IEnumerable<double> values)
+        {
+            var v = values.Order().ToArray();
+            return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+    }
+
+    static void PrintScaling(List<(int Balls, Repeated Stats)> scaling)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var rows = new List<string[]> { new[] { "balls", "runs x frames", "min ms", "median ms", "alloc B/frame (most)", "growth vs previous" } };
+        for (int i = 0; i < scaling.Count; i++)
+        {
+            var (balls, r) = scaling[i];
+            string growth = i == 0 ? "" : "n^" + (Math.Log(r.MedianMs / scaling[i - 1].Stats.MedianMs) / Math.Log((double)balls / scaling[i - 1].Balls)).ToString("0.00", c);
+            rows.Add([r.Balls.ToString(c), $"{r.Runs} x {r.Frames}", r.MinMs.ToString("0.000", c), r.MedianMs.ToString("0.000", c), r.BytesPerFrame.ToString("0", c), growth]);
+        }
+        PrintRows(rows);
     }
 
     static void Print(List<FrameStats> results)
@@ -109,6 +168,11 @@ static class Program
         foreach (var r in results)
             rows.Add([r.Name, r.Balls.ToString(c), r.Frames.ToString(c), r.FramesPerSecond.ToString("0", c), r.AverageMs.ToString("0.000", c),
                 r.Percentile(0.99).ToString("0.000", c), r.WorstMs.ToString("0.000", c), r.BytesPerFrame.ToString("0", c), r.Collections]);
+        PrintRows(rows);
+    }
+
+    static void PrintRows(List<string[]> rows)
+    {
         var widths = Enumerable.Range(0, rows[0].Length).Select(i => rows.Max(row => row[i].Length)).ToArray();
         foreach (var (row, index) in rows.Select((row, index) => (row, index)))
         {

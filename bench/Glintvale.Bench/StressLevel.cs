@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Glintvale.Bench;
@@ -11,6 +12,7 @@ namespace Glintvale.Bench;
 static class StressLevel
 {
     public const string Name = "stress";
+    static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static string Write(string shipped, string folder, int balls, float fillSpeed)
     {
@@ -20,11 +22,11 @@ static class StressLevel
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
-        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "build.json")))!.AsObject();
+        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "build.json")), documentOptions: Json)!.AsObject();
         build["scenes"]!.AsArray().Add(Name);
         File.WriteAllText(Path.Combine(folder, "build.json"), build.ToJsonString());
 
-        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "w11.json")))!.AsObject();
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "w11.json")), documentOptions: Json)!.AsObject();
         var objects = doc["objects"]!.AsArray();
         foreach (var cp in objects.Where(o => ((string?)o!["id"])!.StartsWith("cp", StringComparison.Ordinal)).ToArray())
             objects.Remove(cp);

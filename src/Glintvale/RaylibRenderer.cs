@@ -34,6 +34,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     RMaterial _material;
     int _height;
 
+    // Kept from frame to frame, so drawing a frame allocates nothing.
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<(MeshRenderer R, float Depth)> _transparent = new();
+    readonly List<ParticleSystem> _particleSystems = new();
+    readonly List<TextMesh> _worldTexts = new();
+    readonly List<ScreenElement> _elements = new();
+    readonly TextLines _lines = new();
+
     public RaylibRenderer(DebugLog log)
     {
         _log = log;
@@ -129,8 +137,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetShaderValue(_shader, _locViewPos, M(pos), ShaderUniformDataType.Vec3);
         }
 
-        var transparent = new List<(MeshRenderer R, float Depth)>();
-        foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
+        var transparent = _transparent;
+        transparent.Clear();
+        foreach (var r in Collect(engine, _renderers))
         {
             if (!r.Enabled) continue;
             float alpha = (r.Material?.Color.A ?? 1f) * r.Alpha;
@@ -147,7 +156,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             foreach (var (r, _) in transparent) DrawRenderer(r);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            transparent.Clear();
         }
+        _renderers.Clear();
 
         DrawParticles(engine);
         if (engine.Debug.Enabled) DrawDebug(engine.Debug, cam);
@@ -215,15 +226,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawParticles(GameEngine engine)
     {
-        var systems = engine.FindObjectsOfType<ParticleSystem>().Where(p => p.Enabled && p.ParticleCount > 0).ToArray();
-        if (systems.Length == 0) return;
+        var systems = Collect(engine, _particleSystems);
+        systems.RemoveAll(NoParticles);
+        if (systems.Count == 0) return;
         var sphere = _shapes[MeshShape.Sphere].Mesh;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var ps in systems)
-            foreach (var p in ps.Particles)
+            for (int i = 0; i < ps.Particles.Count; i++)
             {
+                var p = ps.Particles[i];
                 if (p.Size <= 0 || p.Color.A <= 0) continue;
                 SetSurface(p.Color, null, lit: false, 0, 0, 1);
                 var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position));
@@ -231,6 +244,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        systems.Clear();
+    }
+
+    static readonly Predicate<ParticleSystem> NoParticles = p => !p.Enabled || p.ParticleCount == 0;
+
+    /// <summary>The components of a type on live, active objects, in scene order, into a list kept by the caller.</summary>
+    static List<T> Collect<T>(GameEngine engine, List<T> into) where T : Component
+    {
+        into.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T c) into.Add(c);
+        }
+        return into;
     }
 
     // Segments of a debug sphere's outline: enough to read as round at the sizes the editor draws.
@@ -265,7 +297,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawWorldTexts(GameEngine engine, ECamera cam)
     {
-        foreach (var tm in engine.FindObjectsOfType<TextMesh>())
+        foreach (var tm in Collect(engine, _worldTexts))
         {
             if (!tm.Enabled || tm.Text.Length == 0) continue;
             var pos = tm.Transform.Position;
@@ -274,20 +306,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var top = cam.WorldToScreenPoint(pos + cam.Transform.Up * (tm.CharacterSize * tm.Transform.LossyScale.Y));
             float size = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
             if (size < 1) continue;
-            var lines = tm.Text.Replace("\r", "").Split('\n');
-            float width = lines.Max(l => Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
+            var lines = _lines.Of(tm.Text);
+            float width = 0;
+            foreach (var l in lines) width = MathF.Max(width, Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
             var box = new Vector2(width, lines.Length * size * 1.1f);
             var c = WorldTextPlacement.Place(engine, new Vector2(at.X, at.Y), box);
             var rect = new Rectangle(c.X - box.X / 2, _height - c.Y - box.Y / 2, box.X, box.Y);
             DrawTextBlock(tm.Text, rect, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
         }
+        _worldTexts.Clear();
     }
 
     // ---- screen ----
 
     void DrawScreenElements(GameEngine engine)
     {
-        var elements = engine.FindObjectsOfType<ScreenElement>().Where(e => e.Enabled).OrderBy(e => e.Order);
+        var elements = Collect(engine, _elements);
+        elements.RemoveAll(Disabled);
+        // By order, ties in scene order: an insertion sort keeps equal orders as they were.
+        for (int i = 1; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            int j = i - 1;
+            for (; j >= 0 && elements[j].Order > e.Order; j--) elements[j + 1] = elements[j];
+            elements[j + 1] = e;
+        }
         foreach (var e in elements)
         {
             var (x, y, w, h) = e.ScreenRect;
@@ -314,7 +357,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     break;
             }
         }
+        elements.Clear();
     }
+
+    static readonly Predicate<ScreenElement> Disabled = e => !e.Enabled;
 
     void DrawPicture(Engine.Texture? picture, Rectangle rect, Color4 tint)
     {
@@ -332,7 +378,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawTextBlock(string text, Rectangle box, float size, RColor color, TextAlign align, bool outline)
     {
         if (size < 1 || color.A == 0) return;
-        var lines = text.Replace("\r", "").Split('\n');
+        var lines = _lines.Of(text);
         float lineHeight = size * 1.1f;
         float y = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
         float spacing = size * TextSpacing;
@@ -415,6 +461,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (ScreenshotWritten == false) _log.Write($"screenshot: could not write '{full}'");
         ScreenshotPath = null;
+    }
+
+    /// <summary>
+    /// A text's lines, without carriage returns. A text of one line is its own line; the lines of others are kept
+    /// by text, so a label drawn every frame is split once (the store is emptied when it grows large).
+    /// </summary>
+    sealed class TextLines
+    {
+        readonly Dictionary<string, string[]> _split = new(StringComparer.Ordinal);
+        readonly string[] _one = new string[1];
+
+        public string[] Of(string text)
+        {
+            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+            {
+                _one[0] = text;
+                return _one;
+            }
+            if (_split.TryGetValue(text, out var lines)) return lines;
+            if (_split.Count >= 256) _split.Clear();
+            return _split[text] = text.Replace("\r", "").Split('\n');
+        }
     }
 
     static RColor ToColor(Color4 c) => new(GpuMeshes.ToByte(c.R), GpuMeshes.ToByte(c.G), GpuMeshes.ToByte(c.B), GpuMeshes.ToByte(c.A));

@@ -28,7 +28,8 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly Dictionary<Ad, AdCreative> _filled = new(ReferenceEqualityComparer.Instance);
     readonly List<HouseBanner> _banners = new();
     readonly List<HouseFullWindow> _waiting = new();
-    readonly Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _contactsNow = new();
     readonly Dictionary<int, HouseBanner> _bannerPresses = new();
     int _closeFinger = -1;
     double _now;
@@ -202,7 +203,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     void TakeInput(RawInput input)
     {
-        var now = new Dictionary<int, Vector2>();
+        var now = _contactsNow;
+        now.Clear();
         if (!input.Cancel)
             foreach (var (id, pos) in input.Contacts) now[id] = pos;
 
@@ -235,19 +237,19 @@ public sealed class HouseAdNetwork : IAdNetwork
             foreach (var (id, pos) in now)
                 if (!_held.ContainsKey(id) && TopBannerAt(pos) is { } banner) _bannerPresses[id] = banner;
             foreach (var b in _banners) b.Pressed = false;
-            foreach (var (id, banner) in _bannerPresses.ToArray())
-            {
-                if (now.TryGetValue(id, out var at)) banner.Pressed = banner.Rect.Contains(at);
-                else
+            if (_bannerPresses.Count > 0)
+                foreach (var (id, banner) in _bannerPresses.ToArray())
                 {
-                    _bannerPresses.Remove(id);
-                    if (_held.TryGetValue(id, out var last) && banner.Rect.Contains(last) && _banners.Contains(banner)) OpenBanner(banner);
+                    if (now.TryGetValue(id, out var at)) banner.Pressed = banner.Rect.Contains(at);
+                    else
+                    {
+                        _bannerPresses.Remove(id);
+                        if (_held.TryGetValue(id, out var last) && banner.Rect.Contains(last) && _banners.Contains(banner)) OpenBanner(banner);
+                    }
                 }
-            }
             if (_bannerPresses.Count > 0) input.Contacts.RemoveAll(c => _bannerPresses.ContainsKey(c.FingerId));
         }
-        _held.Clear();
-        foreach (var (id, pos) in now) _held[id] = pos;
+        (_held, _contactsNow) = (now, _held);
     }
 
     HouseBanner? TopBannerAt(Vector2 p)

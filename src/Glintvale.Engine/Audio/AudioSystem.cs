@@ -8,6 +8,7 @@ namespace Glintvale.Engine;
 public sealed class AudioSystem
 {
     readonly List<Voice> _voices = new();
+    readonly List<Voice> _advancing = new();
     int _nextId = 1;
 
     public IReadOnlyList<Voice> Voices => _voices;
@@ -50,12 +51,17 @@ public sealed class AudioSystem
     internal void Advance(float seconds)
     {
         if (Paused || seconds <= 0) return;
-        foreach (var v in _voices.ToArray())
+        // A copy, since stopping a voice takes it out of the list; kept from frame to frame.
+        var voices = _advancing;
+        voices.Clear();
+        voices.AddRange(_voices);
+        foreach (var v in voices)
         {
             v.Position += seconds;
             if (v.Position < v.Clip.Length) continue;
             if (v.Loop && v.Clip.Length > 0) v.Position %= v.Clip.Length;
             else Stop(v);
         }
+        voices.Clear();
     }
 }

@@ -23,8 +23,10 @@ public sealed class GameEngine
     readonly List<Collider> _colliderBuffer = new();
     readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
+    readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
     readonly List<(int, int)> _pairs = new();
+    readonly Stack<List<Component>> _snapshots = new();
     long _contactStep;
     readonly RawInput _raw = new();
     readonly ulong? _seed;
@@ -190,17 +192,21 @@ public sealed class GameEngine
 
     void RunStarts()
     {
+        var ready = _startBuffer;
         while (_unstarted.Count > 0)
         {
-            var ready = _unstarted.Where(c => !c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy).ToList();
+            ready.Clear();
+            foreach (var c in _unstarted)
+                if (!c.GameObject.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) ready.Add(c);
             if (ready.Count == 0) return;
             foreach (var c in ready)
             {
                 _unstarted.Remove(c);
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Call(c, Hook.Start);
             }
         }
+        ready.Clear();
     }
 
     // Contacts cover the whole way a volume moved since the last contact step, not only where it stands now, so a
@@ -258,8 +264,24 @@ public sealed class GameEngine
     void RaiseContact(GameObject target, Collider other)
     {
         if (target.DestroyPending || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
-            if (c.Awoken && c.Enabled && !target.DestroyPending) Guard(c, "OnTriggerEnter", () => c.OnTriggerEnter(other));
+        var components = Snapshot(target);
+        foreach (var c in components)
+            if (c.Awoken && c.Enabled && !target.DestroyPending) Call(c, Hook.OnTriggerEnter, other);
+        Return(components);
+    }
+
+    /// <summary>A copy of the object's component list, for hooks that may add or remove components; give it back with <see cref="Return"/>.</summary>
+    List<Component> Snapshot(GameObject o)
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Component>();
+        list.AddRange(o.ComponentList);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
     }
 
     /// <summary>
@@ -277,8 +299,12 @@ public sealed class GameEngine
             button.IsPressed = false;
             var owner = button.GameObject;
             if (!owner.IsDestroyed && !owner.DestroyPending && owner.ActiveInHierarchy && button.Enabled)
-                foreach (var c in owner.Components.ToArray())
-                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Guard(c, "OnPointerUp", c.OnPointerUp);
+            {
+                var components = Snapshot(owner);
+                foreach (var c in components)
+                    if (c.Awoken && c.Enabled && owner.ActiveInHierarchy) Call(c, Hook.OnPointerUp);
+                Return(components);
+            }
         }
         if (Input.PointerWentDown)
         {
@@ -286,15 +312,17 @@ public sealed class GameEngine
             foreach (var o in _objects)
             {
                 if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-                foreach (var b in o.GetComponents<PictureButton>())
-                    if (b.Enabled && b.Awoken && b.Contains(Input.PointerPosition) && (top == null || b.Order >= top.Order)) top = b;
+                foreach (var c in o.ComponentList)
+                    if (c is PictureButton b && b.Enabled && b.Awoken && b.Contains(Input.PointerPosition) && (top == null || b.Order >= top.Order)) top = b;
             }
             if (top != null)
             {
                 _pressed = top;
                 top.IsPressed = true;
-                foreach (var c in top.GameObject.Components.ToArray())
-                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Guard(c, "OnPointerDown", c.OnPointerDown);
+                var components = Snapshot(top.GameObject);
+                foreach (var c in components)
+                    if (c.Awoken && c.Enabled && top.GameObject.ActiveInHierarchy) Call(c, Hook.OnPointerDown);
+                Return(components);
             }
         }
     }
@@ -478,6 +506,27 @@ public sealed class GameEngine
         ErrorCount++;
         Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
+    }
+
+    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp }
+
+    // The frame's own hooks are called without a delegate, so calling them costs no allocation.
+    void Call(Component c, Hook hook, Collider? other = null)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Start: c.Start(); break;
+                case Hook.OnTriggerEnter: c.OnTriggerEnter(other!); break;
+                case Hook.OnPointerDown: c.OnPointerDown(); break;
+                case Hook.OnPointerUp: c.OnPointerUp(); break;
+            }
+        }
+        catch (Exception e) when (e is not SceneFileException)
+        {
+            ReportError($"{c.GetType().Name}.{hook} on '{c.GameObject.Name}'", e);
+        }
     }
 
     void Guard(Component c, string hook, Action action)

@@ -8,7 +8,8 @@ namespace Glintvale.Engine;
 /// </summary>
 public sealed class InputState
 {
-    readonly Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _held = new();
+    Dictionary<int, Vector2> _now = new();
     readonly List<Touch> _touches = new();
     readonly HashSet<Key> _keys = new();
     readonly HashSet<Key> _heldKeys = new();
@@ -41,7 +42,8 @@ public sealed class InputState
         if (!raw.Cancel)
             foreach (var k in raw.KeysHeld) _heldKeys.Add(k);
 
-        var now = new Dictionary<int, Vector2>();
+        var now = _now;
+        now.Clear();
         if (!raw.Cancel)
             foreach (var (id, pos) in raw.Contacts) now[id] = pos;
 
@@ -56,8 +58,8 @@ public sealed class InputState
                 _touches.Add(new Touch(id, pos, raw.Cancel ? TouchPhase.Canceled : TouchPhase.Ended));
         _touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
 
-        _held.Clear();
-        foreach (var (id, pos) in now) _held[id] = pos;
+        // This frame's contacts are the next frame's held ones; the dictionaries trade places instead of being made anew.
+        (_held, _now) = (now, _held);
 
         // The primary pointer is the first contact of a press and stays that contact until it lifts.
         PointerWentUp = false;

@@ -6,15 +6,15 @@ namespace Glintvale.Engine;
 /// Something drawn flat on the screen on top of the 3D scene. Placed by an anchor (a fraction of the screen,
 /// from the bottom-left), an offset and a size in pixels of a 720-pixel-high reference screen, scaled with the
 /// window's height so the layout keeps its proportions when the window is resized. A window narrower than
-/// the <see cref="ReferenceWidth"/> of the 1280×720 reference screen scales the layout down further, so a
-/// layout that fits the reference screen fits every window shape.
+/// <see cref="ReferenceMinWidth"/> reference pixels scales the layout down further, so a layout that fits a
+/// screen that wide fits every window shape.
 /// </summary>
 public abstract class ScreenElement : Component
 {
     public const float ReferenceHeight = 720f;
 
-    /// <summary>The reference screen's width: layouts made for 1280×720 fit every window.</summary>
-    public const float ReferenceWidth = 1280f;
+    /// <summary>The narrowest screen, in reference pixels, that layouts are made to fit.</summary>
+    public const float ReferenceMinWidth = 800f;
 
     public Vector2 Anchor = new(0.5f, 0.5f);
     public Vector2 Offset;
@@ -39,7 +39,7 @@ public abstract class ScreenElement : Component
     public float UiScale => ScaleFor(Engine.ScreenWidth, Engine.ScreenHeight);
 
     /// <summary>Screen pixels per reference pixel for a screen of this size.</summary>
-    public static float ScaleFor(int width, int height) => MathF.Min(height / ReferenceHeight, width / ReferenceWidth);
+    public static float ScaleFor(int width, int height) => MathF.Min(height / ReferenceHeight, width / ReferenceMinWidth);
 
     /// <summary>The element's rectangle in screen pixels: x, y of the bottom-left corner, width, height.</summary>
     public (float X, float Y, float W, float H) ScreenRect

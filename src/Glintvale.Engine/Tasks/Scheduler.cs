@@ -23,7 +23,9 @@ namespace Glintvale.Engine;
 public sealed class Scheduler
 {
     readonly List<GameTask> _waiting = new();
-    readonly List<GameTask> _endOfFrame = new();
+    List<GameTask> _endOfFrame = new();
+    List<GameTask> _endOfFrameBatch = new();
+    readonly List<GameTask> _due = new();
     readonly List<GameTask> _onTask = new(); // waiting for another task; listed so that stopping an owner reaches them
     readonly GameEngine _engine;
 
@@ -49,27 +51,37 @@ public sealed class Scheduler
     internal void ResumeDue(long frame, double time)
     {
         if (_waiting.Count == 0) return;
-        var due = new List<GameTask>();
-        foreach (var t in _waiting)
+        // One pass takes the due and the finished tasks out of the waiting list, keeping the rest in order.
+        var due = _due;
+        due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _waiting.Count; i++)
         {
-            if (t.Finished || t.WaitFrame >= frame) continue;
-            if (t.WaitKind == WaitKind.NextFrame
-                || (t.WaitKind == WaitKind.Seconds && time > t.WaitStart && time + TimeTolerance >= t.ResumeAt))
+            var t = _waiting[i];
+            if (t.Finished) continue;
+            if (t.WaitFrame < frame && (t.WaitKind == WaitKind.NextFrame
+                || (t.WaitKind == WaitKind.Seconds && time > t.WaitStart && time + TimeTolerance >= t.ResumeAt)))
                 due.Add(t);
+            else _waiting[kept++] = t;
         }
-        _waiting.RemoveAll(t => t.Finished || due.Contains(t));
-        foreach (var t in due)
-            if (!t.Finished) Advance(t);
+        _waiting.RemoveRange(kept, _waiting.Count - kept);
+        for (int i = 0; i < due.Count; i++)
+            if (!due[i].Finished) Advance(due[i]);
+        due.Clear();
     }
 
     /// <summary>Step 10 of the frame: resumes tasks that wait for the end of this frame.</summary>
     internal void ResumeEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var batch = _endOfFrame.ToArray();
+        // The lists trade places: tasks that wait for the end of the frame again go to the other one.
+        var batch = _endOfFrame;
+        _endOfFrame = _endOfFrameBatch;
         _endOfFrame.Clear();
         foreach (var t in batch)
             if (!t.Finished) Advance(t);
+        batch.Clear();
+        _endOfFrameBatch = batch;
     }
 
     internal void StopOwner(GameObject owner) => StopWhere(t => t.Owner == owner);

@@ -179,11 +179,12 @@ public sealed class ScreenLayoutTests
         var dir = Directory.CreateTempSubdirectory("glintvale-viewarea-").FullName;
         try
         {
-            var folder = ShippedScenes.CopyWithW11(dir, doc => ShippedScenes.Component(doc, "camera", "Camera")["ViewArea"] = new System.Text.Json.Nodes.JsonArray(width, height));
-            var run = ProgramRun.Run(["--headless", "--scenes", folder, "--scene", "w11", "--frames", "5"]);
+            // The levels' camera comes from the shared level template.
+            Glintvale.Tests.Scenes.ShippedCopy.Make(dir, Path.Combine("templates", "Level.json"),
+                doc => ShippedScenes.Component(doc, "camera", "Camera")["ViewArea"] = new System.Text.Json.Nodes.JsonArray(width, height));
+            var run = ProgramRun.Run(["--headless", "--scenes", dir, "--scene", "w11", "--frames", "5"]);
             Assert.Equal(1, run.ExitCode);
-            var line = Assert.Single(run.ErrorLines);
-            Assert.Contains("w11.json: object 'camera', component Camera, field 'ViewArea': needs a width and a height above 0", line);
+            Assert.Contains(run.ErrorLines, l => l.Contains("Level.json: object 'camera', component Camera, field 'ViewArea': needs a width and a height above 0", StringComparison.Ordinal));
         }
         finally
         {
