@@ -7,7 +7,8 @@ namespace Glintvale.Game;
 /// <summary>
 /// A dotted line from the cannon along its aim to the point where a shot fired now first touches the chain, or
 /// to the end of the shot's flight when it would touch nothing. The dots are clones of <see cref="Dot"/>, spaced
-/// <see cref="Spacing"/> apart; they hide while the cannon cannot fire.
+/// <see cref="Spacing"/> apart; they hide while the cannon cannot fire (by their opacity, so that hiding and showing
+/// them in play makes no garbage).
 /// </summary>
 public sealed class AimGuide : Component
 {
@@ -20,9 +21,22 @@ public sealed class AimGuide : Component
     public float Spacing = 0.8f;
 
     readonly List<GameObject> _dots = new();
+    readonly List<MeshRenderer?> _looks = new();
+    float _alpha = 1;
 
     /// <summary>Where a shot fired now first touches the chain, or where its flight ends.</summary>
     public Vector3 EndPoint { get; private set; }
+
+    /// <summary>The number of dots shown now.</summary>
+    public int DotsShown
+    {
+        get
+        {
+            int n = 0;
+            foreach (var look in _looks) if (look is { Alpha: > 0 }) n++;
+            return n;
+        }
+    }
 
     /// <summary>The chain ball a shot fired now touches first; null when it would touch none.</summary>
     public Ball? Target { get; private set; }
@@ -33,6 +47,8 @@ public sealed class AimGuide : Component
         int count = Math.Max(1, (int)MathF.Ceiling(Cannon.ShootLength / Spacing));
         _dots.Add(Dot);
         for (int i = 1; i < count; i++) _dots.Add(Engine.Instantiate(Dot, Dot.Transform.Parent));
+        foreach (var dot in _dots) _looks.Add(dot.GetComponentInChildren<MeshRenderer>());
+        _alpha = _looks[0]?.Alpha ?? 1;
         Place();
         // Placed at the end of each frame, after the cannon has turned to this frame's aim.
         StartCoroutine(Follow());
@@ -61,9 +77,8 @@ public sealed class AimGuide : Component
             // The first dot sits a step out of the cannon, the last one on the end point.
             float at = (i + 1) * Spacing;
             bool on = show && at <= length + Spacing * 0.5f;
-            var dot = _dots[i];
-            if (dot.ActiveSelf != on) dot.SetActive(on);
-            if (on) dot.Transform.Position = origin + dir * MathF.Min(at, length);
+            if (_looks[i] is { } look) look.Alpha = on ? _alpha : 0;
+            if (on) _dots[i].Transform.Position = origin + dir * MathF.Min(at, length);
         }
     }
 

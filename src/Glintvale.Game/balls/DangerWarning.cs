@@ -5,7 +5,7 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// Warns the player when the front ball of the chain comes within <see cref="WarnDistance"/> of the trap along the
-/// track: <see cref="Glow"/> sits on the trap and pulses, and the object's sound beeps, both faster the closer the
+/// track: <see cref="Glow"/> sits on the trap and pulses (hidden by its opacity otherwise), and the object's sound beeps, both faster the closer the
 /// front ball is. Silent before the chain runs and once the level is decided.
 /// </summary>
 public sealed class DangerWarning : Component
@@ -45,7 +45,7 @@ public sealed class DangerWarning : Component
     {
         _audio = GetComponent<AudioSource>();
         Trap ??= FindWithTag("BallsTrap")?.GetComponent<BallsTrap>();
-        if (Glow != null) Glow.GameObject.SetActive(false);
+        if (Glow != null) Glow.Alpha = 0;
     }
 
     public override void Update()
@@ -53,7 +53,7 @@ public sealed class DangerWarning : Component
         Closeness = ComputeCloseness();
         if (Glow != null)
         {
-            if (Glow.GameObject.ActiveSelf != Warning) Glow.GameObject.SetActive(Warning);
+            if (!Warning) Glow.Alpha = 0;
             if (Trap != null) Glow.Transform.Position = Trap.Transform.Position + GlowOffset;
         }
         if (!Warning)

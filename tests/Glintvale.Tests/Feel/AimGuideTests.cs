@@ -81,9 +81,9 @@ public class AimGuideTests
     [Fact]
     public void The_dots_hide_while_the_cannon_reloads()
     {
-        var (f, _) = Running();
+        var (f, guide) = Running();
         var s = f.Screen(new Vector3(10, LevelFixture.Y, 10));
-        bool Shown() => f.Engine.Objects.Any(o => o.Name == "Dot" && o.ActiveInHierarchy);
+        bool Shown() => guide.DotsShown > 0;
         f.Host.Input.Hover(f.Host.NextFrame, s.X, s.Y);
         f.Host.RunFrames(3);
         Assert.True(Shown());

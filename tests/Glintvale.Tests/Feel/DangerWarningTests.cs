@@ -28,7 +28,8 @@ public class DangerWarningTests
         return (f, f.Engine.FindObjectOfType<DangerWarning>()!);
     }
 
-    static bool GlowShown(LevelFixture f) => f.Engine.Objects.Any(o => o.Name == "Glow" && o.ActiveInHierarchy);
+    static bool GlowShown(LevelFixture f) =>
+        f.Engine.Objects.First(o => o.Name == "Glow").GetComponent<MeshRenderer>()!.Alpha > 0;
 
     [Fact]
     public void Far_from_the_trap_there_is_no_glow_and_no_beep()
