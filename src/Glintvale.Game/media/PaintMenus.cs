@@ -41,15 +41,17 @@ internal static class PaintMenus
         }
         c.Draw(PaintShapes.Intersect(face, PaintShapes.Ellipse(size * 0.5, m - size * 0.05, size * 0.5, size * 0.28)), PaintColor.White.WithAlpha(0.16), 4);
 
-        var number = PaintDigits.Number(world, size * 0.5, size * 0.4, size * 0.4);
-        c.Draw(PaintShapes.Offset(number, 0, size * 0.02), PaintColor.Black.WithAlpha(0.45), 4);
-        c.Draw(PaintShapes.Grow(number, size * 0.02), open ? PaintColor.Hex(0x5C3608) : PaintColor.Hex(0x30323A));
-        c.Draw(number, open ? PaintColor.Hex(theme.Accent) : PaintColor.Hex(0xA4A7B0));
         if (!open)
         {
+            // Locked: the world's colours dimmed to grey, and a padlock in place of the number.
             c.Draw(face, PaintColor.Black.WithAlpha(0.25));
-            Padlock(c, size * 0.5, size * 0.52, size * 0.3);
+            Padlock(c, size * 0.5, size * 0.44, size * 0.42);
+            return c;
         }
+        var number = PaintDigits.Number(world, size * 0.5, size * 0.4, size * 0.4);
+        c.Draw(PaintShapes.Offset(number, 0, size * 0.02), PaintColor.Black.WithAlpha(0.45), 4);
+        c.Draw(PaintShapes.Grow(number, size * 0.02), PaintColor.Hex(0x5C3608));
+        c.Draw(number, PaintColor.Hex(theme.Accent));
         return c;
     }
 

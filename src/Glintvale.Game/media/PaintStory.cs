@@ -95,13 +95,23 @@ internal static class PaintStory
             PaintShapes.Capsule(w * 0.42, h * 0.88, w * 0.6, h * 0.8, h * 0.06),
             PaintShapes.Capsule(w * 0.6, h * 0.8, mx, h * 0.73, h * 0.03));
         c.Draw(road, PaintColor.Hex(0xD9B880));
-        // The hero from behind: cape, hood and sword.
-        double hx = w * 0.2, hy = h * 0.98, s = h * 0.32;
-        var cape = PaintShapes.Polygon(hx - s * 0.2, hy - s * 0.75, hx + s * 0.2, hy - s * 0.75, hx + s * 0.3, hy, hx - s * 0.3, hy);
-        c.Draw(PaintShapes.Capsule(hx + s * 0.22, hy - s * 0.7, hx + s * 0.45, hy - s * 1.15, s * 0.035), PaintColor.Hex(0xDDE4EE));
-        c.Draw(PaintShapes.Capsule(hx + s * 0.16, hy - s * 0.62, hx + s * 0.3, hy - s * 0.72, s * 0.05), PaintColor.Hex(0x8A5A20));
-        c.Draw(cape, PaintGradient.Linear(0, hy - s * 0.75, 0, hy, new PaintStop(0, PaintColor.Hex(0xC0303A)), new PaintStop(1, PaintColor.Hex(0x6A1420))));
-        c.Draw(PaintShapes.Circle(hx, hy - s * 0.85, s * 0.15), PaintColor.Hex(0x8A1C26));
+        // The hero from behind: a hooded cloak with rounded shoulders, the sword raised in the right hand.
+        double hx = w * 0.2, hy = h * 1.0, s = h * 0.34;
+        var cloak = PaintShapes.Union(
+            PaintShapes.Polygon(hx - s * 0.2, hy - s * 0.78, hx + s * 0.2, hy - s * 0.78, hx + s * 0.34, hy, hx - s * 0.34, hy),
+            PaintShapes.Circle(hx - s * 0.15, hy - s * 0.74, s * 0.11), PaintShapes.Circle(hx + s * 0.15, hy - s * 0.74, s * 0.11));
+        var arm = PaintShapes.Capsule(hx + s * 0.18, hy - s * 0.72, hx + s * 0.36, hy - s * 0.98, s * 0.065);
+        c.Shadow(cloak, 0, 4, 6, 0.35);
+        c.Draw(PaintShapes.Capsule(hx + s * 0.36, hy - s * 1.0, hx + s * 0.6, hy - s * 1.55, s * 0.03), PaintGradient.Linear(0, hy - s * 1.55, 0, hy - s,
+            new PaintStop(0, PaintColor.Hex(0xFFFFFF)), new PaintStop(1, PaintColor.Hex(0xA8B4C8))));
+        c.Draw(PaintShapes.Circle(hx + s * 0.6, hy - s * 1.55, s * 0.1), PaintColor.Hex(0xFFFFFF).WithAlpha(0.35), s * 0.12);
+        c.Draw(PaintShapes.Capsule(hx + s * 0.3, hy - s * 0.98, hx + s * 0.44, hy - s * 0.9, s * 0.04), PaintColor.Hex(0xC89A30));
+        c.Draw(arm, PaintColor.Hex(0x8A1C26));
+        c.Draw(cloak, PaintGradient.Linear(0, hy - s * 0.85, 0, hy, new PaintStop(0, PaintColor.Hex(0xC8343E)), new PaintStop(1, PaintColor.Hex(0x5A1018))));
+        c.Draw(PaintShapes.Capsule(hx, hy - s * 0.7, hx, hy - s * 0.05, s * 0.012), PaintColor.Hex(0x4A0C14).WithAlpha(0.5));
+        var hood = PaintShapes.Union(PaintShapes.Circle(hx, hy - s * 0.9, s * 0.14),
+            PaintShapes.Polygon(hx - s * 0.1, hy - s * 0.98, hx + s * 0.02, hy - s * 1.14, hx + s * 0.1, hy - s * 0.96));
+        c.Draw(hood, PaintGradient.Linear(0, hy - s * 1.14, 0, hy - s * 0.76, new PaintStop(0, PaintColor.Hex(0xB02A34)), new PaintStop(1, PaintColor.Hex(0x701620))));
         Fireflies(c, h * 0.75, h, 18, 5);
         Vignette(c, 0.35);
         return c;

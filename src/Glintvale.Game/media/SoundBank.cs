@@ -21,6 +21,7 @@ public static class SoundBank
         ["rollback"] = SoundEffects.Rollback,
         ["newball"] = SoundEffects.NewBall,
         ["click"] = SoundEffects.Click,
+        ["danger"] = SoundEffects.Danger,
         ["music"] = MusicLoop.Render,
         ["win"] = Jingles.Win,
         ["lose"] = Jingles.Lose,

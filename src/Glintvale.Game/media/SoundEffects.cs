@@ -180,4 +180,20 @@ internal static class SoundEffects
         }
         return Synth.Finish(track.Buffer, -6.0, 1.0);
     }
+
+    /// <summary>A short, urgent two-tone beep: the warning that the chain nears the trap.</summary>
+    public static short[] Danger()
+    {
+        const double length = 0.16;
+        var track = new Track(length);
+        for (int i = 0; i < track.Buffer.Length; i++)
+        {
+            double t = Synth.Time(i);
+            double f = t < 0.07 ? 880.0 : 660.0;
+            double tone = Synth.Triangle(f * t) + 0.3 * Math.Sin(Synth.Tau * 2.0 * f * t);
+            double env = Synth.Rise(t / 0.004) * Synth.Taper(t, length, 0.03);
+            track.Buffer[i] = tone * env;
+        }
+        return Synth.Finish(track.Buffer, -8.0, 1.0);
+    }
 }

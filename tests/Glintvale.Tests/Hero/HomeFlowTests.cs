@@ -138,4 +138,40 @@ public class HomeFlowTests
         d.Tap("back");
         d.WaitFor("Menu");
     }
+
+    [Fact]
+    public void The_homes_video_offer_pays_both_currencies_once_the_video_is_watched()
+    {
+        using var d = new HomeFlowDriver();
+        var settings = Glintvale.Game.AdsWorld.Quick;
+        var house = new Glintvale.Engine.HouseAdNetwork(settings, [], new Glintvale.Engine.UniformRandom(5));
+        d.Engine.Ads.Use(house, settings);
+        d.Prefs.SetInt("MONEY", 5);
+        d.Start("MyHome");
+        Assert.True(d.Host.RunUntil(() => d.Engine.Ads.RewardBasedVideo.IsLoaded(), 200), "the video never loaded");
+        d.Tap("watch_video");
+        d.Host.RunSeconds(settings.VideoSeconds + settings.CloseDelay + 0.5);
+        var close = house.FullWindow!.CloseRect;
+        d.TapAt(close.X + close.W / 2, close.Y + close.H / 2);
+        d.Host.RunFrames(3);
+        var disk = d.OnDisk();
+        Assert.Equal((10005, 1000), (disk.GetInt("MONEY"), disk.GetInt("SOUL")));
+        Assert.Equal("10005", d.Text("gold_value"));
+        Assert.Equal("1000", d.Text("soul_value"));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    [InlineData(9, 3)]
+    public void The_stage_map_marks_the_current_stage(int level, int spot)
+    {
+        using var d = new HomeFlowDriver();
+        d.Prefs.SetInt("LEVEL", level);
+        d.Start("SelectLevel");
+        var marker = d.Engine.FindObjectOfType<Glintvale.Game.StageMarker>()!;
+        Assert.Equal(marker.Spots[spot], marker.Marker!.Anchor);
+        Assert.Equal($"Stage {level}", d.Text("stage_value"));
+    }
 }

@@ -64,7 +64,7 @@ public sealed class HomeScreenshotTests : IDisposable
             for (int x = x0; x < x1; x++)
             {
                 var (r, g, b) = image[x, y];
-                if (r > 200 && g > 200 && b > 140) n++;
+                if (r + g + b > 540) n++;
             }
         return n;
     }
@@ -117,5 +117,17 @@ public sealed class HomeScreenshotTests : IDisposable
         var image = Shoot("SelectLevel");
         AssertFinished(image, "SelectLevel");
         Assert.True(Bright(image, 400, 620, 880, 680) > 1500, "no tap hint at the bottom");
+    }
+
+    [WindowFact]
+    public void The_reward_screen_shows_the_prizes_and_its_controls()
+    {
+        var image = Shoot("Win");
+        AssertFinished(image, "Win");
+        Assert.True(Bright(image, 460, 120, 820, 200) > 1000, "no title on the panel");
+        // Gold prize digits right of the coin, and the green collect button.
+        Assert.True(Bright(image, 530, 260, 680, 320) > 300, "no gold prize shown");
+        var (r, g, b) = image[880, 400];
+        Assert.True(g > 110 && g > r + 40 && g > b + 40, $"the collect button is not green at its place: {(r, g, b)}");
     }
 }

@@ -16,6 +16,7 @@ public class SoundBankTests
         { "rollback", 0.7 },
         { "newball", 0.08 },
         { "click", 0.06 },
+        { "danger", 0.16 },
         { "music", 16.0 },
         { "win", 2.5 },
         { "lose", 2.5 },

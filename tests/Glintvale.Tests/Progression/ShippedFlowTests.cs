@@ -121,8 +121,8 @@ public sealed class ShippedFlowTests : IDisposable
         var prefs = Path.Combine(_dir, "prefs.json");
         var first = Events(Run("first", """
             10 tap 640 340     # Play
-            30 tap 300 360     # world 1
-            50 tap 260 430     # level 1: won at once
+            30 tap 378 370     # world 1
+            50 tap 332 420     # level 1: won at once
             80 tap 715 265     # Next
             120 tap 1216 662   # pause
             140 tap 445 345    # resume
@@ -144,8 +144,8 @@ public sealed class ShippedFlowTests : IDisposable
 
         var second = Events(Run("second", """
             10 tap 640 340     # Play
-            30 tap 300 360     # world 1
-            50 tap 450 430     # level 2, open now
+            30 tap 378 370     # world 1
+            50 tap 486 420     # level 2, open now
             60 key Back        # does nothing in a level
             """, folder, prefs));
         Assert.Equal(["Menu", "WorldSelection", "LevelSelection", "w12"], Scenes(second));

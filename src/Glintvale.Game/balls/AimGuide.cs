@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// A dotted line from the cannon along its aim to the point where a shot fired now first touches the chain, or
+/// to the end of the shot's flight when it would touch nothing. The dots are clones of <see cref="Dot"/>, spaced
+/// <see cref="Spacing"/> apart; they hide while the cannon cannot fire.
+/// </summary>
+public sealed class AimGuide : Component
+{
+    public BallsCannon? Cannon;
+
+    /// <summary>One dot of the line; it is cloned as often as the longest line needs.</summary>
+    public GameObject? Dot;
+
+    [Range(0.05f, 100)]
+    public float Spacing = 0.8f;
+
+    readonly List<GameObject> _dots = new();
+
+    /// <summary>Where a shot fired now first touches the chain, or where its flight ends.</summary>
+    public Vector3 EndPoint { get; private set; }
+
+    /// <summary>The chain ball a shot fired now touches first; null when it would touch none.</summary>
+    public Ball? Target { get; private set; }
+
+    public override void Start()
+    {
+        if (Cannon == null || Dot == null) return;
+        int count = Math.Max(1, (int)MathF.Ceiling(Cannon.ShootLength / Spacing));
+        _dots.Add(Dot);
+        for (int i = 1; i < count; i++) _dots.Add(Engine.Instantiate(Dot, Dot.Transform.Parent));
+        Place();
+        // Placed at the end of each frame, after the cannon has turned to this frame's aim.
+        StartCoroutine(Follow());
+    }
+
+    IEnumerator Follow()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Place();
+        }
+    }
+
+    void Place()
+    {
+        if (Cannon == null || _dots.Count == 0) return;
+        var origin = Cannon.Transform.Position;
+        var dir = -Cannon.Transform.Forward;
+        float length = Trace(origin, dir, Cannon, out var target);
+        Target = target;
+        EndPoint = origin + dir * length;
+        bool show = Cannon.CanFireNow && !BallsTrap.IsDecided && Engine.Time.TimeScale > 0;
+        for (int i = 0; i < _dots.Count; i++)
+        {
+            // The first dot sits a step out of the cannon, the last one on the end point.
+            float at = (i + 1) * Spacing;
+            bool on = show && at <= length + Spacing * 0.5f;
+            var dot = _dots[i];
+            if (dot.ActiveSelf != on) dot.SetActive(on);
+            if (on) dot.Transform.Position = origin + dir * MathF.Min(at, length);
+        }
+    }
+
+    /// <summary>
+    /// The distance a shot from <paramref name="origin"/> along <paramref name="dir"/> flies before it first
+    /// touches a ball of the cannon's chain (sphere against sphere), or its whole flight when it touches none.
+    /// </summary>
+    public static float Trace(Vector3 origin, Vector3 dir, BallsCannon cannon, out Ball? target)
+    {
+        target = null;
+        float best = cannon.ShootLength;
+        var chain = cannon.PathController?.BallSequence;
+        if (chain == null) return best;
+        float shotRadius = RadiusOf(cannon.BallPrefab);
+        foreach (var ball in chain)
+        {
+            float r = shotRadius + RadiusOf(ball.GameObject);
+            var rel = origin - ball.Transform.Position;
+            float b = Vector3.Dot(rel, dir);
+            float c = rel.LengthSquared() - r * r;
+            float t;
+            if (c <= 0) t = 0;
+            else
+            {
+                float disc = b * b - c;
+                if (b >= 0 || disc < 0) continue;
+                t = -b - MathF.Sqrt(disc);
+            }
+            if (t < best)
+            {
+                best = t;
+                target = ball;
+            }
+        }
+        return best;
+    }
+
+    static float RadiusOf(GameObject? o)
+    {
+        var sphere = o?.GetComponent<SphereCollider>();
+        if (sphere == null) return 0;
+        var s = Vector3.Abs(sphere.Transform.LossyScale);
+        return sphere.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+}
