@@ -402,11 +402,24 @@ public sealed class GameEngine
 
     internal void AwakeTree(GameObject root)
     {
+        // An object shown again whose parts have all woken (a toggled marker) costs no walk and no allocation.
+        if (!HasSleeper(root)) return;
         foreach (var o in Cloner.Walk(root).ToArray())
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components.ToArray()) AwakeComponent(c);
         }
+    }
+
+    static bool HasSleeper(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        foreach (var c in o.ComponentList)
+            if (!c.Awoken) return true;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (HasSleeper(children[i].GameObject)) return true;
+        return false;
     }
 
     internal void AwakeComponent(Component c)
