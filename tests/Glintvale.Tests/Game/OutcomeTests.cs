@@ -10,7 +10,7 @@ public class OutcomeTests
 {
     const int R = 0, G = 1;
 
-    // w11 with seed 1 and no input is lost in frame 7554. A shot released six frames earlier is still in flight
+    // w11 with seed 1 and no input is lost in a fixed frame. A shot released six frames earlier is still in flight
     // then: towards the chain's far side (where it would complete a run), or across the middle of the board.
     [Theory]
     [InlineData(420, 655)]
@@ -18,21 +18,22 @@ public class OutcomeTests
     [InlineData(640, 100)]
     public void A_shot_in_flight_at_the_loss_joins_nothing_and_the_run_off_finishes(float x, float y)
     {
+        long lossFrame = UntouchedLossFrame();
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 1);
         engine.ThrowOnErrors = true;
         var events = new List<(long Frame, string Event)>();
         engine.Trace.Emitted += (name, _) => events.Add((engine.Time.FrameCount, name));
         engine.LoadSceneImmediately("w11");
         var host = new HeadlessHost(engine);
-        host.Input.Tap(7546, x, y);
+        host.Input.Tap(lossFrame - 8, x, y);
         var track = engine.FindObjectOfType<BezierPathController>()!;
         var score = engine.FindObjectOfType<ScoreManager>()!;
 
-        Assert.True(host.RunUntil(() => BallsTrap._gameOver, 8000));
+        Assert.True(host.RunUntil(() => BallsTrap._gameOver, (int)lossFrame + 10));
         long lostAt = engine.Time.FrameCount;
-        Assert.Equal(7554, lostAt);
+        Assert.Equal(lossFrame, lostAt);
         var shot = Assert.Single(events, e => e.Event == "shot");
-        Assert.Equal(7548, shot.Frame);
+        Assert.Equal(lossFrame - 6, shot.Frame);
         int scoreAtLoss = score.Scores;
 
         Assert.True(host.RunUntil(() => track.BallSequence.Count == 0, 60 * 60));
@@ -47,6 +48,15 @@ public class OutcomeTests
         Assert.False(track.IsMoving);
         Assert.False(track.Factory!.IsFactoring());
         Assert.Empty(engine.FindObjectsOfType<Ball>()); // the shot flew on and expired
+    }
+
+    static long UntouchedLossFrame()
+    {
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 1);
+        engine.LoadSceneImmediately("w11");
+        var host = new HeadlessHost(engine);
+        Assert.True(host.RunUntil(() => BallsTrap._gameOver, 60 * 60 * 20));
+        return engine.Time.FrameCount;
     }
 
     [Fact]

@@ -122,8 +122,9 @@ public sealed class FlowScreenTests : IDisposable
         foreach (int x in new[] { 445, 575, 705, 835 })
             Has(image, Around(x, 375, 35), Orange, 1500, $"the pause menu button at x {x}");
         Has(image, (400, 470, 880, 500), Indigo, 8000, "the pause panel");
-        var (r, g, b) = image[150, 400];
-        Assert.True(g < 50 && b < 50, $"the ground at (150, 400) is ({r}, {g}, {b}), not dimmed");
+        // The board's bottom-left corner is bare ground on every level.
+        var (r, g, b) = image[12, 708];
+        Assert.True(g < 50 && b < 50, $"the ground at (12, 708) is ({r}, {g}, {b}), not dimmed");
     }
 
     [WindowFact]
