@@ -205,6 +205,7 @@ sealed class ValueReader(ReferenceScope scope)
         if (json.ValueKind != JsonValueKind.Array) return $"expected a list [...], got {JsonFile.DescribeValue(json)}";
         var items = new List<object?>();
         int i = 0;
+        bool failed = false;
         foreach (var e in json.EnumerateArray())
         {
             object? item = null;
@@ -214,9 +215,12 @@ sealed class ValueReader(ReferenceScope scope)
                 ? "a list entry cannot be null; leave it out"
                 : Read(e, element, itemPath, problems, ref item);
             if (err != null) problems.Add((itemPath, err));
+            failed |= err != null;
             items.Add(item);
             i++;
         }
+        // Entries that could not be read are reported at their place; a list with holes is not built.
+        if (failed) return AlreadyReported;
         if (type.IsArray)
         {
             var arr = Array.CreateInstance(element, items.Count);
