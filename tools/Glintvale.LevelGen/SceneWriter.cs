@@ -56,7 +56,10 @@ public static class SceneWriter
                 {
                     ["BallsCannon"] = new JsonObject
                     {
-                        ["PathController"] = "#track", ["Factory"] = "#factory", ["AnimationManager"] = "#level/global", ["ballstrap"] = "#trap",
+                        ["PathController"] = "#track",
+                        ["Factory"] = "#factory",
+                        ["AnimationManager"] = "#level/global",
+                        ["ballstrap"] = "#trap",
                     },
                 },
             },

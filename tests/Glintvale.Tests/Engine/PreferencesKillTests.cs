@@ -83,75 +83,11 @@ public sealed class PreferencesKillTests : IDisposable
 
     private static (int LastFlushed, string Errors) RunAndKill(string path, int delayMs)
     {
-        var program = typeof(Generation).Assembly.Location;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add(path);
-
         var lastFlushed = 0;
-        var errors = new System.Text.StringBuilder();
-        using var firstFlush = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line && line.StartsWith("flushed ", StringComparison.Ordinal))
-            {
-                Volatile.Write(ref lastFlushed, int.Parse(line["flushed ".Length..], CultureInfo.InvariantCulture));
-                firstFlush.Set();
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(line);
-                }
-            }
-        };
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => firstFlush.Set();
-
-        process.Start();
-        try
-        {
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-
-            // The delay counts from the first completed flush, so the kill lands in the flush loop, not in startup.
-            Assert.True(firstFlush.Wait(StartupGuard), "stress program printed nothing");
-            Assert.False(process.HasExited, $"stress program exited with {(process.HasExited ? process.ExitCode : 0)}: {errors}");
-            Thread.Sleep(delayMs);
-            Assert.False(process.HasExited, $"stress program exited early: {errors}");
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            // The parameterless wait also drains the redirected output.
-            process.WaitForExit();
-        }
-
-        lock (errors)
-        {
-            return (Volatile.Read(ref lastFlushed), errors.ToString());
-        }
+        var errors = StressProgram.RunAndKill([path], "flushed ",
+            line => Volatile.Write(ref lastFlushed, int.Parse(line["flushed ".Length..], CultureInfo.InvariantCulture)), delayMs);
+        return (Volatile.Read(ref lastFlushed), errors);
     }
 
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
+    private static string DotnetHost() => StressProgram.DotnetHost();
 }

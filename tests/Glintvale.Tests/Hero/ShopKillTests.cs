@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Glintvale.Engine;
 using Glintvale.Game;
@@ -9,9 +8,6 @@ namespace Glintvale.Tests.Hero;
 public sealed class ShopKillTests : IDisposable
 {
     const int Runs = 10;
-
-    // Generous: only guards against a hung child, never judges speed.
-    static readonly TimeSpan StartupGuard = TimeSpan.FromMinutes(2);
 
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-shop-kill-").FullName;
 
@@ -55,66 +51,15 @@ public sealed class ShopKillTests : IDisposable
 
     static ((int Hp, int Power, int Unlock) Last, string Errors) RunAndKill(string path, int delayMs)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(ShopRun).Assembly.Location);
-        start.ArgumentList.Add("--shop");
-        start.ArgumentList.Add(path);
-
         var last = (Hp: 0, Power: 0, Unlock: 0);
         var gate = new object();
-        var errors = new System.Text.StringBuilder();
-        using var firstPurchase = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        var errors = StressProgram.RunAndKill(["--shop", path], "bought ", line =>
         {
-            if (e.Data is not { } line || !line.StartsWith("bought ", StringComparison.Ordinal)) return;
             var parts = line.Split(' ');
             lock (gate)
                 last = (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture),
                     int.Parse(parts[3], CultureInfo.InvariantCulture));
-            firstPurchase.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line)
-                lock (errors) errors.AppendLine(line);
-        };
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => firstPurchase.Set();
-
-        process.Start();
-        try
-        {
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            // The delay counts from the first completed purchase, so the kill lands among purchases, not in startup.
-            Assert.True(firstPurchase.Wait(StartupGuard), "stress program printed nothing");
-            Assert.False(process.HasExited, $"stress program exited with {(process.HasExited ? process.ExitCode : 0)}: {errors}");
-            Thread.Sleep(delayMs);
-            Assert.False(process.HasExited, $"stress program exited early: {errors}");
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-
-        lock (gate)
-        {
-            lock (errors) return (last, errors.ToString());
-        }
-    }
-
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+        }, delayMs);
+        lock (gate) return (last, errors);
     }
 }
