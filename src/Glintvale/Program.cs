@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [WindowBench.Option, .. var bench]) return WindowBench.Run(bench);
+        if (args is [FirstFrame.BareOption]) return FirstFrame.Bare();
         CommandLine options;
         try
         {

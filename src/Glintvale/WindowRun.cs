@@ -50,6 +50,7 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 engine.RunFrame(dt);
                 audio.Update();
+                if (frames == 0) FirstFrame.Presented(engine);
             }
 
             if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
