@@ -83,7 +83,7 @@ static class Program
         if (startup)
         {
             Console.WriteLine();
-            StartupCases.Run(quick);
+            StartupCases.Measure(quick);
         }
         Console.WriteLine();
         Console.WriteLine($"load average (1 min) at the end: {DesktopProgram.LoadAverage()}");

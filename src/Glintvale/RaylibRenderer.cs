@@ -30,8 +30,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly bool _ownsFont;
     readonly bool _shaderOk;
     readonly Texture2D _white;
-    readonly Surface _plain, _instanced;
-    readonly bool _instancingOk;
+    readonly Surface _plain;
+    Surface? _instanced;
     int _height;
 
     // Kept from frame to frame, so drawing a frame allocates nothing.
@@ -65,8 +65,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _plain = new Surface(LitShader.Vertex, instanced: false);
         _shaderOk = _plain.Ok;
         if (!_shaderOk) log.Write("render: the lit shader did not compile; drawing unlit");
-        _instanced = new Surface(LitShader.InstancedVertex, instanced: true);
-        _instancingOk = _shaderOk && _instanced.Ok;
+    }
+
+    /// <summary>The instanced shader, made the first time a frame has enough spheres (not every game needs it); null if it fails.</summary>
+    Surface? Instanced()
+    {
+        if (_instanced == null)
+        {
+            _instanced = new Surface(LitShader.InstancedVertex, instanced: true);
+            if (!_instanced.Ok) _log.Write("render: the instanced shader did not compile; drawing spheres one by one");
+        }
+        return _instanced.Ok ? _instanced : null;
     }
 
     /// <summary>The lit shader in a material, with its uniforms' locations; instanced, it reads each instance's matrix.</summary>
@@ -210,11 +219,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var transparent = _transparent;
         transparent.Clear();
         var renderers = Collect(engine, _renderers);
-        bool instancing = _instancingOk && CountInstanceable(renderers) >= InstancingFrom;
-        if (instancing)
+        var instanced = _shaderOk && CountInstanceable(renderers) >= InstancingFrom ? Instanced() : null;
+        bool instancing = instanced != null;
+        if (instanced != null)
         {
-            Raylib.SetShaderValue(_instanced.Shader, _instanced.ToLight, toLight, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_instanced.Shader, _instanced.ViewPos, M(pos), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(instanced.Shader, instanced.ToLight, toLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(instanced.Shader, instanced.ViewPos, M(pos), ShaderUniformDataType.Vec3);
         }
         foreach (var r in renderers)
         {
@@ -225,7 +235,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             else if (instancing && Instanceable(r, out var world)) Batch(r, world);
             else DrawRenderer(r);
         }
-        if (instancing) DrawBatches();
+        if (instanced != null) DrawBatches(instanced);
         if (transparent.Count > 0)
         {
             // Far to near, without depth writes, so overlapping see-through pieces blend in order.
@@ -305,7 +315,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Each material's spheres in one call, in the order the materials first came; a single sphere is drawn plainly.</summary>
-    void DrawBatches()
+    void DrawBatches(Surface instanced)
     {
         var mesh = _shapes[MeshShape.Sphere].Mesh;
         foreach (var batch in _batches)
@@ -320,8 +330,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             else
             {
                 var mat = batch.Material;
-                SetSurface(_instanced, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
-                Raylib.DrawMeshInstanced(mesh, _instanced.Material, batch.Transforms, batch.Count);
+                SetSurface(instanced, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
+                Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
             }
             batch.Count = 0;
             batch.First = null;
@@ -660,7 +670,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var (mesh, _, _) in _shapes.Values) Raylib.UnloadMesh(mesh);
         _shapes.Clear();
         _plain.Unload();
-        _instanced.Unload();
+        _instanced?.Unload();
         Raylib.UnloadTexture(_white);
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
