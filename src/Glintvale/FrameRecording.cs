@@ -57,8 +57,16 @@ public sealed class FrameRecording
     internal void Mesh(RMesh mesh, Matrix4x4 raylibMatrix, RColor color, Texture2D texture, bool lit, float gloss, float emission, float alpha, bool twoSided) =>
         World.Add(new Op
         {
-            Kind = Kind.Mesh, Mesh = mesh, Matrix = raylibMatrix, Color = color, Texture = texture, Lit = lit ? 1 : 0,
-            Gloss = gloss, Emission = emission, Alpha = alpha, On = twoSided,
+            Kind = Kind.Mesh,
+            Mesh = mesh,
+            Matrix = raylibMatrix,
+            Color = color,
+            Texture = texture,
+            Lit = lit ? 1 : 0,
+            Gloss = gloss,
+            Emission = emission,
+            Alpha = alpha,
+            On = twoSided,
         });
 
     internal void Switch(Kind kind, bool on) => World.Add(new Op { Kind = kind, On = on });

@@ -113,8 +113,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public const int InstancingThreshold = 100;
 
-    /// <summary>The sphere count from which spheres are instanced; <see cref="int.MaxValue"/> turns instancing off (tests).</summary>
-    public int InstancingFrom { get; set; } = InstancingThreshold;
+    /// <summary>
+    /// The sphere count from which spheres are instanced; <see cref="int.MaxValue"/> turns instancing off. The
+    /// environment variable <c>GLINTVALE_INSTANCING_FROM</c> (a count, or <c>off</c>) sets it for a whole run, so that
+    /// tests can draw the same frame both ways.
+    /// </summary>
+    public int InstancingFrom { get; set; } = Environment.GetEnvironmentVariable("GLINTVALE_INSTANCING_FROM") switch
+    {
+        "off" => int.MaxValue,
+        { } count when int.TryParse(count, out var n) && n >= 2 => n,
+        _ => InstancingThreshold,
+    };
+
+    bool _saidInstanced;
 
     /// <summary>When set, the next frames are written down into it as they are drawn (the window bench).</summary>
     public FrameRecording? Recording { get; set; }
@@ -235,7 +246,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             else if (instancing && Instanceable(r, out var world)) Batch(r, world);
             else DrawRenderer(r);
         }
-        if (instanced != null) DrawBatches(instanced);
+        if (instanced != null)
+        {
+            if (!_saidInstanced)
+            {
+                _saidInstanced = true;
+                _log.Write($"render: spheres drawn instanced from {InstancingFrom} a frame");
+            }
+            DrawBatches(instanced);
+        }
         if (transparent.Count > 0)
         {
             // Far to near, without depth writes, so overlapping see-through pieces blend in order.

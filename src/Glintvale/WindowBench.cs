@@ -116,9 +116,18 @@ public static class WindowBench
             int n = _bytes.Count;
             Console.Out.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {
-                ["case"] = @case, ["program"] = program, ["balls"] = balls, ["meshes"] = meshes, ["frames"] = n,
-                ["fps"] = n / (_wallMs / 1000), ["engineMs"] = _engine.Average(), ["drawMs"] = _draw.Average(), ["presentMs"] = _present.Average(),
-                ["bytesPerFrame"] = _bytes.Average(), ["mostBytes"] = _bytes.Max(), ["allocatingFrames"] = _bytes.Count(b => b > 0),
+                ["case"] = @case,
+                ["program"] = program,
+                ["balls"] = balls,
+                ["meshes"] = meshes,
+                ["frames"] = n,
+                ["fps"] = n / (_wallMs / 1000),
+                ["engineMs"] = _engine.Average(),
+                ["drawMs"] = _draw.Average(),
+                ["presentMs"] = _present.Average(),
+                ["bytesPerFrame"] = _bytes.Average(),
+                ["mostBytes"] = _bytes.Max(),
+                ["allocatingFrames"] = _bytes.Count(b => b > 0),
             }));
             Console.Out.Flush();
         }
