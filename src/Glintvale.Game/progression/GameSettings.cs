@@ -2,9 +2,6 @@ using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
-/// <summary>The player's settings.</summary>
-public enum Setting { MusicVolume, EffectsVolume, Fullscreen, ColourSymbols }
-
 /// <summary>
 /// The player's settings, kept in the preferences store: music and effects volume (whole percent, 0 to 100), fullscreen
 /// and colour symbols on the balls (0 off, 1 on). A stored value that is out of range reads as the default and is

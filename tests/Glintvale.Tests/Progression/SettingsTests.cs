@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Glintvale.Engine;
 using Glintvale.Game;
 using Glintvale.Game.Media;
@@ -249,5 +251,24 @@ public sealed class SettingsTests : IDisposable
                 int differ = marks[a].Zip(marks[b]).Count(p => p.First != p.Second);
                 Assert.True(differ > marks[a].Length / 50, $"symbols {a} and {b} differ in only {differ} texels");
             }
+    }
+
+    [Theory]
+    [InlineData("music_slider", "SettingsSlider", "Fullscreen", "a slider sets a volume")]
+    [InlineData("music_slider", "SettingsSlider", "Loudness", "Loudness")]
+    [InlineData("symbols_switch", "SettingsToggle", "EffectsVolume", "a switch turns Fullscreen or ColourSymbols on and off")]
+    public void A_control_set_to_the_wrong_kind_of_setting_is_one_line_naming_the_file_object_and_field(string id, string type, string setting, string says)
+    {
+        var folder = ShippedScenes.CopyWithW11(Path.Combine(_dir, "scenes"), _ => { });
+        var path = Path.Combine(folder, "Settings.json");
+        var doc = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        ShippedScenes.Component(doc, id, type)["Setting"] = setting;
+        File.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        var e = Assert.Throws<SceneFileException>(() => GameSetup.CheckSceneFolder(folder));
+        var line = Assert.Single(e.Message.Split('\n'));
+        Assert.Contains("Settings.json", line);
+        Assert.Contains($"object '{id}'", line);
+        Assert.Contains($"component {type}, field 'Setting'", line);
+        Assert.Contains(says, line);
     }
 }
