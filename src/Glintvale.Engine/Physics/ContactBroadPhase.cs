@@ -23,6 +23,10 @@ sealed class ContactBroadPhase
     ContactLayers? _source;
     bool _allMeet = true;
 
+    // Numbers the broad phase's sets of groups, so a volume's remembered group is never one of another set.
+    static long s_epochs;
+    long _epoch = Interlocked.Increment(ref s_epochs);
+
     /// <summary>Fills <paramref name="pairs"/> with the scene-order indices (lower first) of candidate pairs.</summary>
     public void FindPairs(List<Collider> colliders, ContactLayers? layers, long step, List<(int, int)> pairs)
     {
@@ -36,11 +40,20 @@ sealed class ContactBroadPhase
             }
             _groups.Clear();
             _groupOf.Clear();
+            _epoch = Interlocked.Increment(ref s_epochs);
         }
 
         foreach (var c in colliders)
         {
-            int g = GroupFor(_allMeet ? "" : c.Layer);
+            // The group found for the same layer text in this epoch, without a lookup by name each step.
+            var key = _allMeet ? "" : c.Layer;
+            int g;
+            if (c.KeyEpoch == _epoch && ReferenceEquals(c.Key, key)) g = c.KeyGroup;
+            else
+            {
+                g = GroupFor(key);
+                (c.Key, c.KeyGroup, c.KeyEpoch) = (key, g, _epoch);
+            }
             if (c.GroupIndex != g)
             {
                 c.GroupIndex = g;
