@@ -249,7 +249,7 @@ public sealed class GameEngine
             c.StepIndex = i;
             c.StepBounds = c.BoundsAround(center).SweptBack(c.StepMoved);
         }
-        _broadPhase.FindPairs(colliders, layers, step, _pairs);
+        _broadPhase.FindPairs(colliders, _colliderBufferAt, layers, step, _pairs);
         var now = _touchingNext;
         now.Clear();
         var began = _began;
