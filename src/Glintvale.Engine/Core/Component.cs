@@ -16,10 +16,17 @@ public abstract class Component
     public GameObject GameObject
     {
         get => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
-        internal set => _gameObject = value;
+        internal set
+        {
+            _gameObject = value;
+            _transform = value.Transform;
+        }
     }
 
-    public Transform Transform => GameObject.Transform;
+    // Kept with the object: chain parts read their transform many times a frame.
+    Transform? _transform;
+
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     /// <summary>The running engine. Only valid on live objects (not on templates).</summary>
     public GameEngine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on a template has no engine");

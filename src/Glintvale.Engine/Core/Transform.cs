@@ -78,20 +78,32 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _worldPosition; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldPosition;
+        }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World scale, ignoring rotation's skew (scales multiply along the parent chain).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return _worldScale; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldScale;
+        }
     }
 
     [ThreadStatic] static Stack<Transform>? s_pending;
@@ -100,7 +112,11 @@ public sealed class Transform
     // Marks the position stale here and below, and with turned also the rotation and scale.
     void MarkStale(bool turned)
     {
-        if (Marked(turned)) return;
+        if (!Marked(turned)) MarkBelow(turned);
+    }
+
+    void MarkBelow(bool turned)
+    {
         Mark(turned);
         // Children without children of their own (the common case) need no stack.
         bool deep = false;
