@@ -59,7 +59,7 @@ public sealed class RaylibAudio : IDisposable
             var music = Raylib.LoadMusicStream(MusicFile(name, data));
             if (!Raylib.IsMusicValid(music)) return;
             music.Looping = true;
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.PlayMusicStream(music);
             if (_paused) Raylib.PauseMusicStream(music);
             _streams[voice] = music;
@@ -74,7 +74,7 @@ public sealed class RaylibAudio : IDisposable
         }
         if (!Raylib.IsSoundValid(sound)) return;
         var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, voice.Volume);
+        Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         Raylib.PlaySound(alias);
         if (_paused) Raylib.PauseSound(alias);
         _playing[voice] = alias;
@@ -104,7 +104,7 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>Once a frame: follows the global pause and voice volumes, and refills the music streams.</summary>
+    /// <summary>Once a frame: follows the global pause and the voices' mixed volumes, and refills the music streams.</summary>
     public void Update()
     {
         if (!_ready) return;
@@ -116,7 +116,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseSound(alias);
                 else Raylib.ResumeSound(alias);
             }
-            Raylib.SetSoundVolume(alias, voice.Volume);
+            Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         }
         foreach (var (voice, music) in _streams)
         {
@@ -125,7 +125,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseMusicStream(music);
                 else Raylib.ResumeMusicStream(music);
             }
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.UpdateMusicStream(music);
         }
         _paused = paused;

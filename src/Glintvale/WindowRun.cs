@@ -5,7 +5,9 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The windowed game: a resizable 1280×720 window at 60 frames a second, real frame time unless <c>--dt</c> is
-/// given, sound when there is a device. Ends when the game quits, the window is closed, or after <c>--frames</c>.
+/// given, sound when there is a device. The window follows the engine's fullscreen flag (borderless over the
+/// whole monitor it is on, and back to its size and place). Ends when the game quits, the window is closed, or
+/// after <c>--frames</c>.
 /// </summary>
 public static class WindowRun
 {
@@ -16,20 +18,21 @@ public static class WindowRun
     public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
     {
         RaylibLog.Attach(engine.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        var (width, height) = options.Size ?? (1280, 720);
-        Raylib.InitWindow(width, height, "Glintvale");
+        Open(options);
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
+            FirstFrame.Mark("sound device");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             using var ads = new RaylibAdsOverlay(engine.Log);
             renderer.DrawOverlay = ads.Draw;
+            FirstFrame.Mark("renderer and ad overlay (font, shader)");
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
+            FollowFullscreen(engine);
             UpdateScreenSize(engine);
             using var recorder = options.RecordFile is { } recordFile
                 ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight)
@@ -38,10 +41,12 @@ public static class WindowRun
             engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
+            FirstFrame.Mark("first scene loaded");
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
                 if (options.Frames is { } limit && frames >= limit) break;
+                FollowFullscreen(engine);
                 UpdateScreenSize(engine);
                 renderer.CaptureThisFrame = options.Frames == frames + 1;
                 long frame = engine.Time.FrameCount + 1;
@@ -50,6 +55,7 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 engine.RunFrame(dt);
                 audio.Update();
+                if (frames == 0) FirstFrame.Presented(engine);
             }
 
             if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
@@ -63,6 +69,32 @@ public static class WindowRun
             engine.Renderer = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window unless it is open. The program opens it while the game is still being made on another
+    /// thread: the two take about as long, and the first frame waits for both.
+    /// </summary>
+    public static void Open(CommandLine options)
+    {
+        if (Raylib.IsWindowReady()) return;
+        RaylibLog.Hold();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Size ?? (1280, 720);
+        Raylib.InitWindow(width, height, "Glintvale");
+    }
+
+    /// <summary>Closes the window if it is open (a run that failed before it started).</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    // Borderless rather than exclusive fullscreen: the desktop keeps its resolution, so switching is quick and
+    // other windows stay where they were.
+    static void FollowFullscreen(GameEngine engine)
+    {
+        if (engine.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     static void UpdateScreenSize(GameEngine engine)
