@@ -28,7 +28,7 @@ static class WindowCases
 
         int repeats = quick ? 1 : 5;
         string seconds = quick ? "1" : "3";
-        DesktopProgram.Run(["--bench-window", "w11", scenes, input, repeats.ToString(CultureInfo.InvariantCulture)], Collect);
+        DesktopProgram.Run(["--bench-window", "w11", scenes, input, (quick ? 1 : 3).ToString(CultureInfo.InvariantCulture)], Collect);
         var folder = Directory.CreateTempSubdirectory("glintvale-bench-window-").FullName;
         var cases = new List<string> { "w11" };
         try
@@ -61,15 +61,16 @@ static class WindowCases
         var ratios = new List<string>();
         foreach (var name in cases)
         {
-            double? bare = null, game = null, plain = null;
-            foreach (var program in new[] { "game", "game, one draw per ball", "bare" })
+            double? bare = null, game = null, other = null;
+            string? otherName = null;
+            foreach (var program in new[] { "game", "game, every sphere instanced", "game, one draw per sphere", "bare" })
             {
                 var runs = blocks.Where(b => b.Case == name && b.Program == program).ToList();
                 if (runs.Count == 0) continue;
                 double median = Median(runs.Select(r => r.Fps));
                 if (program == "bare") bare = median;
                 else if (program == "game") game = median;
-                else plain = median;
+                else (other, otherName) = (median, program);
                 rows.Add([name, program, runs.Max(r => r.Balls).ToString(c), runs.Max(r => r.Meshes).ToString(c),
                     $"{runs.Count} x {(int)runs.Average(r => r.Frames)}", runs.Min(r => r.Fps).ToString("0.0", c), median.ToString("0.0", c),
                     Median(runs.Select(r => r.EngineMs)).ToString("0.000", c), Median(runs.Select(r => r.DrawMs)).ToString("0.000", c),
@@ -77,7 +78,7 @@ static class WindowCases
                     runs.Max(r => r.MostBytes).ToString(c), $"{runs.Sum(r => r.AllocatingFrames)} of {runs.Sum(r => r.Frames)}"]);
             }
             if (game is { } g && bare is { } b)
-                ratios.Add($"{name}: game {g / b:0.00}x the bare loop" + (plain is { } p ? $", one draw per ball {p / b:0.00}x; instanced against one draw per ball {g / p:0.00}x" : ""));
+                ratios.Add($"{name}: game {g / b:0.00}x the bare loop" + (other is { } o ? $"; {otherName} {o / b:0.00}x, so the game as shipped is {g / o:0.00}x that" : ""));
         }
         Table.Print(rows);
         Console.WriteLine();

@@ -11,7 +11,8 @@ namespace Glintvale.Desktop;
 /// options). In one window with no frame cap it measures the game frame by frame, split into engine, drawing and
 /// presenting, with the bytes each frame allocates; one frame is then written down and replayed by a bare raylib
 /// loop (<see cref="FrameRecording"/>), in blocks taken turn about with the game's. The game runs twice: as it
-/// ships, and with one draw call per ball (instancing off). Every block is one JSON line on stdout.
+/// ships, and drawing its spheres the other way (w11: every sphere instanced; long chains: one draw per sphere).
+/// Every block is one JSON line on stdout.
 /// <code>
 ///   Glintvale --bench-window w11 SCENES INPUT REPEATS
 ///   Glintvale --bench-window chain SCENES SCENE BALLS REPEATS SECONDS
@@ -20,6 +21,7 @@ namespace Glintvale.Desktop;
 public static class WindowBench
 {
     public const string Option = "--bench-window";
+    const string Shipped = "game", InstancedFrom2 = "game, every sphere instanced", InstancingOff = "game, one draw per sphere";
     const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
@@ -196,17 +198,18 @@ public static class WindowBench
     static void PlayedLevel(string scenes, string script, string scriptName, int repeats, FrameRecording.Program program)
     {
         for (int r = 0; r <= repeats; r++)
-            foreach (var instanced in new[] { true, false })
+            foreach (var shipped in r == 0 ? [true] : new[] { true, false })
             {
                 using var game = new WindowGame(scenes, "w11", ScriptedInput.Parse(script, scriptName));
-                if (!instanced) game.Renderer.InstancingFrom = int.MaxValue;
+                // w11 has fewer spheres than instancing needs, so the other way is every sphere instanced.
+                if (!shipped) game.Renderer.InstancingFrom = 2;
                 MeasureGame(game, Frames(299));
                 var block = MeasureGame(game, Frames(600));
                 var balls = Balls(game);
                 var recording = Record(game);
                 if (r == 0) continue;
-                block.Print("w11", instanced ? "game" : "game, one draw per ball", balls, recording.Meshes);
-                if (!instanced) continue;
+                block.Print("w11", shipped ? Shipped : InstancedFrom2, balls, recording.Meshes);
+                if (!shipped) continue;
                 MeasureBare(recording, program, Frames(600)).Print("w11", "bare", balls, recording.Meshes);
             }
     }
@@ -234,9 +237,9 @@ public static class WindowBench
         for (int r = 0; r < repeats; r++)
         {
             game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, warm.Meshes);
+            MeasureGame(game, Seconds(seconds, 60)).Print("chain", Shipped, track.BallSequence.Count, warm.Meshes);
             game.Renderer.InstancingFrom = int.MaxValue;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game, one draw per ball", track.BallSequence.Count, warm.Meshes);
+            MeasureGame(game, Seconds(seconds, 60)).Print("chain", InstancingOff, track.BallSequence.Count, warm.Meshes);
             game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
             var recording = Record(game);
             MeasureBare(recording, program, Seconds(seconds, 60)).Print("chain", "bare", track.BallSequence.Count, recording.Meshes);
