@@ -127,7 +127,7 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            engine.Prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write);
+            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write));
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");

@@ -77,7 +77,7 @@ public sealed class RaylibAudio : IDisposable
             var music = Raylib.LoadMusicStream(MusicFile(name, data));
             if (!Raylib.IsMusicValid(music)) return;
             music.Looping = true;
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.PlayMusicStream(music);
             if (_paused) Raylib.PauseMusicStream(music);
             _streams[voice] = music;
@@ -92,7 +92,7 @@ public sealed class RaylibAudio : IDisposable
         }
         if (!Raylib.IsSoundValid(sound)) return;
         var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, voice.Volume);
+        Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         Raylib.PlaySound(alias);
         if (_paused) Raylib.PauseSound(alias);
         _playing[voice] = alias;
@@ -122,7 +122,7 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>Once a frame: follows the global pause and voice volumes, and refills the music streams.</summary>
+    /// <summary>Once a frame: follows the global pause and the voices' mixed volumes, and refills the music streams.</summary>
     public void Update()
     {
         if (!_ready) return;
@@ -134,7 +134,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseSound(alias);
                 else Raylib.ResumeSound(alias);
             }
-            Raylib.SetSoundVolume(alias, voice.Volume);
+            Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         }
         foreach (var (voice, music) in _streams)
         {
@@ -143,7 +143,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseMusicStream(music);
                 else Raylib.ResumeMusicStream(music);
             }
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.UpdateMusicStream(music);
         }
         _paused = paused;

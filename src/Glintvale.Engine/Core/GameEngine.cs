@@ -5,7 +5,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
 /// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
-/// it (a full-window ad takes them all), and the ad events reported since the last frame are delivered, each once;
+/// it (a full-window ad takes them all), the ad events reported since the last frame are delivered, each once, and
+/// the fullscreen key switches <see cref="Fullscreen"/>;
 /// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
@@ -69,6 +70,26 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
 
     /// <summary>
+    /// Whether the game fills the screen. Engine-wide like the time scale; the desktop window follows it, a headless
+    /// run only keeps it. The fullscreen key (<see cref="Key.Fullscreen"/>) switches it in every scene.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    bool _fullscreen;
+
+    /// <summary>Raised when <see cref="Fullscreen"/> changes, with the new value.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>
     /// The picture button that holds the current press, or whose press ended in this frame; null while the pointer
     /// is up or pressed elsewhere. Lets play that follows the pointer ignore presses meant for buttons.
     /// </summary>
@@ -129,6 +150,7 @@ public sealed class GameEngine
         Ads.Advance(_raw);
         Input.Apply(_raw);
         Ads.Deliver();
+        if (Input.GetKeyDown(Key.Fullscreen)) Fullscreen = !Fullscreen;
 
         RunStarts();
         RunContacts();

@@ -95,6 +95,23 @@ public static class TextureBank
         ["ad_banner_worlds"] = () => PaintAds.Banner(640, 100, PaintAds.Worlds, PaintUi.Orange),
         ["ad_banner_stage"] = () => PaintAds.Banner(640, 100, PaintAds.Stage, PaintUi.Red),
         ["ad_banner_shop"] = () => PaintAds.Banner(640, 100, PaintAds.Shop, PaintUi.Green),
+        ["ball_symbol0"] = () => PaintSymbols.Ball(256, 512, 0),
+        ["ball_symbol1"] = () => PaintSymbols.Ball(256, 512, 1),
+        ["ball_symbol2"] = () => PaintSymbols.Ball(256, 512, 2),
+        ["ball_symbol3"] = () => PaintSymbols.Ball(256, 512, 3),
+        ["ball_symbol4"] = () => PaintSymbols.Ball(256, 512, 4),
+        ["ball_symbol5"] = () => PaintSymbols.Ball(256, 512, 5),
+        ["ball_symbol6"] = () => PaintSymbols.Ball(256, 512, 6),
+        ["ball_symbol7"] = () => PaintSymbols.Ball(256, 512, 7),
+        ["icon_settings"] = () => PaintUi.IconButton(IconSize, PaintUi.Orange, PaintSettings.Gear(IconSize)),
+        ["icon_settings_pressed"] = () => PaintMenus.Pressed(PaintUi.IconButton(IconSize, PaintUi.Orange, PaintSettings.Gear(IconSize))),
+        ["slider_groove"] = () => PaintSettings.Groove(512, 48),
+        ["slider_fill"] = () => PaintSettings.Fill(256, 28),
+        ["slider_knob"] = () => PaintSettings.Knob(64),
+        ["switch_on"] = () => PaintSettings.Switch(160, 80, on: true),
+        ["switch_off"] = () => PaintSettings.Switch(160, 80, on: false),
+        ["symbols_on"] = () => PaintSymbols.Preview(400, 80, on: true),
+        ["symbols_off"] = () => PaintSymbols.Preview(400, 80, on: false),
     };
 
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
