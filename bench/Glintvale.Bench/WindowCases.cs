@@ -11,7 +11,7 @@ namespace Glintvale.Bench;
 static class WindowCases
 {
     sealed record Block(string Case, string Program, int Balls, int Meshes, int Frames, double Fps, double EngineMs, double DrawMs,
-        double PresentMs, double BytesPerFrame, long MostBytes, int AllocatingFrames);
+        double PresentMs, double BytesPerFrame, long MostBytes, int AllocatingFrames, int AllocatingQuietFrames);
 
     public static void Run(string scenes, string input, bool quick)
     {
@@ -23,7 +23,8 @@ static class WindowCases
             blocks.Add(new Block(e.GetProperty("case").GetString()!, e.GetProperty("program").GetString()!, e.GetProperty("balls").GetInt32(),
                 e.GetProperty("meshes").GetInt32(), e.GetProperty("frames").GetInt32(), e.GetProperty("fps").GetDouble(),
                 e.GetProperty("engineMs").GetDouble(), e.GetProperty("drawMs").GetDouble(), e.GetProperty("presentMs").GetDouble(),
-                e.GetProperty("bytesPerFrame").GetDouble(), e.GetProperty("mostBytes").GetInt64(), e.GetProperty("allocatingFrames").GetInt32()));
+                e.GetProperty("bytesPerFrame").GetDouble(), e.GetProperty("mostBytes").GetInt64(), e.GetProperty("allocatingFrames").GetInt32(),
+                e.GetProperty("allocatingQuietFrames").GetInt32()));
         }
 
         int repeats = quick ? 1 : 5;
@@ -56,7 +57,7 @@ static class WindowCases
         var c = CultureInfo.InvariantCulture;
         var rows = new List<string[]>
         {
-            new[] { "case", "program", "balls", "draws", "runs x frames", "fps min", "fps median", "engine ms", "draw ms", "present ms", "alloc B/frame", "most B", "allocating frames" },
+            new[] { "case", "program", "balls", "draws", "runs x frames", "fps min", "fps median", "engine ms", "draw ms", "present ms", "alloc B/frame", "most B", "allocating frames", "of them without a game event" },
         };
         var ratios = new List<string>();
         foreach (var name in cases)
@@ -75,7 +76,8 @@ static class WindowCases
                     $"{runs.Count} x {(int)runs.Average(r => r.Frames)}", runs.Min(r => r.Fps).ToString("0.0", c), median.ToString("0.0", c),
                     Median(runs.Select(r => r.EngineMs)).ToString("0.000", c), Median(runs.Select(r => r.DrawMs)).ToString("0.000", c),
                     Median(runs.Select(r => r.PresentMs)).ToString("0.000", c), runs.Max(r => r.BytesPerFrame).ToString("0", c),
-                    runs.Max(r => r.MostBytes).ToString(c), $"{runs.Sum(r => r.AllocatingFrames)} of {runs.Sum(r => r.Frames)}"]);
+                    runs.Max(r => r.MostBytes).ToString(c), $"{runs.Sum(r => r.AllocatingFrames)} of {runs.Sum(r => r.Frames)}",
+                    runs.Sum(r => r.AllocatingQuietFrames).ToString(c)]);
             }
             if (game is { } g && bare is { } b)
                 ratios.Add($"{name}: game {g / b:0.00}x the bare loop" + (other is { } o ? $"; {otherName} {o / b:0.00}x, so the game as shipped is {g / o:0.00}x that" : ""));

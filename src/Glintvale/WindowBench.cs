@@ -77,8 +77,12 @@ public static class WindowBench
             Engine.InputSource = new WindowInput(Engine, input);
             Engine.ScreenWidth = Raylib.GetScreenWidth();
             Engine.ScreenHeight = Raylib.GetScreenHeight();
+            // Game events (a ball made, a shot, a match ...) mark the frames that make new objects.
+            Engine.Trace.Emitted += (_, _) => Events++;
             Engine.LoadSceneImmediately(scene);
         }
+
+        public long Events;
 
         /// <summary>One frame as the window loop runs it: the engine's frame (which draws and presents), then the sound.</summary>
         public void Frame()
@@ -102,9 +106,11 @@ public static class WindowBench
         readonly List<double> _engine = new(), _draw = new(), _present = new();
         readonly List<long> _bytes = new();
         double _wallMs;
+        int _quietAllocating;
 
-        public void Add(double engineMs, double drawMs, double presentMs, long bytes)
+        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet = true)
         {
+            if (quiet && bytes > 0) _quietAllocating++;
             _engine.Add(engineMs);
             _draw.Add(drawMs);
             _present.Add(presentMs);
@@ -130,6 +136,7 @@ public static class WindowBench
                 ["bytesPerFrame"] = _bytes.Average(),
                 ["mostBytes"] = _bytes.Max(),
                 ["allocatingFrames"] = _bytes.Count(b => b > 0),
+                ["allocatingQuietFrames"] = _quietAllocating,
             }));
             Console.Out.Flush();
         }
@@ -141,13 +148,14 @@ public static class WindowBench
         long wall = Stopwatch.GetTimestamp();
         while (more() && !game.Engine.QuitRequested)
         {
+            long events = game.Events;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.Frame();
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long draw = game.Renderer.LastDrawTicks, present = game.Renderer.LastPresentTicks;
-            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated);
+            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events);
         }
         block.Wall(wall);
         return block;
