@@ -22,8 +22,11 @@ public sealed class GameEngine
     HashSet<(Collider, Collider)> _touching = new();
     HashSet<(Collider, Collider)> _touchingNext = new();
     readonly List<Collider> _colliderBuffer = new();
+    long _colliderBufferAt = -1;
+    ContactLayers? _layers;
     readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
+    long _updateBufferAt = -1;
     readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
     readonly List<(int, int)> _pairs = new();
@@ -195,6 +198,7 @@ public sealed class GameEngine
             // Hooks that keep making objects as they are destroyed: drop the rest without further calls.
             foreach (var o in _objects) { o.IsDestroyed = true; Tasks.StopOwner(o); }
             _objects.Clear();
+            SceneChanges.Changed();
         }
         _unstarted.Clear();
         _destroyQueue.Clear();
@@ -238,18 +242,24 @@ public sealed class GameEngine
     void RunContacts()
     {
         var colliders = _colliderBuffer;
-        colliders.Clear();
-        ContactLayers? layers = null;
-        for (int k = 0; k < _objects.Count; k++)
+        long version = SceneChanges.Version;
+        if (_colliderBufferAt != version)
         {
-            var o = _objects[k];
-            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
+            colliders.Clear();
+            _layers = null;
+            for (int k = 0; k < _objects.Count; k++)
             {
-                if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
-                else if (c is ContactLayers l && l.Enabled && l.Awoken) layers ??= l;
+                var o = _objects[k];
+                if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                {
+                    if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+                    else if (c is ContactLayers l && l.Enabled && l.Awoken) _layers ??= l;
+                }
             }
+            _colliderBufferAt = version;
         }
+        var layers = _layers;
         long step = ++_contactStep;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -259,9 +269,9 @@ public sealed class GameEngine
             c.StepCenter = center;
             c.StepNumber = step;
             c.StepIndex = i;
-            c.StepBounds = c.WorldBounds.SweptBack(c.StepMoved);
+            c.StepBounds = c.BoundsAround(center).SweptBack(c.StepMoved);
         }
-        _broadPhase.FindPairs(colliders, layers, step, _pairs);
+        _broadPhase.FindPairs(colliders, _colliderBufferAt, layers, step, _pairs);
         var now = _touchingNext;
         now.Clear();
         var began = _began;
@@ -351,18 +361,25 @@ public sealed class GameEngine
 
     void RunUpdates()
     {
-        // A snapshot: components made during the updates wait for their start in the next frame.
+        // A snapshot: components made during the updates wait for their start in the next frame. It is kept for
+        // the next frames while nothing it depends on changes (a long chain changes nothing most frames).
         var batch = _updateBuffer;
-        batch.Clear();
-        for (int k = 0; k < _objects.Count; k++)
+        long version = SceneChanges.Version;
+        if (_updateBufferAt != version)
         {
-            var o = _objects[k];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
-                if (c.HasUpdate) batch.Add(c);
+            batch.Clear();
+            for (int k = 0; k < _objects.Count; k++)
+            {
+                var o = _objects[k];
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c.HasUpdate) batch.Add(c);
+            }
+            _updateBufferAt = version;
         }
-        foreach (var c in batch)
+        for (int i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (!c.Started || !c.Enabled || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
@@ -373,7 +390,6 @@ public sealed class GameEngine
                 ReportError($"{c.GetType().Name}.Update on '{c.GameObject.Name}'", e);
             }
         }
-        batch.Clear();
     }
 
     IEnumerable<Component> LiveComponents()
@@ -414,12 +430,14 @@ public sealed class GameEngine
         var o = new GameObject(this, name);
         if (parent != null) o.Transform.SetParent(parent);
         _objects.Add(o);
+        SceneChanges.Changed();
         return o;
     }
 
     void Register(GameObject root)
     {
         foreach (var o in Cloner.Walk(root)) _objects.Add(o);
+        SceneChanges.Changed();
     }
 
     internal void AwakeTree(GameObject root)
@@ -506,6 +524,7 @@ public sealed class GameEngine
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();
                 _objects.RemoveAll(gone.Contains);
+                SceneChanges.Changed();
                 _unstarted.RemoveAll(c => gone.Contains(c.GameObject));
                 _touching.RemoveWhere(p => gone.Contains(p.Item1.GameObject) || gone.Contains(p.Item2.GameObject));
             }
