@@ -1,8 +1,9 @@
 namespace Glintvale.Game.Media;
 
 /// <summary>
-/// Sphere textures in equirectangular layout: x is longitude (wraps), row 0 the north pole. Patterns are
-/// laid out on the sphere itself, so they have no seam at the wrap and do not pinch at the poles.
+/// Sphere textures laid out as the window's sphere mesh maps them: x runs from one pole to the other (the mesh's
+/// z = 1 to z = −1) and y once round the sphere (wrapping), so a picture twice as high as wide has square texels.
+/// Patterns are laid out on the sphere itself, so they have no seam at the wrap and do not pinch at the poles.
 /// </summary>
 internal static class PaintBalls
 {
@@ -65,7 +66,7 @@ internal static class PaintBalls
                     glow = Math.Max(glow, Math.Exp(-(sx * sx + sy * sy) * 9));
                 }
                 col = PaintColor.Lerp(col, cream, glow * 0.55);
-                double pixel = Math.PI / height; // one texel of latitude, in projected units near a star
+                double pixel = Math.PI / width; // one texel from pole to pole, in projected units near a star
                 double outline = Math.Clamp(0.5 - (best - 0.045) / pixel, 0, 1);
                 double fill = Math.Clamp(0.5 - best / pixel, 0, 1);
                 col = PaintColor.Lerp(col, edge, outline);
@@ -78,9 +79,8 @@ internal static class PaintBalls
 
     internal static (double X, double Y, double Z) Direction(int x, int y, int width, int height)
     {
-        double lon = (x + 0.5) / width * 2 * Math.PI;
-        double lat = Math.PI / 2 - (y + 0.5) / height * Math.PI;
-        return (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
+        double phi = (x + 0.5) / width * Math.PI, theta = (y + 0.5) / height * 2 * Math.PI;
+        return (Math.Cos(theta) * Math.Sin(phi), Math.Sin(theta) * Math.Sin(phi), Math.Cos(phi));
     }
 
     private static List<(double X, double Y, double Z, (double X, double Y, double Z) T1, (double X, double Y, double Z) T2)> IcosahedronVertices()

@@ -29,10 +29,8 @@ internal static class PaintSymbols
 
     /// <summary>
     /// The marble picture with symbol <paramref name="index"/> on six sides of the ball, so one shows from above however
-    /// the ball has rolled. Laid out for the sphere mesh the window draws: x runs from one pole to the other (z = 1 to
-    /// z = −1 of the mesh) and y once round it, so the picture is twice as high as wide for square texels. The six
-    /// sides are the mesh's ±y and the four diagonals between ±x and ±z, all clear of the poles, where the mesh's
-    /// mapping is pinched. The shape is near black on a clear rim in the picture's white, which the material's
+    /// the ball has rolled, laid out as the other ball pictures are. The six sides are the mesh's ±y and the four
+    /// diagonals between ±x and ±z, all clear of the poles, where the mesh's mapping is pinched. The shape is near black on a clear rim in the picture's white, which the material's
     /// colour tints: a dark mark on the ball's own colour.
     /// </summary>
     public static PaintCanvas Ball(int width, int height, int index)
@@ -48,8 +46,7 @@ internal static class PaintSymbols
         {
             for (int x = 0; x < width; x++)
             {
-                double phi = (x + 0.5) / width * Math.PI, theta = (y + 0.5) / height * 2 * Math.PI;
-                double px = Math.Cos(theta) * Math.Sin(phi), py = Math.Sin(theta) * Math.Sin(phi), pz = Math.Cos(phi);
+                var (px, py, pz) = PaintBalls.Direction(x, y, width, height);
                 double grey = PaintBalls.ShineAt(px, py, pz);
                 var under = new PaintColor(grey, grey, grey);
                 double best = double.MaxValue;

@@ -18,7 +18,7 @@ public static class TextureBank
         ["ground"] = () => PaintBoard.Ground(512),
         ["track"] = () => PaintBoard.Track(64, 256),
         ["trap"] = () => PaintBoard.Trap(256),
-        ["ball_bonus"] = () => PaintBalls.Bonus(256, 128),
+        ["ball_bonus"] = () => PaintBalls.Bonus(256, 512),
         ["ball_shine"] = () => PaintBalls.Shine(256, 128),
         ["cannon"] = () => PaintCannon.Cannon(256),
         ["panel"] = () => PaintUi.Panel(512, 384),

@@ -13,7 +13,7 @@ public class TextureBankTests
         { "ground", 512, 512 },
         { "track", 64, 256 },
         { "trap", 256, 256 },
-        { "ball_bonus", 256, 128 },
+        { "ball_bonus", 256, 512 },
         { "ball_shine", 256, 128 },
         { "cannon", 256, 256 },
         { "panel", 512, 384 },
@@ -220,8 +220,9 @@ public class TextureBankTests
     [InlineData("ground", true)]
     [InlineData("ground", false)]
     [InlineData("track", false)]
-    [InlineData("ball_bonus", true)]
-    [InlineData("ball_shine", true)]
+    [InlineData("ball_bonus", false)]
+    [InlineData("ball_shine", false)]
+    [InlineData("ball_symbol3", false)]
     public void TilingTextures_JoinWithoutASeam(string name, bool acrossColumns)
     {
         // The join from the last line back to the first must look like any other pair of neighbours.

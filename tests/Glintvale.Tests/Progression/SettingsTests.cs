@@ -213,6 +213,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void With_all_sound_off_the_settings_work_without_a_sound_saved_for_later()
+    {
+        var game = Start("Menu");
+        game.Engine.Audio.Paused = true;
+        var started = new List<string>();
+        game.Engine.Audio.Started += v => started.Add(v.Clip.Name);
+        game.Tap(game.Centre("Settings"));
+        game.Tap(game.SliderAt("EffectsSlider", 40));
+        game.Tap(game.SliderAt("MusicSlider", 20));
+        game.Tap(game.Centre("SymbolsSwitch"));
+        game.Tap(game.Centre("Back"));
+        Assert.Equal(["Menu", "Settings", "Menu"], game.Loaded);
+        Assert.Equal((0.4f, 0.2f), (game.Engine.Audio.EffectsVolume, game.Engine.Audio.MusicVolume));
+        Assert.Empty(started);
+    }
+
+    [Fact]
     public void Symbols_switch_on_every_ball_of_a_running_level_at_once_and_off_again()
     {
         var game = Start("w11");
