@@ -8,7 +8,8 @@ namespace Glintvale.Bench;
 /// <summary>
 /// Engine-time benchmark of the game, headless: the scripted w11 game, w11 left to itself for a minute, and long
 /// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works;
-/// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths.
+/// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
+/// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
 /// </summary>
 static class Program
 {
@@ -32,8 +33,10 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
-        if (args.Contains("--window") || args.Contains("--startup"))
+        bool all = args.Contains("--all");
+        if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
+        if (all) Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         var setup = Stopwatch.StartNew();
         var game = new BenchGame();
         Console.WriteLine($"generated assets: textures {game.TexturesSeconds:0.00} s, sounds {game.SoundsSeconds:0.00} s " +
@@ -67,6 +70,11 @@ static class Program
             Console.WriteLine();
         }
         PrintScaling(scaling);
+        if (all)
+        {
+            Console.WriteLine();
+            return Desktop(window: true, startup: true, quick);
+        }
         return 0;
     }
 
@@ -105,7 +113,7 @@ static class Program
     /// <summary>The window and start-up measurements, run by the desktop program (needs a display: xvfb-run).</summary>
     static int Desktop(bool window, bool startup, bool quick)
     {
-        Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"load average (1 min) before the window and start-up measurements: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         if (window)
         {
             Console.WriteLine();

@@ -98,6 +98,7 @@ public static class Program
             if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             else
             {
+                RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 FirstFrame.Mark("window open");
                 engine = making.GetAwaiter().GetResult();

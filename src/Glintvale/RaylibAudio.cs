@@ -22,13 +22,31 @@ public sealed class RaylibAudio : IDisposable
     readonly string _tempDir;
     bool _paused;
 
+    static Task? _opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker, to be done while the window opens (the device waits for the
+    /// sound server, the window for the display); the next <see cref="RaylibAudio"/> made waits for it.
+    /// </summary>
+    public static void OpenEarly()
+    {
+        RaylibLog.Hold();
+        _opening ??= Task.Run(OpenDevice);
+    }
+
+    static void OpenDevice()
+    {
+        AlsaQuiet.Apply();
+        // Its failure is said once in the constructor, in the game's words.
+        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
+    }
+
     public RaylibAudio(GameEngine engine)
     {
         _engine = engine;
         _tempDir = Path.Combine(Path.GetTempPath(), $"glintvale-audio-{Environment.ProcessId}");
-        AlsaQuiet.Apply();
-        // Its failure is said once below, in the game's words.
-        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
+        if (Interlocked.Exchange(ref _opening, null) is { } opening) opening.GetAwaiter().GetResult();
+        else OpenDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
