@@ -33,6 +33,12 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
+        if (args is ["--write-stress", var stressFolder, var stressBalls])
+        {
+            // To look at the stress level: glintvale --scenes FOLDER --scene stress
+            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture), fillSpeed: 12);
+            return 0;
+        }
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
