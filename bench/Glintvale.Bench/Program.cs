@@ -42,7 +42,7 @@ static class Program
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
-        if (all) Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         var setup = Stopwatch.StartNew();
         var game = new BenchGame();
         Console.WriteLine($"generated assets: textures {game.TexturesSeconds:0.00} s, sounds {game.SoundsSeconds:0.00} s " +
