@@ -33,10 +33,16 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
+        if (args is ["--write-stress", var stressFolder, var stressBalls])
+        {
+            // To look at the stress level: glintvale --scenes FOLDER --scene stress
+            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture), fillSpeed: 12);
+            return 0;
+        }
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
-        if (all) Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         var setup = Stopwatch.StartNew();
         var game = new BenchGame();
         Console.WriteLine($"generated assets: textures {game.TexturesSeconds:0.00} s, sounds {game.SoundsSeconds:0.00} s " +

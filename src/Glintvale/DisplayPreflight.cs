@@ -27,6 +27,7 @@ public static partial class DisplayPreflight
         }
         if (dpy == IntPtr.Zero) return $"no display: cannot open X display '{display}'";
 
+        bool usable = false;
         try
         {
             int count;
@@ -39,12 +40,27 @@ public static partial class DisplayPreflight
             {
                 return "no display: libGLX.so.0 is missing (install libglx0 and libglx-mesa0)";
             }
-            return count == 0 ? $"no display: X display '{display}' offers no OpenGL (GLX) configurations (install libglx-mesa0 and libgl1-mesa-dri)" : null;
+            if (count == 0) return $"no display: X display '{display}' offers no OpenGL (GLX) configurations (install libglx-mesa0 and libgl1-mesa-dri)";
+            usable = true;
+            return null;
         }
         finally
         {
-            XCloseDisplay(dpy);
+            // Asking for the configurations loaded the graphics driver; while this connection stays open the driver
+            // stays loaded, and the window opens sooner. It is closed once the window is open (see Release).
+            if (usable) _held = dpy;
+            else XCloseDisplay(dpy);
         }
+    }
+
+    static IntPtr _held;
+
+    /// <summary>Closes the connection the check kept open; called once the window is open.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]

@@ -100,6 +100,7 @@ public static class Program
             {
                 RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
+                DisplayPreflight.Release();
                 FirstFrame.Mark("window open");
                 engine = making.GetAwaiter().GetResult();
             }

@@ -34,6 +34,7 @@ public static class WindowBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Glintvale bench");
+        DisplayPreflight.Release();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
