@@ -20,6 +20,8 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
+        if (args.Contains("--window") || args.Contains("--startup"))
+            return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
         var setup = Stopwatch.StartNew();
         var game = new BenchGame();
         Console.WriteLine($"generated assets: textures {game.TexturesSeconds:0.00} s, sounds {game.SoundsSeconds:0.00} s " +
@@ -66,6 +68,25 @@ static class Program
         Print(results);
         Console.WriteLine();
         PrintScaling(scaling);
+        return 0;
+    }
+
+    /// <summary>The window and start-up measurements, run by the desktop program (needs a display: xvfb-run).</summary>
+    static int Desktop(bool window, bool startup, bool quick)
+    {
+        Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
+        if (window)
+        {
+            Console.WriteLine();
+            WindowCases.Run(Scenes, Path.Combine(AppContext.BaseDirectory, "w11-play.input"), quick);
+        }
+        if (startup)
+        {
+            Console.WriteLine();
+            StartupCases.Measure(quick);
+        }
+        Console.WriteLine();
+        Console.WriteLine($"load average (1 min) at the end: {DesktopProgram.LoadAverage()}");
         return 0;
     }
 

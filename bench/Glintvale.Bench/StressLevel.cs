@@ -43,6 +43,8 @@ static class StressLevel
 
         var track = Component(objects, "track", "BezierPathController");
         track["ControlPoints"] = new JsonArray(points.Select((_, i) => (JsonNode)$"#cp{i}").ToArray());
+        // Nodes closer together than the rows, whatever the shipped level samples its curves at (see Serpentine).
+        track["SegmentsPerCurve"] = 20;
         track["BallsSpeed"] = fillSpeed;
         track["RelaxedSpeed"] = fillSpeed;
         Component(objects, "factory", "BallsFactory")["GeneratedBallsAmount"] = balls;

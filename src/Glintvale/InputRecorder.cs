@@ -7,7 +7,8 @@ namespace Glintvale.Desktop;
 /// <summary>
 /// <c>--record FILE</c>: passes the window's input on to the engine and writes it as an <c>--input</c> script, with
 /// the seed, the first scene, the screen size and every frame's time, so that the game played in the window
-/// replays headless to the same trace. Contacts are written as they change (down, move, up), keys as they go down.
+/// replays headless to the same trace. Contacts are written as they change (down, move, up), the resting mouse as it
+/// moves (hover: it aims the cannon), keys and the right mouse button as they go down.
 /// </summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     readonly Dictionary<int, Vector2> _held = new();
     readonly List<int> _gone = new();
     (int, int) _size;
+    Vector2? _hover;
     long _lastFrame;
 
     public InputRecorder(string path, IInputSource inner, ulong seed, string scene, int width, int height)
@@ -57,6 +59,11 @@ public sealed class InputRecorder : IInputSource, IDisposable
             if (!_held.TryGetValue(id, out var was)) _out.WriteLine(Invariant($"{frame} down {F(pos.X)} {F(pos.Y)} {id}"));
             else if (was != pos) _out.WriteLine(Invariant($"{frame} move {F(pos.X)} {F(pos.Y)} {id}"));
             _held[id] = pos;
+        }
+        if (into.Hover is { } hover && hover != _hover)
+        {
+            _hover = hover;
+            _out.WriteLine(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
         }
         foreach (var key in into.KeysPressed) _out.WriteLine(Invariant($"{frame} key {key}"));
     }

@@ -11,6 +11,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [WindowBench.Option, .. var bench]) return WindowBench.Run(bench);
+        if (args is [FirstFrame.BareOption]) return FirstFrame.Bare();
+        FirstFrame.Entered();
         CommandLine options;
         try
         {
@@ -47,8 +50,26 @@ public static class Program
             }
         }
 
+        // A recording names its seed so that it can be replayed; one is picked for it when none is given.
+        var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
+        // Making the game (reading its pictures, sounds and scene files) keeps a processor busy, while checking the
+        // display and opening the window mostly wait for the X server and the graphics driver: both at once.
+        Task<GameEngine>? making = null;
+        if (!options.Headless)
+        {
+            var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
+            making = Task.Run(() =>
+            {
+                var made = GameSetup.CreateEngine(sceneFolder, seed);
+                FirstFrame.Mark("game made (pictures, sounds, scene folder; on a worker)");
+                return made;
+            });
+            UiFont.Prefetch();
+        }
+
         // Before raylib is touched: its window setup kills the process when there is no display.
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
+        FirstFrame.Mark("display checked");
 
         foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
@@ -63,19 +84,24 @@ public static class Program
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
         int code;
-        using (log) code = Run(options, script, log);
+        using (log) code = Run(options, script, log, seed, making);
         // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
         return log.Failure is { } failure ? Fail(1, failure) : code;
     }
 
-    static int Run(CommandLine options, ScriptedInput? script, LogSink log)
+    static int Run(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making)
     {
         TraceWriter? trace = null;
         try
         {
-            // A recording names its seed so that it can be replayed; one is picked for it when none is given.
-            var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
-            var engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
+            GameEngine engine;
+            if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
+            else
+            {
+                WindowRun.Open(options);
+                FirstFrame.Mark("window open");
+                engine = making.GetAwaiter().GetResult();
+            }
             engine.Log.Line += log.Write;
             log.Failed += engine.Quit;
             if (options.TraceFile is { } traceFile)
@@ -128,6 +154,7 @@ public static class Program
         finally
         {
             trace?.Dispose();
+            if (!options.Headless) WindowRun.Close();
         }
     }
 

@@ -32,10 +32,23 @@ public static class RaylibLog
 
     public static unsafe void Attach(DebugLog log)
     {
-        _log = log;
+        Hold();
+        lock (Held)
+        {
+            _log = log;
+            foreach (var line in Held) log.Write(line);
+            Held.Clear();
+        }
+    }
+
+    /// <summary>Takes raylib's messages before there is a log (the window opens while the game is made) and keeps them for it.</summary>
+    public static unsafe void Hold()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
     }
+
+    static readonly List<string> Held = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static unsafe void OnMessage(int level, sbyte* text, sbyte* args)
@@ -43,7 +56,12 @@ public static class RaylibLog
         if (level < (int)TraceLogLevel.Warning || _muted > 0) return;
         try
         {
-            _log?.Write("raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+            var line = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            lock (Held)
+            {
+                if (_log != null) _log.Write(line);
+                else if (Held.Count < 100) Held.Add(line);
+            }
         }
         catch (Exception)
         {

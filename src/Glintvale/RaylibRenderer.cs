@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glintvale.Engine;
 using Raylib_cs;
@@ -27,11 +28,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly Dictionary<MeshShape, (RMesh Mesh, Matrix4x4 Local, bool TwoSided)> _shapes = new();
     readonly Font _font;
     readonly bool _ownsFont;
-    readonly Shader _shader;
     readonly bool _shaderOk;
     readonly Texture2D _white;
-    readonly int _locToLight, _locViewPos, _locGloss, _locEmission, _locAlpha, _locLit;
-    RMaterial _material;
+    readonly Surface _plain;
+    Surface? _instanced;
     int _height;
 
     // Kept from frame to frame, so drawing a frame allocates nothing.
@@ -41,6 +41,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<TextMesh> _worldTexts = new();
     readonly List<ScreenElement> _elements = new();
     readonly TextLines _lines = new();
+    readonly Dictionary<EMaterial, SphereBatch> _batchOf = new(ReferenceEqualityComparer.Instance);
+    readonly List<SphereBatch> _batches = new();
+    readonly SphereBatch _unmaterialled = new(null);
 
     public RaylibRenderer(DebugLog log)
     {
@@ -59,20 +62,92 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shapes[MeshShape.Cylinder] = (Raylib.GenMeshCylinder(0.5f, 1, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0), false);
         _shapes[MeshShape.Disc] = (Raylib.GenMeshPoly(32, 0.5f), Matrix4x4.Identity, true);
 
-        _material = Raylib.LoadMaterialDefault();
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _shaderOk = Raylib.IsShaderValid(_shader);
-        if (_shaderOk)
+        _plain = new Surface(LitShader.Vertex, instanced: false);
+        _shaderOk = _plain.Ok;
+        if (!_shaderOk) log.Write("render: the lit shader did not compile; drawing unlit");
+    }
+
+    /// <summary>The instanced shader, made the first time a frame has enough spheres (not every game needs it); null if it fails.</summary>
+    Surface? Instanced()
+    {
+        if (_instanced == null)
         {
-            _material.Shader = _shader;
-            _locToLight = Raylib.GetShaderLocation(_shader, "toLight");
-            _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-            _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
-            _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-            _locAlpha = Raylib.GetShaderLocation(_shader, "alpha");
-            _locLit = Raylib.GetShaderLocation(_shader, "lit");
+            _instanced = new Surface(LitShader.InstancedVertex, instanced: true);
+            if (!_instanced.Ok) _log.Write("render: the instanced shader did not compile; drawing spheres one by one");
         }
-        else log.Write("render: the lit shader did not compile; drawing unlit");
+        return _instanced.Ok ? _instanced : null;
+    }
+
+    /// <summary>The lit shader in a material, with its uniforms' locations; instanced, it reads each instance's matrix.</summary>
+    sealed unsafe class Surface
+    {
+        public readonly Shader Shader;
+        public RMaterial Material = Raylib.LoadMaterialDefault();
+        public readonly bool Ok;
+        public readonly int ToLight, ViewPos, Gloss, Emission, Alpha, Lit;
+
+        public Surface(string vertex, bool instanced)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, LitShader.Fragment);
+            Ok = Raylib.IsShaderValid(Shader);
+            if (!Ok) return;
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Material.Shader = Shader;
+            ToLight = Raylib.GetShaderLocation(Shader, "toLight");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            Alpha = Raylib.GetShaderLocation(Shader, "alpha");
+            Lit = Raylib.GetShaderLocation(Shader, "lit");
+        }
+
+        public void Unload()
+        {
+            if (Ok) Raylib.UnloadShader(Shader);
+        }
+    }
+
+    /// <summary>
+    /// Opaque spheres at least this many in a frame are drawn in one instanced call per material instead of one call
+    /// each. Measured here (llvmpipe), instancing gains nothing at a few dozen balls and a fifth at a few hundred.
+    /// </summary>
+    public const int InstancingThreshold = 100;
+
+    /// <summary>
+    /// The sphere count from which spheres are instanced; <see cref="int.MaxValue"/> turns instancing off. The
+    /// environment variable <c>GLINTVALE_INSTANCING_FROM</c> (a count, or <c>off</c>) sets it for a whole run, so that
+    /// tests can draw the same frame both ways.
+    /// </summary>
+    public int InstancingFrom { get; set; } = Environment.GetEnvironmentVariable("GLINTVALE_INSTANCING_FROM") switch
+    {
+        "off" => int.MaxValue,
+        { } count when int.TryParse(count, out var n) && n >= 2 => n,
+        _ => InstancingThreshold,
+    };
+
+    bool _saidInstanced;
+
+    /// <summary>When set, the next frames are written down into it as they are drawn (the window bench).</summary>
+    public FrameRecording? Recording { get; set; }
+
+    /// <summary>Timestamps (<see cref="Stopwatch"/> ticks) of the last frame: drawing it, then presenting it.</summary>
+    public long LastDrawTicks { get; private set; }
+    public long LastPresentTicks { get; private set; }
+
+    /// <summary>Spheres of one material in this frame, with their raylib matrices.</summary>
+    sealed class SphereBatch(EMaterial? material)
+    {
+        public readonly EMaterial? Material = material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public MeshRenderer? First;
+        public int Count;
+
+        public void Add(MeshRenderer r, Matrix4x4 raylibMatrix)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            if (Count == 0) First = r;
+            Transforms[Count++] = raylibMatrix;
+        }
     }
 
     /// <summary>Where to write a PNG of the frame being drawn; the host sets it before the last frame.</summary>
@@ -85,16 +160,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _height = Raylib.GetScreenHeight();
         if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
+        long start = Stopwatch.GetTimestamp();
+        Recording?.Reset();
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastDrawTicks = drawn - start;
+        LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
     }
 
     /// <summary>The scene, then world texts and screen elements, at <paramref name="scale"/> times the screen's pixels.</summary>
     void DrawFrame(GameEngine engine, float scale)
     {
         var camera = engine.MainCamera;
-        Raylib.ClearBackground(ToColor(camera?.Background ?? Color4.Black));
+        var clear = ToColor(camera?.Background ?? Color4.Black);
+        Raylib.ClearBackground(clear);
+        if (Recording != null) Recording.Clear = clear;
         if (camera != null) Draw3D(engine, camera);
         Rlgl.PushMatrix();
         if (scale != 1) Rlgl.Scalef(scale, scale, 1);
@@ -127,25 +209,51 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
-        ShiftProjection(cam, view);
+        bool shifted = ShiftProjection(cam, view);
 
+        // From above, a little towards the top-left of the screen: the highlight sits where players expect it.
+        var toLight = M(Vector3.Normalize(Vector3.UnitY * 1.0f + t.Up * 0.45f - t.Right * 0.3f));
         if (_shaderOk)
         {
-            // From above, a little towards the top-left of the screen: the highlight sits where players expect it.
-            var toLight = Vector3.Normalize(Vector3.UnitY * 1.0f + t.Up * 0.45f - t.Right * 0.3f);
-            Raylib.SetShaderValue(_shader, _locToLight, M(toLight), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _locViewPos, M(pos), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_plain.Shader, _plain.ToLight, toLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_plain.Shader, _plain.ViewPos, M(pos), ShaderUniformDataType.Vec3);
+        }
+        if (Recording is { } recording)
+        {
+            recording.Has3D = true;
+            recording.Camera = view;
+            recording.Projection = shifted ? Rlgl.GetMatrixProjection() : null;
+            (recording.Near, recording.Far) = (cam.NearClip, cam.FarClip);
+            (recording.ToLight, recording.ViewPos) = (toLight, M(pos));
         }
 
         var transparent = _transparent;
         transparent.Clear();
-        foreach (var r in Collect(engine, _renderers))
+        var renderers = Collect(engine, _renderers);
+        var instanced = _shaderOk && CountInstanceable(renderers) >= InstancingFrom ? Instanced() : null;
+        bool instancing = instanced != null;
+        if (instanced != null)
+        {
+            Raylib.SetShaderValue(instanced.Shader, instanced.ToLight, toLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(instanced.Shader, instanced.ViewPos, M(pos), ShaderUniformDataType.Vec3);
+        }
+        foreach (var r in renderers)
         {
             if (!r.Enabled) continue;
             float alpha = (r.Material?.Color.A ?? 1f) * r.Alpha;
             if (alpha <= 0) continue;
             if (alpha < 1) transparent.Add((r, cam.WorldToScreenPoint(r.Transform.Position).Z));
+            else if (instancing && Instanceable(r, out var world)) Batch(r, world);
             else DrawRenderer(r);
+        }
+        if (instanced != null)
+        {
+            if (!_saidInstanced)
+            {
+                _saidInstanced = true;
+                _log.Write($"render: spheres drawn instanced from {InstancingFrom} a frame");
+            }
+            DrawBatches(instanced);
         }
         if (transparent.Count > 0)
         {
@@ -153,9 +261,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Recording?.Switch(FrameRecording.Kind.DepthWrites, false);
             foreach (var (r, _) in transparent) DrawRenderer(r);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Recording?.Switch(FrameRecording.Kind.DepthWrites, true);
             transparent.Clear();
         }
         _renderers.Clear();
@@ -169,12 +279,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// raylib centres the view on the screen; the engine's camera may centre it on the free part of the screen.
     /// The same projection is rebuilt with that shift applied after it, so the picture matches the engine's.
     /// </summary>
-    static void ShiftProjection(ECamera cam, Camera3D view)
+    static bool ShiftProjection(ECamera cam, Camera3D view)
     {
         var centre = cam.ViewCentre;
         float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
         float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
-        if (dx == 0 && dy == 0) return;
+        if (dx == 0 && dy == 0) return false;
         float aspect = (float)Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
         float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
         float top = view.FovY / 2f;
@@ -183,6 +293,69 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             : Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
         // raymath's products apply their left matrix first: project, then move in normalised device space.
         Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(projection, Raymath.MatrixTranslate(dx, dy, 0)));
+        return true;
+    }
+
+    // ---- instanced spheres ----
+
+    /// <summary>Opaque spheres the frame can draw instanced: what <see cref="Instanceable"/> takes, without the matrix test.</summary>
+    static int CountInstanceable(List<MeshRenderer> renderers)
+    {
+        int n = 0;
+        foreach (var r in renderers)
+            if (r.Enabled && r.Shape == MeshShape.Sphere && (r.Material?.Color.A ?? 1f) * r.Alpha >= 1) n++;
+        return n;
+    }
+
+    /// <summary>An opaque sphere drawn from its front only; a mirroring matrix is drawn on its own, from both sides.</summary>
+    static bool Instanceable(MeshRenderer r, out Matrix4x4 world)
+    {
+        world = default;
+        if (r.Shape != MeshShape.Sphere) return false;
+        world = r.Transform.LocalToWorld;
+        return world.GetDeterminant() >= 0;
+    }
+
+    void Batch(MeshRenderer r, Matrix4x4 world)
+    {
+        SphereBatch? batch;
+        if (r.Material is not { } material) batch = _unmaterialled;
+        else if (!_batchOf.TryGetValue(material, out batch))
+        {
+            // Materials of scenes long gone are let go now and then.
+            if (_batchOf.Count >= 256) _batchOf.Clear();
+            _batchOf[material] = batch = new SphereBatch(material);
+        }
+        if (batch.Count == 0) _batches.Add(batch);
+        var (mesh, local, _) = _shapes[MeshShape.Sphere];
+        var raylibMatrix = Matrix4x4.Transpose(local * Mirror * world * Mirror);
+        batch.Add(r, raylibMatrix);
+        if (Recording != null) RecordSurface(mesh, raylibMatrix, r, false);
+    }
+
+    /// <summary>Each material's spheres in one call, in the order the materials first came; a single sphere is drawn plainly.</summary>
+    void DrawBatches(Surface instanced)
+    {
+        var mesh = _shapes[MeshShape.Sphere].Mesh;
+        foreach (var batch in _batches)
+        {
+            if (batch.Count == 1)
+            {
+                var r = batch.First!;
+                var mat = r.Material;
+                SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+                Raylib.DrawMesh(mesh, _plain.Material, batch.Transforms[0]);
+            }
+            else
+            {
+                var mat = batch.Material;
+                SetSurface(instanced, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
+                Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
+            }
+            batch.Count = 0;
+            batch.First = null;
+        }
+        _batches.Clear();
     }
 
     void DrawRenderer(MeshRenderer r)
@@ -201,27 +374,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var world = r.Transform.LocalToWorld;
         if (world.GetDeterminant() < 0) twoSided = true;
         var mat = r.Material;
-        SetSurface(mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
-        DrawMesh(mesh, local * Mirror * world * Mirror, twoSided);
+        SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        var raylibMatrix = Matrix4x4.Transpose(local * Mirror * world * Mirror);
+        DrawMesh(mesh, raylibMatrix, twoSided);
+        if (Recording != null) RecordSurface(mesh, raylibMatrix, r, twoSided);
     }
 
-    void DrawMesh(RMesh mesh, Matrix4x4 rowMatrix, bool twoSided)
+    void RecordSurface(RMesh mesh, Matrix4x4 raylibMatrix, MeshRenderer r, bool twoSided)
+    {
+        var mat = r.Material;
+        Recording!.Mesh(mesh, raylibMatrix, ToColor(mat?.Color ?? Color4.White), mat?.MainTexture is { } texture ? _textures.Get(texture) : _white,
+            mat?.Shading != ShadingMode.Unlit, Math.Clamp(mat?.Gloss ?? 0.5f, 0, 1), Math.Clamp(mat?.Emission ?? 0, 0, 1), Math.Clamp(r.Alpha, 0, 1), twoSided);
+    }
+
+    void DrawMesh(RMesh mesh, Matrix4x4 raylibMatrix, bool twoSided)
     {
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(rowMatrix));
+        Raylib.DrawMesh(mesh, _plain.Material, raylibMatrix);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    unsafe void SetSurface(Color4 color, Engine.Texture? texture, bool lit, float gloss, float emission, float alpha)
+    unsafe void SetSurface(Surface s, Color4 color, Engine.Texture? texture, bool lit, float gloss, float emission, float alpha)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
-        if (!_shaderOk) return;
-        Raylib.SetShaderValue(_shader, _locLit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locGloss, Math.Clamp(gloss, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locEmission, Math.Clamp(emission, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locAlpha, Math.Clamp(alpha, 0, 1), ShaderUniformDataType.Float);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture != null ? _textures.Get(texture) : _white;
+        if (!s.Ok) return;
+        Raylib.SetShaderValue(s.Shader, s.Lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s.Shader, s.Gloss, Math.Clamp(gloss, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s.Shader, s.Emission, Math.Clamp(emission, 0, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s.Shader, s.Alpha, Math.Clamp(alpha, 0, 1), ShaderUniformDataType.Float);
     }
 
     void DrawParticles(GameEngine engine)
@@ -233,17 +415,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
+        Recording?.Switch(FrameRecording.Kind.DepthWrites, false);
+        Recording?.Switch(FrameRecording.Kind.Additive, true);
         foreach (var ps in systems)
             for (int i = 0; i < ps.Particles.Count; i++)
             {
                 var p = ps.Particles[i];
                 if (p.Size <= 0 || p.Color.A <= 0) continue;
-                SetSurface(p.Color, null, lit: false, 0, 0, 1);
-                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position));
+                SetSurface(_plain, p.Color, null, lit: false, 0, 0, 1);
+                var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position)));
                 DrawMesh(sphere, m, false);
+                Recording?.Mesh(sphere, m, ToColor(p.Color), _white, false, 0, 0, 1, false);
             }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        Recording?.Switch(FrameRecording.Kind.Additive, false);
+        Recording?.Switch(FrameRecording.Kind.DepthWrites, true);
         systems.Clear();
     }
 
@@ -368,10 +555,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (picture == null)
         {
             Raylib.DrawRectangleRec(rect, ToColor(tint));
+            Recording?.Rectangle(rect, ToColor(tint));
             return;
         }
         var tex = _textures.Get(picture);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ToColor(tint));
+        Recording?.Picture(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, ToColor(tint));
     }
 
     /// <summary>Lines laid out in a raylib rectangle (top-left origin): centred vertically, aligned across.</summary>
@@ -397,10 +586,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (outline)
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, line, at + new Vector2(dx * o, dy * o), size, spacing, shadow);
-            Raylib.DrawTextEx(_font, line, at, size, spacing, color);
+                        if (dx != 0 || dy != 0) Text(line, at + new Vector2(dx * o, dy * o), size, spacing, shadow);
+            Text(line, at, size, spacing, color);
             y += lineHeight;
         }
+    }
+
+    void Text(string line, Vector2 at, float size, float spacing, RColor color)
+    {
+        Raylib.DrawTextEx(_font, line, at, size, spacing, color);
+        Recording?.Text(_font, line, at, size, spacing, color);
     }
 
     // ---- screenshot ----
@@ -493,7 +688,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         foreach (var (mesh, _, _) in _shapes.Values) Raylib.UnloadMesh(mesh);
         _shapes.Clear();
-        if (_shaderOk) Raylib.UnloadShader(_shader);
+        _plain.Unload();
+        _instanced?.Unload();
         Raylib.UnloadTexture(_white);
         if (_ownsFont) Raylib.UnloadFont(_font);
     }

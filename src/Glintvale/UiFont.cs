@@ -12,9 +12,15 @@ public static class UiFont
 {
     const int LoadSize = 64;
 
+    // Asking fontconfig starts a process; the answer is asked for once, early, and kept.
+    static readonly Lazy<Task<string?>> SansBold = new(() => Task.Run(FindSansBold));
+
+    /// <summary>Starts looking for the font, so that it is known by the time the window needs it.</summary>
+    public static void Prefetch() => _ = SansBold.Value;
+
     public static (Font Font, bool Owned) Load(DebugLog log)
     {
-        var path = FindSansBold();
+        var path = SansBold.Value.GetAwaiter().GetResult();
         if (path != null && File.Exists(path))
         {
             // ASCII, Latin-1 and a few signs that menus use.

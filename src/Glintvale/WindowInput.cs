@@ -6,8 +6,9 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The window's input: the left mouse button is finger 0 and real touch points are fingers 1 and up, in screen
-/// pixels from the bottom-left; keys map to the game's keys, both as presses and as held keys. A script, when given,
-/// replaces the pointer (the keyboard still works). F1 also switches the debug drawing on and off.
+/// pixels from the bottom-left; keys map to the game's keys, both as presses and as held keys, and the right mouse
+/// button is the key <see cref="Key.MouseRight"/>. A script, when given, replaces the mouse (the keyboard still
+/// works). F1 also switches the debug drawing on and off.
 /// </summary>
 public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInputSource
 {
@@ -43,6 +44,8 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
             var mouse = Flip(Raylib.GetMousePosition());
             if (Raylib.IsMouseButtonDown(MouseButton.Left)) into.Contacts.Add((0, mouse));
             else into.Hover = mouse;
+            if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.KeysPressed.Add(Key.MouseRight);
+            if (Raylib.IsMouseButtonDown(MouseButton.Right)) into.KeysHeld.Add(Key.MouseRight);
             // On desktops raylib reports the mouse as touch 0 too; only a real touch screen gives a count.
             int touches = Raylib.GetTouchPointCount();
             for (int i = 0; i < touches; i++) into.Contacts.Add((i + 1, Flip(Raylib.GetTouchPosition(i))));

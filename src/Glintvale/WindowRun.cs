@@ -16,18 +16,18 @@ public static class WindowRun
     public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
     {
         RaylibLog.Attach(engine.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        var (width, height) = options.Size ?? (1280, 720);
-        Raylib.InitWindow(width, height, "Glintvale");
+        Open(options);
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
+            FirstFrame.Mark("sound device");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             using var ads = new RaylibAdsOverlay(engine.Log);
             renderer.DrawOverlay = ads.Draw;
+            FirstFrame.Mark("renderer and ad overlay (font, shader)");
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
             UpdateScreenSize(engine);
@@ -38,6 +38,7 @@ public static class WindowRun
             engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
+            FirstFrame.Mark("first scene loaded");
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -50,6 +51,7 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 engine.RunFrame(dt);
                 audio.Update();
+                if (frames == 0) FirstFrame.Presented(engine);
             }
 
             if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
@@ -63,6 +65,25 @@ public static class WindowRun
             engine.Renderer = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window unless it is open. The program opens it while the game is still being made on another
+    /// thread: the two take about as long, and the first frame waits for both.
+    /// </summary>
+    public static void Open(CommandLine options)
+    {
+        if (Raylib.IsWindowReady()) return;
+        RaylibLog.Hold();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Size ?? (1280, 720);
+        Raylib.InitWindow(width, height, "Glintvale");
+    }
+
+    /// <summary>Closes the window if it is open (a run that failed before it started).</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
     static void UpdateScreenSize(GameEngine engine)

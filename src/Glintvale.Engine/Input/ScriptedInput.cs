@@ -5,8 +5,9 @@ namespace Glintvale.Engine;
 
 /// <summary>
 /// Input by frame number, for tests and <c>--input</c> files. Each event changes the held state from its frame on:
-/// <c>down</c> presses a contact, <c>move</c> moves it, <c>up</c> lifts it, <c>key</c> presses a key for one frame,
-/// <c>hold</c> presses a key and keeps it held until <c>release</c>.
+/// <c>down</c> presses a contact, <c>move</c> moves it, <c>up</c> lifts it, <c>hover</c> rests the mouse, <c>key</c>
+/// presses a key for one frame, <c>hold</c> presses a key and keeps it held until <c>release</c>; the right mouse
+/// button is the key <see cref="Key.MouseRight"/>.
 /// A script may also carry what a recorded run needs to repeat exactly: its seed, first scene and screen size,
 /// each frame's time, screen size changes, and the frame it ended with.
 /// </summary>

@@ -8,10 +8,31 @@ namespace Glintvale.Game;
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
 /// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
 /// Presses on picture buttons and touches while paused neither turn nor fire it.
+/// <para>
+/// The cannon holds two balls: the loaded one (<see cref="NextIndex"/>, shown by <see cref="NextBallRenderer"/>),
+/// which the next shot fires, and the spare one behind it (<see cref="SpareIndex"/>, shown by
+/// <see cref="SpareBallRenderer"/>), which a player calls the next ball. A shot fires the loaded ball, the spare one
+/// moves up and a fresh spare is drawn: the bonus ball by the factory's bonus chance, otherwise the colour of a
+/// random chain ball. At start-up the loaded ball is drawn among all colours (by the factory) and the spare one
+/// likewise (by the cannon's own generator).
+/// </para>
+/// <para>
+/// A press of the right mouse button or Space (<see cref="SwapKeys"/>) swaps the two balls while the level is in
+/// play: not while paused, not while locked after a shot, and not once the outcome is decided (it would do nothing
+/// a player could use then). A swap plays <see cref="SwapSound"/> and is traced as <c>swap</c>.
+/// </para>
+/// <para>
+/// A ball colour that no chain ball has any more can never make a run, so whenever a colour ball (not the bonus
+/// ball) in either place has a colour that the non-empty chain lacks, it takes the colour of a random chain ball
+/// instead. Its bonus draw was made when it was drawn, so a replacement is never the bonus ball, and the share of
+/// bonus shots stays the bonus chance. The check runs before a release can fire and again after each frame is
+/// drawn, so every shot carries a colour that is in the chain as it is fired, and the colour shown is the colour
+/// fired. All draws come from the cannon's generator (and the factory's at start-up), so a seed repeats them.
+/// </para>
 /// </summary>
 public sealed class BallsCannon : Component
 {
-    // 2π in single precision, as the aim has always been computed.
+    // 2π in single precision, the value the yaw formula divides by.
     const float FullTurn = 6.2831855f;
 
     public GameObject? BallPrefab;
@@ -30,17 +51,36 @@ public sealed class BallsCannon : Component
     /// <summary>The collider layer a shot flies on (empty: the ball template's own); it takes the chain's on joining.</summary>
     public string ShotLayer = "";
 
+    /// <summary>Shows the spare ball's colour: the ball a swap loads, and the one after the loaded one.</summary>
+    public MeshRenderer? SpareBallRenderer;
+
+    /// <summary>Played on a swap (none: a silent swap).</summary>
+    public AudioClip? SwapSound;
+
+    /// <summary>The keys that swap the loaded and the spare ball: the right mouse button and Space.</summary>
+    public static readonly Key[] SwapKeys = [Key.MouseRight, Key.Space];
+
     AudioSource? _audioSource;
     int _nextIndex;
+    int _spareIndex;
     bool _canShoot = true;
     UniformRandom? _random;
 
-    /// <summary>Colour index of the ball the cannon shows and fires next (−1: bonus).</summary>
+    /// <summary>Colour index of the loaded ball, the one the cannon shows in it and fires next (−1: bonus).</summary>
     public int NextIndex => _nextIndex;
+
+    /// <summary>Colour index of the spare ball, shown behind the loaded one and swapped in by a swap (−1: bonus).</summary>
+    public int SpareIndex => _spareIndex;
     public bool CanShoot => _canShoot;
+
+    /// <summary>The number of swaps made in this level.</summary>
+    public int Swaps { get; private set; }
 
     /// <summary>True when a release of the first touch now fires: not locked, and the chain runs.</summary>
     public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
+
+    /// <summary>True when a swap now exchanges the balls: not locked, not paused, and the outcome still open.</summary>
+    public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !BallsTrap.IsDecided;
 
     public override void Awake() => _random ??= Engine.CreateRandom();
 
@@ -52,6 +92,8 @@ public sealed class BallsCannon : Component
         _random ??= Engine.CreateRandom();
         if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
         else ShowNext(Factory.GetNextId());
+        int colours = Factory.AvailableMaterials.Count;
+        ShowSpare(_random.Value() < Factory.BonusProbability || colours == 0 ? -1 : _random.Range(0, colours));
         StartCoroutine(Aim());
     }
 
@@ -74,12 +116,16 @@ public sealed class BallsCannon : Component
                 Transform.LocalRotation = MathUtil.FromEuler(Transform.LocalRotation.X, yaw, Transform.Rotation.Z);
             }
             yield return WaitForEndOfFrame.Instance;
+            // A removal in this frame's timed tasks came after the update's check; the next frame must not show it.
+            KeepColoursInChain();
         }
     }
 
     public override void Update()
     {
+        KeepColoursInChain();
         var input = Engine.Input;
+        if (SwapPressed(input) && CanSwapNow) Swap();
         if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
@@ -104,19 +150,79 @@ public sealed class BallsCannon : Component
         StartCoroutine(Lock());
         controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
 
-        if (_random!.Value() > Factory!.BonusProbability)
+        ShowNext(_spareIndex);
+        if (_random!.Value() > Factory!.BonusProbability) ShowSpare(RandomChainColour());
+        else ShowSpare(-1);
+        KeepColoursInChain();
+    }
+
+    bool SwapPressed(InputState input)
+    {
+        foreach (var key in SwapKeys)
+            if (input.GetKeyDown(key)) return true;
+        return false;
+    }
+
+    void Swap()
+    {
+        int loaded = _spareIndex;
+        ShowSpare(_nextIndex);
+        ShowNext(loaded);
+        Swaps++;
+        if (SwapSound != null) _audioSource?.PlayOneShot(SwapSound);
+        Engine.Trace.Emit("swap", ("loaded", _nextIndex), ("next", _spareIndex));
+    }
+
+    /// <summary>Gives a colour ball whose colour the chain lacks the colour of a random chain ball.</summary>
+    void KeepColoursInChain()
+    {
+        var chain = PathController?.BallSequence;
+        if (chain == null || chain.Count == 0 || BallsTrap.IsDecided || Factory == null) return;
+        if (_nextIndex != -1 && !InChain(chain, _nextIndex)) ShowNext(ReplacementColour(chain, _nextIndex));
+        if (_spareIndex != -1 && !InChain(chain, _spareIndex)) ShowSpare(ReplacementColour(chain, _spareIndex));
+    }
+
+    /// <summary>The colour of a random chain ball, the next colour ball on from it when it is a bonus ball.</summary>
+    int ReplacementColour(List<Ball> chain, int keep)
+    {
+        int start = _random!.Range(0, chain.Count);
+        for (int i = 0; i < chain.Count; i++)
         {
-            var chain = controller.BallSequence;
-            ShowNext(chain[_random.Range(0, chain.Count)].BallId);
+            int id = chain[(start + i) % chain.Count].BallId;
+            if (id != -1) return id;
         }
-        else ShowNext(-1);
+        return keep;
+    }
+
+    static bool InChain(List<Ball> chain, int id)
+    {
+        foreach (var ball in chain)
+            if (ball.BallId == id) return true;
+        return false;
+    }
+
+    int RandomChainColour()
+    {
+        var chain = PathController!.BallSequence;
+        return chain[_random!.Range(0, chain.Count)].BallId;
     }
 
     void ShowNext(int id)
     {
         _nextIndex = id;
-        if (NextBallRenderer != null && Factory != null)
-            NextBallRenderer.Material = id == -1 ? Factory.BonusMaterial : Factory.AvailableMaterials[id];
+        Show(NextBallRenderer, id);
+    }
+
+    void ShowSpare(int id)
+    {
+        _spareIndex = id;
+        Show(SpareBallRenderer, id);
+    }
+
+    void Show(MeshRenderer? renderer, int id)
+    {
+        if (renderer != null && Factory != null)
+            renderer.Material = id == -1 ? Factory.BonusMaterial : Factory.AvailableMaterials[id];
     }
 
     IEnumerator Lock()

@@ -46,6 +46,7 @@ public sealed class BoardLookTests
         Assert.False(cannon.CanShoot);
         Assert.False(indicator.ShowsReady);
         Assert.Equal(indicator.LockedAlpha, next.Alpha);
+        Assert.Equal(indicator.LockedAlpha, indicator.SpareBall!.Alpha); // no swap during the lock either
         float small = next.Transform.LocalScale.X;
         Assert.True(small < full.X * 0.5f, $"right after the shot the next ball is {small / full.X:P0} of its size");
         _host.RunFrames(6);
@@ -56,7 +57,17 @@ public sealed class BoardLookTests
         _host.RunFrames(1);
         Assert.True(indicator.ShowsReady);
         Assert.Equal(1f, next.Alpha);
+        Assert.Equal(1f, indicator.SpareBall.Alpha);
         Assert.Equal(full, next.Transform.LocalScale);
+
+        // A swap: both balls pop back in from smaller.
+        var spareFull = indicator.SpareBall.Transform.LocalScale;
+        _host.Input.Press(_host.NextFrame, Key.Space);
+        _host.RunFrames(1);
+        Assert.True(next.Transform.LocalScale.X < full.X && indicator.SpareBall.Transform.LocalScale.X < spareFull.X, "a swap does not show");
+        _host.RunSeconds(0.3);
+        Assert.Equal(full, next.Transform.LocalScale);
+        Assert.Equal(spareFull, indicator.SpareBall.Transform.LocalScale);
 
         // With the chain stopped (as at a level's end) a release does nothing, and the cannon shows it.
         One<BallsFactory>().StopFactory();

@@ -23,9 +23,10 @@ public sealed class RecordReplayTests : IDisposable
     [WindowFact]
     public void A_window_game_at_real_frame_times_replays_headless_to_the_same_trace()
     {
-        // Shots at the chain while it comes in, at a window size other than the default.
+        // Shots at the chain while it comes in, at a window size other than the default; between them the resting
+        // mouse aims the cannon and the right button and Space swap its balls.
         var shots = string.Join('\n', Enumerable.Range(0, 12).Select(i =>
-            FormattableString.Invariant($"{60 + i * 25} tap {80 + i * 40} {480 - i * 12}")));
+            FormattableString.Invariant($"{60 + i * 25} tap {80 + i * 40} {480 - i * 12}\n{70 + i * 25} hover {700 - i * 30} {100 + i * 20}\n{75 + i * 25} key {(i % 2 == 0 ? "MouseRight" : "Space")}")));
         File.WriteAllText(F("player.txt"), shots + "\n150 key DebugDraw\n");
         var window = ProgramRun.Run(["--scene", "w11", "--size", "800x600", "--frames", "420", "--input", F("player.txt"),
             "--record", F("rec.txt"), "--trace", F("window.jsonl"), "--prefs", F("prefs.json")]);
@@ -37,6 +38,8 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains("size 800 600", rec);
         Assert.Equal(420, rec.Count(l => l.Contains(" dt ", StringComparison.Ordinal)));
         Assert.Contains("420 end", rec);
+        Assert.Contains("70 hover 700 100", rec);
+        Assert.Contains("75 key MouseRight", rec);
         // Real frame times: not all the same.
         var times = rec.Where(l => l.Contains(" dt ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).Distinct().Count();
         Assert.True(times > 5, $"only {times} different frame times recorded");
@@ -47,6 +50,7 @@ public sealed class RecordReplayTests : IDisposable
         var played = GameEvents(F("window.jsonl"));
         var replayed = GameEvents(F("headless.jsonl"));
         Assert.Contains(played, l => l.Contains("\"event\":\"shot\"", StringComparison.Ordinal));
+        Assert.Contains(played, l => l.Contains("\"event\":\"swap\"", StringComparison.Ordinal));
         Assert.Equal(played, replayed);
     }
 

@@ -163,7 +163,7 @@ public sealed class ShippedLevelWindowTests : IDisposable
     }
 
     /// <summary>Hue in degrees of a colour given in [0, 1] or [0, 255] channels.</summary>
-    static float Hue(float r, float g, float b)
+    internal static float Hue(float r, float g, float b)
     {
         float max = MathF.Max(r, MathF.Max(g, b)), min = MathF.Min(r, MathF.Min(g, b)), c = max - min;
         if (c <= 0) return 0;
@@ -172,7 +172,7 @@ public sealed class ShippedLevelWindowTests : IDisposable
     }
 
     /// <summary>A saturated, lit pixel such as a ball's body; of the given hue (within 25°) when one is given.</summary>
-    static bool IsVivid((byte R, byte G, byte B) p, float? hue)
+    internal static bool IsVivid((byte R, byte G, byte B) p, float? hue)
     {
         int max = Math.Max(p.R, Math.Max(p.G, p.B)), min = Math.Min(p.R, Math.Min(p.G, p.B));
         if (max < 90 || max - min < max * 0.55f) return false;
