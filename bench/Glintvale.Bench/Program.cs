@@ -7,7 +7,9 @@ namespace Glintvale.Bench;
 
 /// <summary>
 /// Engine-time benchmark of the game, headless: the scripted w11 game, w11 left to itself for a minute, and long
-/// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works.
+/// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works;
+/// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
+/// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
 /// </summary>
 static class Program
 {
@@ -16,12 +18,25 @@ static class Program
     static int Main(string[] args)
     {
         bool quick = args.Contains("--quick");
+        bool scalingOnly = args.Contains("--scaling") || args.Contains("--balls");
+        int[] lengths = [50, 100, 300, 1000, 2000];
+        int ballsAt = Array.IndexOf(args, "--balls");
+        if (ballsAt >= 0)
+        {
+            if (ballsAt + 1 >= args.Length || !TryParseLengths(args[ballsAt + 1], out lengths))
+            {
+                Console.Error.WriteLine("--balls needs a list of chain lengths from 1 to 10000, such as 300,2000");
+                return 2;
+            }
+        }
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
-        if (args.Contains("--window") || args.Contains("--startup"))
+        bool all = args.Contains("--all");
+        if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);
+        if (all) Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         var setup = Stopwatch.StartNew();
         var game = new BenchGame();
         Console.WriteLine($"generated assets: textures {game.TexturesSeconds:0.00} s, sounds {game.SoundsSeconds:0.00} s " +
@@ -34,9 +49,50 @@ static class Program
         Console.WriteLine($"second w11 load: {setup.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine();
 
+        var results = new List<FrameStats>();
+        if (!scalingOnly) RunGames(game, quick, results);
+
+        var folder = Directory.CreateTempSubdirectory("glintvale-bench-").FullName;
+        var scaling = new List<(int Balls, Repeated Stats)>();
+        try
+        {
+            foreach (var balls in lengths)
+                scaling.Add((balls, Stress(game, folder, balls, quick ? 1 : Repeats, quick ? 120 : 600, balls == 300 ? sampler : null)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        if (results.Count > 0)
+        {
+            Print(results);
+            Console.WriteLine();
+        }
+        PrintScaling(scaling);
+        if (all)
+        {
+            Console.WriteLine();
+            return Desktop(window: true, startup: true, quick);
+        }
+        return 0;
+    }
+
+    static bool TryParseLengths(string text, out int[] lengths)
+    {
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        lengths = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out lengths[i]) || lengths[i] < 1 || lengths[i] > 10000)
+                return false;
+        return parts.Length > 0;
+    }
+
+    // The scripted w11 game and w11 left to itself.
+    static void RunGames(BenchGame game, bool quick, List<FrameStats> results)
+    {
         var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "w11-play.input"));
         int games = quick ? 1 : 5;
-        var results = new List<FrameStats>();
 
         // The same scripted game several times, each on a fresh engine; the first one only warms up the JIT.
         var scripted = new FrameStats($"w11 scripted game (900 frames) x{games}");
@@ -52,29 +108,12 @@ static class Program
         var idleStats = new FrameStats("w11 untouched, 60 s");
         idleStats.Measure(idle, quick ? 600 : 3600, () => Chain(idle).Count);
         results.Add(idleStats);
-
-        var folder = Directory.CreateTempSubdirectory("glintvale-bench-").FullName;
-        var scaling = new List<(int Balls, Repeated Stats)>();
-        try
-        {
-            foreach (var balls in new[] { 50, 100, 300, 1000, 2000 })
-                scaling.Add((balls, Stress(game, folder, balls, quick ? 1 : Repeats, quick ? 120 : 600, balls == 300 ? sampler : null)));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-
-        Print(results);
-        Console.WriteLine();
-        PrintScaling(scaling);
-        return 0;
     }
 
     /// <summary>The window and start-up measurements, run by the desktop program (needs a display: xvfb-run).</summary>
     static int Desktop(bool window, bool startup, bool quick)
     {
-        Console.WriteLine($"load average (1 min) at the start: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"load average (1 min) before the window and start-up measurements: {DesktopProgram.LoadAverage()}, {Environment.ProcessorCount} cores");
         if (window)
         {
             Console.WriteLine();
@@ -125,18 +164,27 @@ static class Program
             if (stats.Balls < balls - 5) throw new InvalidOperationException($"{stats.Name}: the chain shrank to {stats.Balls}");
             result.Add(stats);
         }
+        // The frame that makes a ball also re-spaces the whole chain; timed on its own after the measured frames.
+        for (int r = 0; r < repeats; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            track.Correction();
+            result.RespaceMs = Math.Min(result.RespaceMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
         return result;
     }
 
     /// <summary>
     /// Runs frames until the JIT has settled: at least two seconds, and until two blocks of 300 frames in a row take
-    /// within 3% of the same time (a fixed count of cheap frames leaves methods unoptimised); at most 30 seconds.
+    /// within 3% of the same time (a fixed count of cheap frames leaves methods unoptimised); at most 30 seconds,
+    /// and at most <see cref="StressLevel.WarmUpFrames"/> frames, which the stress track leaves room for (a fast
+    /// engine would otherwise roll a short chain off its end within the two seconds).
     /// </summary>
     static void WarmUp(HeadlessHost host)
     {
         var clock = Stopwatch.StartNew();
         double last = double.MaxValue;
-        while (clock.Elapsed.TotalSeconds < 30)
+        for (int frames = 0; clock.Elapsed.TotalSeconds < 30 && frames < StressLevel.WarmUpFrames; frames += 300)
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(300);
@@ -152,6 +200,7 @@ static class Program
     {
         readonly List<FrameStats> _runs = new();
         public string Name { get; } = name;
+        public double RespaceMs { get; set; } = double.MaxValue;
         public int Balls => _runs.Max(r => r.Balls);
         public void Add(FrameStats run) => _runs.Add(run);
         public int Runs => _runs.Count;
@@ -169,12 +218,12 @@ static class Program
     static void PrintScaling(List<(int Balls, Repeated Stats)> scaling)
     {
         var c = CultureInfo.InvariantCulture;
-        var rows = new List<string[]> { new[] { "balls", "runs x frames", "min ms", "median ms", "alloc B/frame (most)", "growth vs previous" } };
+        var rows = new List<string[]> { new[] { "balls", "runs x frames", "min ms", "median ms", "alloc B/frame (most)", "growth vs previous", "re-space ms (min)" } };
         for (int i = 0; i < scaling.Count; i++)
         {
             var (balls, r) = scaling[i];
             string growth = i == 0 ? "" : "n^" + (Math.Log(r.MedianMs / scaling[i - 1].Stats.MedianMs) / Math.Log((double)balls / scaling[i - 1].Balls)).ToString("0.00", c);
-            rows.Add([r.Balls.ToString(c), $"{r.Runs} x {r.Frames}", r.MinMs.ToString("0.000", c), r.MedianMs.ToString("0.000", c), r.BytesPerFrame.ToString("0", c), growth]);
+            rows.Add([r.Balls.ToString(c), $"{r.Runs} x {r.Frames}", r.MinMs.ToString("0.000", c), r.MedianMs.ToString("0.000", c), r.BytesPerFrame.ToString("0", c), growth, r.RespaceMs.ToString("0.000", c)]);
         }
         PrintRows(rows);
     }

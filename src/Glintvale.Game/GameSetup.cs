@@ -41,6 +41,17 @@ public static class GameSetup
         return network;
     }
 
+    /// <summary>
+    /// Gives the engine the player's preferences store and applies the settings kept there (volumes, fullscreen,
+    /// colour symbols); from then on the fullscreen key's changes are stored too.
+    /// </summary>
+    public static void UsePreferences(GameEngine engine, PreferencesStore prefs)
+    {
+        engine.Prefs = prefs;
+        GameSettings.ApplyAll(engine);
+        GameSettings.FollowFullscreen(engine);
+    }
+
     /// <summary>Makes the engine; a broken scene folder throws <see cref="SceneFileException"/>.</summary>
     public static GameEngine CreateEngine(string sceneFolder, ulong? seed)
     {

@@ -98,6 +98,7 @@ public static class Program
             if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             else
             {
+                RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 FirstFrame.Mark("window open");
                 engine = making.GetAwaiter().GetResult();
@@ -126,7 +127,7 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            engine.Prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write);
+            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write));
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");

@@ -22,13 +22,31 @@ public sealed class RaylibAudio : IDisposable
     readonly string _tempDir;
     bool _paused;
 
+    static Task? _opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker, to be done while the window opens (the device waits for the
+    /// sound server, the window for the display); the next <see cref="RaylibAudio"/> made waits for it.
+    /// </summary>
+    public static void OpenEarly()
+    {
+        RaylibLog.Hold();
+        _opening ??= Task.Run(OpenDevice);
+    }
+
+    static void OpenDevice()
+    {
+        AlsaQuiet.Apply();
+        // Its failure is said once in the constructor, in the game's words.
+        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
+    }
+
     public RaylibAudio(GameEngine engine)
     {
         _engine = engine;
         _tempDir = Path.Combine(Path.GetTempPath(), $"glintvale-audio-{Environment.ProcessId}");
-        AlsaQuiet.Apply();
-        // Its failure is said once below, in the game's words.
-        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
+        if (Interlocked.Exchange(ref _opening, null) is { } opening) opening.GetAwaiter().GetResult();
+        else OpenDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
@@ -59,7 +77,7 @@ public sealed class RaylibAudio : IDisposable
             var music = Raylib.LoadMusicStream(MusicFile(name, data));
             if (!Raylib.IsMusicValid(music)) return;
             music.Looping = true;
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.PlayMusicStream(music);
             if (_paused) Raylib.PauseMusicStream(music);
             _streams[voice] = music;
@@ -74,7 +92,7 @@ public sealed class RaylibAudio : IDisposable
         }
         if (!Raylib.IsSoundValid(sound)) return;
         var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, voice.Volume);
+        Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         Raylib.PlaySound(alias);
         if (_paused) Raylib.PauseSound(alias);
         _playing[voice] = alias;
@@ -104,7 +122,7 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>Once a frame: follows the global pause and voice volumes, and refills the music streams.</summary>
+    /// <summary>Once a frame: follows the global pause and the voices' mixed volumes, and refills the music streams.</summary>
     public void Update()
     {
         if (!_ready) return;
@@ -116,7 +134,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseSound(alias);
                 else Raylib.ResumeSound(alias);
             }
-            Raylib.SetSoundVolume(alias, voice.Volume);
+            Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
         }
         foreach (var (voice, music) in _streams)
         {
@@ -125,7 +143,7 @@ public sealed class RaylibAudio : IDisposable
                 if (paused) Raylib.PauseMusicStream(music);
                 else Raylib.ResumeMusicStream(music);
             }
-            Raylib.SetMusicVolume(music, voice.Volume);
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
             Raylib.UpdateMusicStream(music);
         }
         _paused = paused;

@@ -9,9 +9,10 @@ namespace Glintvale.Desktop;
 public static class RaylibLog
 {
     static DebugLog? _log;
-    static int _muted;
+    // Per thread: raylib reports on the thread that made the call, and the sound device may open on a worker.
+    [ThreadStatic] static int _muted;
 
-    /// <summary>Drops raylib's messages until the result is disposed.</summary>
+    /// <summary>Drops raylib's messages from calls on this thread until the result is disposed.</summary>
     public static IDisposable Mute()
     {
         _muted++;

@@ -11,7 +11,8 @@ namespace Glintvale.Desktop;
 /// options). In one window with no frame cap it measures the game frame by frame, split into engine, drawing and
 /// presenting, with the bytes each frame allocates; one frame is then written down and replayed by a bare raylib
 /// loop (<see cref="FrameRecording"/>), in blocks taken turn about with the game's. The game runs twice: as it
-/// ships, and with one draw call per ball (instancing off). Every block is one JSON line on stdout.
+/// ships, and drawing its spheres the other way (w11: every sphere instanced; long chains: one draw per sphere).
+/// Every block is one JSON line on stdout.
 /// <code>
 ///   Glintvale --bench-window w11 SCENES INPUT REPEATS
 ///   Glintvale --bench-window chain SCENES SCENE BALLS REPEATS SECONDS
@@ -20,6 +21,7 @@ namespace Glintvale.Desktop;
 public static class WindowBench
 {
     public const string Option = "--bench-window";
+    const string Shipped = "game", InstancedFrom2 = "game, every sphere instanced", InstancingOff = "game, one draw per sphere";
     const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
@@ -75,8 +77,12 @@ public static class WindowBench
             Engine.InputSource = new WindowInput(Engine, input);
             Engine.ScreenWidth = Raylib.GetScreenWidth();
             Engine.ScreenHeight = Raylib.GetScreenHeight();
+            // Game events (a ball made, a shot, a match ...) mark the frames that make new objects.
+            Engine.Trace.Emitted += (_, _) => Events++;
             Engine.LoadSceneImmediately(scene);
         }
+
+        public long Events;
 
         /// <summary>One frame as the window loop runs it: the engine's frame (which draws and presents), then the sound.</summary>
         public void Frame()
@@ -100,9 +106,11 @@ public static class WindowBench
         readonly List<double> _engine = new(), _draw = new(), _present = new();
         readonly List<long> _bytes = new();
         double _wallMs;
+        int _quietAllocating;
 
-        public void Add(double engineMs, double drawMs, double presentMs, long bytes)
+        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet = true)
         {
+            if (quiet && bytes > 0) _quietAllocating++;
             _engine.Add(engineMs);
             _draw.Add(drawMs);
             _present.Add(presentMs);
@@ -128,6 +136,7 @@ public static class WindowBench
                 ["bytesPerFrame"] = _bytes.Average(),
                 ["mostBytes"] = _bytes.Max(),
                 ["allocatingFrames"] = _bytes.Count(b => b > 0),
+                ["allocatingQuietFrames"] = _quietAllocating,
             }));
             Console.Out.Flush();
         }
@@ -139,13 +148,14 @@ public static class WindowBench
         long wall = Stopwatch.GetTimestamp();
         while (more() && !game.Engine.QuitRequested)
         {
+            long events = game.Events;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.Frame();
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long draw = game.Renderer.LastDrawTicks, present = game.Renderer.LastPresentTicks;
-            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated);
+            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events);
         }
         block.Wall(wall);
         return block;
@@ -196,17 +206,18 @@ public static class WindowBench
     static void PlayedLevel(string scenes, string script, string scriptName, int repeats, FrameRecording.Program program)
     {
         for (int r = 0; r <= repeats; r++)
-            foreach (var instanced in new[] { true, false })
+            foreach (var shipped in r == 0 ? [true] : new[] { true, false })
             {
                 using var game = new WindowGame(scenes, "w11", ScriptedInput.Parse(script, scriptName));
-                if (!instanced) game.Renderer.InstancingFrom = int.MaxValue;
+                // w11 has fewer spheres than instancing needs, so the other way is every sphere instanced.
+                if (!shipped) game.Renderer.InstancingFrom = 2;
                 MeasureGame(game, Frames(299));
                 var block = MeasureGame(game, Frames(600));
                 var balls = Balls(game);
                 var recording = Record(game);
                 if (r == 0) continue;
-                block.Print("w11", instanced ? "game" : "game, one draw per ball", balls, recording.Meshes);
-                if (!instanced) continue;
+                block.Print("w11", shipped ? Shipped : InstancedFrom2, balls, recording.Meshes);
+                if (!shipped) continue;
                 MeasureBare(recording, program, Frames(600)).Print("w11", "bare", balls, recording.Meshes);
             }
     }
@@ -234,9 +245,9 @@ public static class WindowBench
         for (int r = 0; r < repeats; r++)
         {
             game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, warm.Meshes);
+            MeasureGame(game, Seconds(seconds, 60)).Print("chain", Shipped, track.BallSequence.Count, warm.Meshes);
             game.Renderer.InstancingFrom = int.MaxValue;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game, one draw per ball", track.BallSequence.Count, warm.Meshes);
+            MeasureGame(game, Seconds(seconds, 60)).Print("chain", InstancingOff, track.BallSequence.Count, warm.Meshes);
             game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
             var recording = Record(game);
             MeasureBare(recording, program, Seconds(seconds, 60)).Print("chain", "bare", track.BallSequence.Count, recording.Meshes);

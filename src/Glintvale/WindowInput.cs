@@ -31,6 +31,7 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         (KeyboardKey.S, Key.S),
         (KeyboardKey.D, Key.D),
         (KeyboardKey.J, Key.J),
+        (KeyboardKey.F11, Key.Fullscreen),
     ];
 
     public void Poll(long frame, RawInput into)

@@ -5,7 +5,9 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The windowed game: a resizable 1280×720 window at 60 frames a second, real frame time unless <c>--dt</c> is
-/// given, sound when there is a device. Ends when the game quits, the window is closed, or after <c>--frames</c>.
+/// given, sound when there is a device. The window follows the engine's fullscreen flag (borderless over the
+/// whole monitor it is on, and back to its size and place). Ends when the game quits, the window is closed, or
+/// after <c>--frames</c>.
 /// </summary>
 public static class WindowRun
 {
@@ -30,6 +32,7 @@ public static class WindowRun
             FirstFrame.Mark("renderer and ad overlay (font, shader)");
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
+            FollowFullscreen(engine);
             UpdateScreenSize(engine);
             using var recorder = options.RecordFile is { } recordFile
                 ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight)
@@ -43,6 +46,7 @@ public static class WindowRun
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
                 if (options.Frames is { } limit && frames >= limit) break;
+                FollowFullscreen(engine);
                 UpdateScreenSize(engine);
                 renderer.CaptureThisFrame = options.Frames == frames + 1;
                 long frame = engine.Time.FrameCount + 1;
@@ -84,6 +88,13 @@ public static class WindowRun
     public static void Close()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    // Borderless rather than exclusive fullscreen: the desktop keeps its resolution, so switching is quick and
+    // other windows stay where they were.
+    static void FollowFullscreen(GameEngine engine)
+    {
+        if (engine.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     static void UpdateScreenSize(GameEngine engine)

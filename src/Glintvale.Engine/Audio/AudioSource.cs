@@ -9,6 +9,9 @@ public sealed class AudioSource : Component
     [Range(0, 1)]
     public float Volume = 1f;
 
+    /// <summary>Plays on the music channel (the player's music volume) instead of the effects channel.</summary>
+    public bool Music;
+
     Voice? _voice;
 
     public bool IsPlaying => _voice is { Stopped: false };

@@ -1,9 +1,10 @@
 namespace Glintvale.Engine;
 
 /// <summary>
-/// The engine's sound: the playing voices and the global audio pause, which is engine-wide, kept in memory and
-/// survives scene changes. Voices advance by unscaled frame time, so pausing the game does not stop the music;
-/// the audio pause does.
+/// The engine's sound: the playing voices, the global audio pause and the two mixing volumes, all engine-wide and
+/// surviving scene changes. Voices advance by unscaled frame time, so pausing the game does not stop the music;
+/// the audio pause does. A voice sounds at its own volume times the volume of its channel: music for voices of a
+/// source marked <see cref="AudioSource.Music"/>, effects for every other voice.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -16,6 +17,28 @@ public sealed class AudioSystem
     /// <summary>True silences and freezes every sound.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>The music channel's volume in [0, 1]; values outside are clamped, NaN counts as 1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Level(value);
+    }
+
+    /// <summary>The effects channel's volume in [0, 1] (every voice that is not music); clamped like <see cref="MusicVolume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Level(value);
+    }
+
+    float _musicVolume = 1f;
+    float _effectsVolume = 1f;
+
+    static float Level(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>The volume a voice sounds at now: its own volume times its channel's.</summary>
+    public float EffectiveVolume(Voice voice) => voice.Volume * (voice.Music ? _musicVolume : _effectsVolume);
+
     /// <summary>Raised for each voice that starts; backends start the sound.</summary>
     public event Action<Voice>? Started;
 
@@ -24,7 +47,7 @@ public sealed class AudioSystem
 
     internal Voice Play(AudioSource? source, AudioClip clip, bool loop, float volume)
     {
-        var v = new Voice(_nextId++, source, clip, loop, volume);
+        var v = new Voice(this, _nextId++, source, clip, loop, volume);
         _voices.Add(v);
         Started?.Invoke(v);
         return v;

@@ -4,20 +4,32 @@ namespace Glintvale.Engine;
 /// what is playing; the backend only mirrors voices to the sound card.</summary>
 public sealed class Voice
 {
-    internal Voice(int id, AudioSource? source, AudioClip clip, bool loop, float volume)
+    readonly AudioSystem _system;
+
+    internal Voice(AudioSystem system, int id, AudioSource? source, AudioClip clip, bool loop, float volume)
     {
+        _system = system;
         Id = id;
         Source = source;
         Clip = clip;
         Loop = loop;
         Volume = volume;
+        Music = source?.Music ?? false;
     }
 
     public int Id { get; }
     public AudioSource? Source { get; }
     public AudioClip Clip { get; }
     public bool Loop { get; }
+
+    /// <summary>The volume the source asked for, before the channel's volume.</summary>
     public float Volume { get; internal set; }
+
+    /// <summary>True when the voice plays on the music channel (its source is marked as music when it starts).</summary>
+    public bool Music { get; }
+
+    /// <summary>What the voice sounds at now: <see cref="Volume"/> times its channel's volume. Backends play this.</summary>
+    public float EffectiveVolume => _system.EffectiveVolume(this);
 
     /// <summary>Seconds played so far (wrapping for loops).</summary>
     public float Position { get; internal set; }

@@ -16,16 +16,44 @@ public abstract class Component
     public GameObject GameObject
     {
         get => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
-        internal set => _gameObject = value;
+        internal set
+        {
+            _gameObject = value;
+            _transform = value.Transform;
+        }
     }
 
-    public Transform Transform => GameObject.Transform;
+    // Kept with the object: chain parts read their transform many times a frame.
+    Transform? _transform;
+
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     /// <summary>The running engine. Only valid on live objects (not on templates).</summary>
     public GameEngine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on a template has no engine");
 
-    public bool Enabled { get; set; } = true;
-    internal bool Awoken { get; set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneChanges.Changed();
+        }
+    }
+
+    internal bool Awoken
+    {
+        get => _awoken;
+        set
+        {
+            if (_awoken == value) return;
+            _awoken = value;
+            SceneChanges.Changed();
+        }
+    }
+
+    bool _enabled = true, _awoken;
     internal bool Started { get; set; }
 
     // Whether the type has an update of its own; the frame's update step skips the others (most parts of a ball).

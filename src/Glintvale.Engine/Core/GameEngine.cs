@@ -5,7 +5,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
 /// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
-/// it (a full-window ad takes them all), and the ad events reported since the last frame are delivered, each once;
+/// it (a full-window ad takes them all), the ad events reported since the last frame are delivered, each once, and
+/// the fullscreen key switches <see cref="Fullscreen"/>;
 /// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
@@ -21,8 +22,11 @@ public sealed class GameEngine
     HashSet<(Collider, Collider)> _touching = new();
     HashSet<(Collider, Collider)> _touchingNext = new();
     readonly List<Collider> _colliderBuffer = new();
+    long _colliderBufferAt = -1;
+    ContactLayers? _layers;
     readonly List<(float, int, int)> _began = new();
     readonly List<Component> _updateBuffer = new();
+    long _updateBufferAt = -1;
     readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
     readonly List<(int, int)> _pairs = new();
@@ -67,6 +71,26 @@ public sealed class GameEngine
     public int ScreenHeight { get; set; } = 720;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Whether the game fills the screen. Engine-wide like the time scale; the desktop window follows it, a headless
+    /// run only keeps it. The fullscreen key (<see cref="Key.Fullscreen"/>) switches it in every scene.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    bool _fullscreen;
+
+    /// <summary>Raised when <see cref="Fullscreen"/> changes, with the new value.</summary>
+    public event Action<bool>? FullscreenChanged;
 
     /// <summary>
     /// The picture button that holds the current press, or whose press ended in this frame; null while the pointer
@@ -129,6 +153,7 @@ public sealed class GameEngine
         Ads.Advance(_raw);
         Input.Apply(_raw);
         Ads.Deliver();
+        if (Input.GetKeyDown(Key.Fullscreen)) Fullscreen = !Fullscreen;
 
         RunStarts();
         RunContacts();
@@ -173,6 +198,7 @@ public sealed class GameEngine
             // Hooks that keep making objects as they are destroyed: drop the rest without further calls.
             foreach (var o in _objects) { o.IsDestroyed = true; Tasks.StopOwner(o); }
             _objects.Clear();
+            SceneChanges.Changed();
         }
         _unstarted.Clear();
         _destroyQueue.Clear();
@@ -216,18 +242,24 @@ public sealed class GameEngine
     void RunContacts()
     {
         var colliders = _colliderBuffer;
-        colliders.Clear();
-        ContactLayers? layers = null;
-        for (int k = 0; k < _objects.Count; k++)
+        long version = SceneChanges.Version;
+        if (_colliderBufferAt != version)
         {
-            var o = _objects[k];
-            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
+            colliders.Clear();
+            _layers = null;
+            for (int k = 0; k < _objects.Count; k++)
             {
-                if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
-                else if (c is ContactLayers l && l.Enabled && l.Awoken) layers ??= l;
+                var o = _objects[k];
+                if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                {
+                    if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+                    else if (c is ContactLayers l && l.Enabled && l.Awoken) _layers ??= l;
+                }
             }
+            _colliderBufferAt = version;
         }
+        var layers = _layers;
         long step = ++_contactStep;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -237,9 +269,9 @@ public sealed class GameEngine
             c.StepCenter = center;
             c.StepNumber = step;
             c.StepIndex = i;
-            c.StepBounds = c.WorldBounds.SweptBack(c.StepMoved);
+            c.StepBounds = c.BoundsAround(center).SweptBack(c.StepMoved);
         }
-        _broadPhase.FindPairs(colliders, layers, step, _pairs);
+        _broadPhase.FindPairs(colliders, _colliderBufferAt, layers, step, _pairs);
         var now = _touchingNext;
         now.Clear();
         var began = _began;
@@ -329,18 +361,25 @@ public sealed class GameEngine
 
     void RunUpdates()
     {
-        // A snapshot: components made during the updates wait for their start in the next frame.
+        // A snapshot: components made during the updates wait for their start in the next frame. It is kept for
+        // the next frames while nothing it depends on changes (a long chain changes nothing most frames).
         var batch = _updateBuffer;
-        batch.Clear();
-        for (int k = 0; k < _objects.Count; k++)
+        long version = SceneChanges.Version;
+        if (_updateBufferAt != version)
         {
-            var o = _objects[k];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
-                if (c.HasUpdate) batch.Add(c);
+            batch.Clear();
+            for (int k = 0; k < _objects.Count; k++)
+            {
+                var o = _objects[k];
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c.HasUpdate) batch.Add(c);
+            }
+            _updateBufferAt = version;
         }
-        foreach (var c in batch)
+        for (int i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (!c.Started || !c.Enabled || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
@@ -351,7 +390,6 @@ public sealed class GameEngine
                 ReportError($"{c.GetType().Name}.Update on '{c.GameObject.Name}'", e);
             }
         }
-        batch.Clear();
     }
 
     IEnumerable<Component> LiveComponents()
@@ -392,12 +430,14 @@ public sealed class GameEngine
         var o = new GameObject(this, name);
         if (parent != null) o.Transform.SetParent(parent);
         _objects.Add(o);
+        SceneChanges.Changed();
         return o;
     }
 
     void Register(GameObject root)
     {
         foreach (var o in Cloner.Walk(root)) _objects.Add(o);
+        SceneChanges.Changed();
     }
 
     internal void AwakeTree(GameObject root)
@@ -484,6 +524,7 @@ public sealed class GameEngine
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();
                 _objects.RemoveAll(gone.Contains);
+                SceneChanges.Changed();
                 _unstarted.RemoveAll(c => gone.Contains(c.GameObject));
                 _touching.RemoveWhere(p => gone.Contains(p.Item1.GameObject) || gone.Contains(p.Item2.GameObject));
             }

@@ -27,8 +27,29 @@ public sealed class GameObject
     internal List<Component> ComponentList => _components;
 
     /// <summary>True once the engine has removed the object; it then receives no calls and its tasks are over.</summary>
-    public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending { get; set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            SceneChanges.Changed();
+        }
+    }
+
+    internal bool DestroyPending
+    {
+        get => _destroyPending;
+        set
+        {
+            if (_destroyPending == value) return;
+            _destroyPending = value;
+            SceneChanges.Changed();
+        }
+    }
+
+    bool _destroyed, _destroyPending;
     internal bool IsTemplate => Engine == null;
 
     public bool ActiveSelf => _activeSelf;
@@ -38,17 +59,25 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
+            // The answer as of a change count, in one field so that a reader never sees half of it.
+            long version = SceneChanges.Version, stamp = _activeStamp;
+            if (stamp >> 1 == version) return (stamp & 1) != 0;
+            bool active = !_destroyed;
+            for (var t = Transform; t != null && active; t = t.Parent)
+                active = t.GameObject._activeSelf;
+            _activeStamp = version << 1 | (active ? 1L : 0L);
+            return active;
         }
     }
+
+    long _activeStamp = -1;
 
     /// <summary>Activates or deactivates; a first activation runs the creation hooks that were held back.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        SceneChanges.Changed();
         if (active && Engine != null && ActiveInHierarchy) Engine.AwakeTree(this);
     }
 
@@ -80,6 +109,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        SceneChanges.Changed();
         if (Engine != null && ActiveInHierarchy) Engine.AwakeComponent(component);
         return component;
     }
@@ -88,6 +118,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        SceneChanges.Changed();
     }
 
     public override string ToString() => Name;

@@ -7,7 +7,8 @@ namespace Glintvale.Engine;
 /// a turn of θ degrees about y carries +z towards +x. Rotations compose as <c>parent * local</c>.
 /// The world pose is cached: a change of local values or parent marks the transform and everything below it stale,
 /// and the next read recomputes only the stale part of the chain, so deep hierarchies cost no more per frame than
-/// flat ones.
+/// flat ones. A move alone leaves the world rotations and scales below it as they are, so only positions are
+/// recomputed after it (a rolling chain moves every ball every frame).
 /// </summary>
 public sealed class Transform
 {
@@ -17,8 +18,10 @@ public sealed class Transform
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    // Invariant: a stale transform has only stale descendants, so marking can stop at one that is already stale.
+    // Invariants: a stale transform has only stale descendants, and one whose rotation and scale are stale has only
+    // such descendants, so marking can stop at one that is already marked. A stale rotation implies a stale position.
     bool _stale = true;
+    bool _turnStale = true;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _worldScale = Vector3.One;
@@ -30,19 +33,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkStale(); }
+        set { _localPosition = value; MarkStale(turned: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkStale(); }
+        set { _localRotation = value; MarkStale(turned: true); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkStale(); }
+        set { _localScale = value; MarkStale(turned: true); }
     }
 
     public Transform? Parent => _parent;
@@ -63,7 +66,8 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        MarkStale();
+        SceneChanges.Changed();
+        MarkStale(turned: true);
         if (keepWorld)
         {
             Position = worldPos;
@@ -74,44 +78,74 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _worldPosition; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldPosition;
+        }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World scale, ignoring rotation's skew (scales multiply along the parent chain).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return _worldScale; }
+        get
+        {
+            if (_stale) Refresh();
+            return _worldScale;
+        }
     }
 
     [ThreadStatic] static Stack<Transform>? s_pending;
     [ThreadStatic] static List<Transform>? s_chain;
 
-    void MarkStale()
+    // Marks the position stale here and below, and with turned also the rotation and scale.
+    void MarkStale(bool turned)
     {
-        if (_stale) return;
-        if (_children.Count == 0)
+        if (!Marked(turned)) MarkBelow(turned);
+    }
+
+    void MarkBelow(bool turned)
+    {
+        Mark(turned);
+        // Children without children of their own (the common case) need no stack.
+        bool deep = false;
+        foreach (var child in _children)
         {
-            _stale = true;
-            return;
+            if (child._children.Count == 0) child.Mark(turned);
+            else deep = true;
         }
+        if (!deep) return;
         // Iterative with a reused stack: a hierarchy thousands deep must neither overflow nor allocate per frame.
         var pending = s_pending ??= new Stack<Transform>();
         pending.Clear();
-        pending.Push(this);
+        foreach (var child in _children)
+            if (child._children.Count > 0) pending.Push(child);
         while (pending.Count > 0)
         {
             var t = pending.Pop();
-            if (t._stale) continue;
-            t._stale = true;
+            if (t.Marked(turned)) continue;
+            t.Mark(turned);
             foreach (var child in t._children) pending.Push(child);
         }
+    }
+
+    bool Marked(bool turned) => turned ? _turnStale : _stale;
+
+    void Mark(bool turned)
+    {
+        _stale = true;
+        if (turned) _turnStale = true;
     }
 
     void Refresh()
@@ -144,11 +178,16 @@ public sealed class Transform
         }
         else
         {
-            _worldScale = _parent._worldScale * _localScale;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            // Unless marked, the rotation and scale are what these two lines would give again.
+            if (_turnStale)
+            {
+                _worldScale = _parent._worldScale * _localScale;
+                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            }
             _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
         }
         _stale = false;
+        _turnStale = false;
     }
 
     /// <summary>Rotation as Euler angles in degrees, applied z, then x, then y.</summary>

@@ -10,19 +10,15 @@ public sealed class BoxCollider : Collider
 
     Vector3 HalfExtents => Vector3.Abs(Size * Transform.LossyScale) / 2f;
 
-    internal override Bounds WorldBounds
+    internal override Bounds BoundsAround(Vector3 worldCenter)
     {
-        get
-        {
-            var c = Transform.TransformPoint(Center);
-            var he = HalfExtents;
-            var rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
-            var e = new Vector3(
-                MathF.Abs(rot.M11) * he.X + MathF.Abs(rot.M21) * he.Y + MathF.Abs(rot.M31) * he.Z,
-                MathF.Abs(rot.M12) * he.X + MathF.Abs(rot.M22) * he.Y + MathF.Abs(rot.M32) * he.Z,
-                MathF.Abs(rot.M13) * he.X + MathF.Abs(rot.M23) * he.Y + MathF.Abs(rot.M33) * he.Z);
-            return new Bounds(c - e, c + e);
-        }
+        var he = HalfExtents;
+        var rot = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+        var e = new Vector3(
+            MathF.Abs(rot.M11) * he.X + MathF.Abs(rot.M21) * he.Y + MathF.Abs(rot.M31) * he.Z,
+            MathF.Abs(rot.M12) * he.X + MathF.Abs(rot.M22) * he.Y + MathF.Abs(rot.M32) * he.Z,
+            MathF.Abs(rot.M13) * he.X + MathF.Abs(rot.M23) * he.Y + MathF.Abs(rot.M33) * he.Z);
+        return new Bounds(worldCenter - e, worldCenter + e);
     }
 
     internal override bool MetWhileMoving(Collider other, Vector3 moved, Vector3 otherMoved, out float at)

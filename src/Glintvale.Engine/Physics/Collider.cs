@@ -12,7 +12,10 @@ public abstract class Collider : Component
 
     public const string DefaultLayer = "Default";
 
-    internal abstract Bounds WorldBounds { get; }
+    internal Bounds WorldBounds => BoundsAround(WorldCenterPoint);
+
+    /// <summary>The world bounds of the volume with its centre at <paramref name="worldCenter"/> (its <see cref="WorldCenterPoint"/>).</summary>
+    internal abstract Bounds BoundsAround(Vector3 worldCenter);
     internal abstract bool Overlaps(Collider other);
 
     /// <summary>
@@ -37,6 +40,10 @@ public abstract class Collider : Component
     internal int StepIndex;
     internal int GroupIndex = -1;
     internal bool Listed;
+    // The layer text the broad phase last looked up for the volume, the group it found and in which of its epochs.
+    internal string? Key;
+    internal int KeyGroup;
+    internal long KeyEpoch;
 
     internal readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {

@@ -23,11 +23,51 @@ sealed class ContactBroadPhase
     ContactLayers? _source;
     bool _allMeet = true;
 
-    /// <summary>Fills <paramref name="pairs"/> with the scene-order indices (lower first) of candidate pairs.</summary>
-    public void FindPairs(List<Collider> colliders, ContactLayers? layers, long step, List<(int, int)> pairs)
+    // Numbers the broad phase's sets of groups, so a volume's remembered group is never one of another set.
+    static long s_epochs;
+    long _epoch = Interlocked.Increment(ref s_epochs);
+
+    /// <summary>
+    /// Fills <paramref name="pairs"/> with the scene-order indices (lower first) of candidate pairs.
+    /// <paramref name="listVersion"/> names the content of <paramref name="colliders"/>: the same number means the
+    /// same volumes as in the last step.
+    /// </summary>
+    public void FindPairs(List<Collider> colliders, long listVersion, ContactLayers? layers, long step, List<(int, int)> pairs)
     {
         pairs.Clear();
-        if (ReadLayers(layers))
+        bool reset = ReadLayers(layers);
+        // The same volumes on the same layers as in the last step: every one is in its group's list already.
+        bool same = !reset && listVersion == _listVersion && SameKeys(colliders);
+        _listVersion = listVersion;
+        if (!same) Regroup(colliders, reset, step);
+        foreach (var g in _groups) SortByLowX(g);
+
+        for (int a = 0; a < _groups.Count; a++)
+            for (int b = a; b < _groups.Count; b++)
+            {
+                if (!Meets(_groups[a].Layer, _groups[b].Layer)) continue;
+                if (a == b) SweepWithin(_groups[a].Sorted, pairs);
+                else if (_groups[a].Sorted.Count <= _groups[b].Sorted.Count) Across(_groups[a], _groups[b], pairs);
+                else Across(_groups[b], _groups[a], pairs);
+            }
+    }
+
+    long _listVersion = -1;
+
+    bool SameKeys(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.KeyEpoch != _epoch || !ReferenceEquals(c.Key, _allMeet ? "" : c.Layer)) return false;
+        }
+        return true;
+    }
+
+    // Puts every volume in the list of its layer's group, drops from the lists those that are gone.
+    void Regroup(List<Collider> colliders, bool reset, long step)
+    {
+        if (reset)
         {
             foreach (var g in _groups)
             {
@@ -36,11 +76,20 @@ sealed class ContactBroadPhase
             }
             _groups.Clear();
             _groupOf.Clear();
+            _epoch = Interlocked.Increment(ref s_epochs);
         }
 
         foreach (var c in colliders)
         {
-            int g = GroupFor(_allMeet ? "" : c.Layer);
+            // The group found for the same layer text in this epoch, without a lookup by name each step.
+            var key = _allMeet ? "" : c.Layer;
+            int g;
+            if (c.KeyEpoch == _epoch && ReferenceEquals(c.Key, key)) g = c.KeyGroup;
+            else
+            {
+                g = GroupFor(key);
+                (c.Key, c.KeyGroup, c.KeyEpoch) = (key, g, _epoch);
+            }
             if (c.GroupIndex != g)
             {
                 c.GroupIndex = g;
@@ -65,16 +114,6 @@ sealed class ContactBroadPhase
             _groups[c.GroupIndex].Sorted.Add(c);
             c.Listed = true;
         }
-        foreach (var g in _groups) SortByLowX(g);
-
-        for (int a = 0; a < _groups.Count; a++)
-            for (int b = a; b < _groups.Count; b++)
-            {
-                if (!Meets(_groups[a].Layer, _groups[b].Layer)) continue;
-                if (a == b) SweepWithin(_groups[a].Sorted, pairs);
-                else if (_groups[a].Sorted.Count <= _groups[b].Sorted.Count) Across(_groups[a], _groups[b], pairs);
-                else Across(_groups[b], _groups[a], pairs);
-            }
     }
 
     bool Meets(string a, string b) => _allMeet || _meet.Contains(Ordered(a, b));

@@ -19,14 +19,10 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Bounds WorldBounds
+    internal override Bounds BoundsAround(Vector3 worldCenter)
     {
-        get
-        {
-            var c = WorldCenter;
-            var r = new Vector3(WorldRadius);
-            return new Bounds(c - r, c + r);
-        }
+        var r = new Vector3(WorldRadius);
+        return new Bounds(worldCenter - r, worldCenter + r);
     }
 
     internal override bool MetWhileMoving(Collider other, Vector3 moved, Vector3 otherMoved, out float at)

@@ -3,7 +3,7 @@ namespace Glintvale.Engine;
 /// <summary>
 /// A picture button that carries out an operation bound in the scene file. Put it on the object of the
 /// <see cref="PictureButton"/> it works with. When a press begins it plays <see cref="Click"/> through the object's
-/// <see cref="AudioSource"/> and shows <c>Pictures[1]</c>; when that press ends, wherever the pointer is then, it
+/// <see cref="AudioSource"/> (unless all sound is paused) and shows <c>Pictures[1]</c>; when that press ends, wherever the pointer is then, it
 /// shows <c>Pictures[0]</c> and calls <see cref="OnPressEnd"/>. A target that is destroyed, inactive or disabled
 /// at that moment is left alone.
 /// </summary>
@@ -17,7 +17,8 @@ public sealed class ActionButton : Component, ISceneValidated
     public override void OnPointerDown()
     {
         if (!Enabled) return;
-        if (Click != null) GetComponent<AudioSource>()?.PlayOneShot(Click);
+        // Not while all sound is paused: the paused click would sound late, when sound comes back.
+        if (Click != null && !Engine.Audio.Paused) GetComponent<AudioSource>()?.PlayOneShot(Click);
         Show(1);
     }
 

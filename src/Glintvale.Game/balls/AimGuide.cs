@@ -95,7 +95,7 @@ public sealed class AimGuide : Component
         float shotRadius = RadiusOf(cannon.BallPrefab);
         foreach (var ball in chain)
         {
-            float r = shotRadius + RadiusOf(ball.GameObject);
+            float r = shotRadius + RadiusOf(ball.Sphere);
             var rel = origin - ball.Transform.Position;
             float b = Vector3.Dot(rel, dir);
             float c = rel.LengthSquared() - r * r;
@@ -116,9 +116,10 @@ public sealed class AimGuide : Component
         return best;
     }
 
-    static float RadiusOf(GameObject? o)
+    static float RadiusOf(GameObject? o) => RadiusOf(o?.GetComponent<SphereCollider>());
+
+    static float RadiusOf(SphereCollider? sphere)
     {
-        var sphere = o?.GetComponent<SphereCollider>();
         if (sphere == null) return 0;
         var s = Vector3.Abs(sphere.Transform.LossyScale);
         return sphere.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));

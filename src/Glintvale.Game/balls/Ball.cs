@@ -17,6 +17,13 @@ public sealed class Ball : Component
     // The index in the track's nodes that NextNode was last found at; checked against NextNode before each use.
     internal int NodeHint = -1;
 
+    /// <summary>
+    /// The object's first sphere collider, found once: parts are only ever added after the others, so the first
+    /// one found stays the first (the aim guide asks for it for every chain ball in every frame).
+    /// </summary>
+    internal SphereCollider? Sphere => _sphere ??= GetComponent<SphereCollider>();
+    SphereCollider? _sphere;
+
     /// <summary>Colour index into the factory's materials; −1 is a bonus ball.</summary>
     public int BallId { get; private set; }
 

@@ -40,7 +40,12 @@ public sealed class BallsFactory : Component
 
     public UniformRandom Random => _random ??= Engine.CreateRandom();
 
-    public override void Awake() => _random ??= Engine.CreateRandom();
+    public override void Awake()
+    {
+        _random ??= Engine.CreateRandom();
+        // The colours are shared materials, so they show the player's symbol setting before any ball is made.
+        BallSymbols.Show(this, GameSettings.IsOn(Engine.Prefs, Setting.ColourSymbols));
+    }
 
     public override void Start() => StartCoroutine(Factory());
 

@@ -15,6 +15,8 @@ public sealed class MusicManager : Component
     {
         source = GetComponent<AudioSource>();
         if (source == null) return;
+        // The outcome jingles are music too: they follow the music volume.
+        source.Music = true;
         source.Clip = BackgroundMusic;
         source.Loop = true;
         source.Play();

@@ -1,8 +1,9 @@
 namespace Glintvale.Game.Media;
 
 /// <summary>
-/// Sphere textures in equirectangular layout: x is longitude (wraps), row 0 the north pole. Patterns are
-/// laid out on the sphere itself, so they have no seam at the wrap and do not pinch at the poles.
+/// Sphere textures laid out as the window's sphere mesh maps them: x runs from one pole to the other (the mesh's
+/// z = 1 to z = −1) and y once round the sphere (wrapping), so a picture twice as high as wide has square texels.
+/// Patterns are laid out on the sphere itself, so they have no seam at the wrap and do not pinch at the poles.
 /// </summary>
 internal static class PaintBalls
 {
@@ -15,18 +16,24 @@ internal static class PaintBalls
             for (int x = 0; x < width; x++)
             {
                 var (px, py, pz) = Direction(x, y, width, height);
-                double warp = PaintNoise.SolidFbm(px * 1.3, py * 1.3, pz * 1.3, 3, 71);
-                double band = Math.Sin((px * 1.1 + py * 2.0 + pz * 0.6) * 2.2 + warp * 3.2);
-                // Broad milky streaks with a softer vein along their middle, like swirled glass.
-                double streak = 0.5 + 0.5 * band;
-                double vein = Math.Pow(1 - Math.Abs(band), 3);
-                double cloud = PaintNoise.SolidFbm(px * 2.5, py * 2.5, pz * 2.5, 3, 83) * 0.5 + 0.5;
-                double g = 1.0 - streak * 0.10 - vein * 0.12 - (1 - cloud) * 0.06;
-                g = Math.Clamp(g, 0, 1);
+                double g = ShineAt(px, py, pz);
                 c.Set(x, y, new PaintColor(g, g, g));
             }
         }
         return c;
+    }
+
+    /// <summary>The swirl's grey at a direction from the ball's centre.</summary>
+    internal static double ShineAt(double px, double py, double pz)
+    {
+        double warp = PaintNoise.SolidFbm(px * 1.3, py * 1.3, pz * 1.3, 3, 71);
+        double band = Math.Sin((px * 1.1 + py * 2.0 + pz * 0.6) * 2.2 + warp * 3.2);
+        // Broad milky streaks with a softer vein along their middle, like swirled glass.
+        double streak = 0.5 + 0.5 * band;
+        double vein = Math.Pow(1 - Math.Abs(band), 3);
+        double cloud = PaintNoise.SolidFbm(px * 2.5, py * 2.5, pz * 2.5, 3, 83) * 0.5 + 0.5;
+        double g = 1.0 - streak * 0.10 - vein * 0.12 - (1 - cloud) * 0.06;
+        return Math.Clamp(g, 0, 1);
     }
 
     /// <summary>Gold with white stars at the twelve corners of an icosahedron, so a star shows from any side.</summary>
@@ -59,7 +66,7 @@ internal static class PaintBalls
                     glow = Math.Max(glow, Math.Exp(-(sx * sx + sy * sy) * 9));
                 }
                 col = PaintColor.Lerp(col, cream, glow * 0.55);
-                double pixel = Math.PI / height; // one texel of latitude, in projected units near a star
+                double pixel = Math.PI / width; // one texel from pole to pole, in projected units near a star
                 double outline = Math.Clamp(0.5 - (best - 0.045) / pixel, 0, 1);
                 double fill = Math.Clamp(0.5 - best / pixel, 0, 1);
                 col = PaintColor.Lerp(col, edge, outline);
@@ -70,11 +77,10 @@ internal static class PaintBalls
         return c;
     }
 
-    private static (double X, double Y, double Z) Direction(int x, int y, int width, int height)
+    internal static (double X, double Y, double Z) Direction(int x, int y, int width, int height)
     {
-        double lon = (x + 0.5) / width * 2 * Math.PI;
-        double lat = Math.PI / 2 - (y + 0.5) / height * Math.PI;
-        return (Math.Cos(lat) * Math.Cos(lon), Math.Sin(lat), Math.Cos(lat) * Math.Sin(lon));
+        double phi = (x + 0.5) / width * Math.PI, theta = (y + 0.5) / height * 2 * Math.PI;
+        return (Math.Cos(theta) * Math.Sin(phi), Math.Sin(theta) * Math.Sin(phi), Math.Cos(phi));
     }
 
     private static List<(double X, double Y, double Z, (double X, double Y, double Z) T1, (double X, double Y, double Z) T2)> IcosahedronVertices()
@@ -103,10 +109,10 @@ internal static class PaintBalls
         return result;
     }
 
-    private static (double, double, double) Cross((double X, double Y, double Z) a, (double X, double Y, double Z) b) =>
+    internal static (double, double, double) Cross((double X, double Y, double Z) a, (double X, double Y, double Z) b) =>
         (a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
 
-    private static (double, double, double) Normalize((double X, double Y, double Z) v)
+    internal static (double, double, double) Normalize((double X, double Y, double Z) v)
     {
         double l = Math.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
         return (v.X / l, v.Y / l, v.Z / l);

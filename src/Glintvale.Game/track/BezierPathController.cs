@@ -99,6 +99,8 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     {
         var nodes = PathNodes;
         if (nodes == null) return 0;
+        if (_reach != null && float.IsFinite(objectCoords.X) && float.IsFinite(objectCoords.Y) && float.IsFinite(objectCoords.Z))
+            return _reach.PathDistance(nodes, objectCoords);
         float s = 0;
         for (int i = 0; i < nodes.Count - 1; i++)
         {
@@ -113,6 +115,10 @@ public sealed partial class BezierPathController : Component, ISceneValidated
         }
         return s;
     }
+
+    // Finds the node the walk above stops at without walking: built with the nodes, used on long tracks, where the
+    // chain's re-spacing after each new ball asks this for every ball.
+    TrackReach? _reach;
 
     public override void OnDrawDebug(DebugDraw draw)
     {
@@ -173,6 +179,7 @@ public sealed partial class BezierPathController : Component, ISceneValidated
             if (!first.TryGetValue(key, out int f)) first[key] = f = i;
             _firstEqualNode[i] = f;
         }
+        _reach = TrackReach.For(nodes);
     }
 
     static bool Exists(Ball? ball) => ball != null && !ball.GameObject.IsDestroyed;

@@ -62,6 +62,99 @@ public class TrackTests
         Assert.Equal(12.5f, f.Track.GetBezierPath(new Vector3(12.5f, LevelFixture.Y, 0)), 3);
     }
 
+    // Long tracks answer the path distance from an index of their nodes; the answer must be the walk's, to the bit.
+    [Theory]
+    [InlineData("serpentine")] // rows closer than a row's segments: the walk stops at a node of the row before
+    [InlineData("spiral")] // climbs, so the cubes of the index stack
+    [InlineData("crossing")] // passes near its own start again
+    public void Path_distance_on_a_long_track_is_exactly_the_walks(string shape)
+    {
+        var points = Shape(shape);
+        var f = new LevelFixture(p =>
+        {
+            p.Factory.GeneratedBallsAmount = 0;
+            foreach (var old in p.Track.ControlPoints) old.GameObject.Transform.SetParent(null);
+            p.Track.ControlPoints.Clear();
+            for (int i = 0; i < points.Count; i++)
+            {
+                var cp = new GameObject(null, $"shape{i}");
+                cp.Transform.SetParent(p.Track.GameObject.Transform);
+                cp.Transform.LocalPosition = points[i];
+                var point = new BezierControlPoint();
+                cp.AttachWithoutAwake(point);
+                p.Track.ControlPoints.Add(point);
+            }
+        });
+        var nodes = f.Track.PathNodes!;
+        Assert.True(nodes.Count >= 100);
+        var random = new Random(3);
+        var asked = new List<Vector3> { new(0, 500, 500), new(1e9f, 0, 0), new(-7e4f, 2, 3) };
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            asked.Add(nodes[i]);
+            if (i + 1 < nodes.Count) asked.Add(Vector3.Lerp(nodes[i], nodes[i + 1], 0.5f));
+            asked.Add(nodes[i] + new Vector3(1e-4f, 0, -1e-4f));
+        }
+        var (lo, hi) = (nodes.Aggregate(Vector3.Min) - new Vector3(6), nodes.Aggregate(Vector3.Max) + new Vector3(6));
+        for (int i = 0; i < 4000; i++)
+            asked.Add(lo + (hi - lo) * new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()));
+        foreach (var p in asked)
+            Assert.True(BitConverter.SingleToInt32Bits(Walk(nodes, p)) == BitConverter.SingleToInt32Bits(f.Track.GetBezierPath(p)),
+                $"{p}: the walk gives {Walk(nodes, p)}, the track {f.Track.GetBezierPath(p)}");
+    }
+
+    static List<Vector3> Shape(string shape)
+    {
+        var points = new List<Vector3>();
+        switch (shape)
+        {
+            case "serpentine":
+                // Rows 1.5 apart sampled at about 2.5 a segment; each row and each turn is one curve.
+                for (int r = 0; r < 8; r++)
+                {
+                    float z = r * 1.5f, from = r % 2 == 0 ? -25 : 25;
+                    if (r == 0) points.Add(new Vector3(from, Y, z));
+                    points.Add(new Vector3(from * 1 / 3f, Y, z));
+                    points.Add(new Vector3(-from * 1 / 3f, Y, z));
+                    points.Add(new Vector3(-from, Y, z));
+                    if (r == 7) break;
+                    points.Add(new Vector3(-from * 1.04f, Y, z));
+                    points.Add(new Vector3(-from * 1.04f, Y, z + 1.5f));
+                    points.Add(new Vector3(-from, Y, z + 1.5f));
+                }
+                break;
+            case "spiral":
+                for (int i = 0; i < 3 * 12 + 1; i++)
+                    points.Add(new Vector3(10 * MathF.Cos(i * 0.5f), Y + i * 0.15f, 10 * MathF.Sin(i * 0.5f)));
+                break;
+            default:
+                for (int i = 0; i < 3 * 8 + 1; i++)
+                    points.Add(new Vector3(12 * MathF.Sin(i * 0.55f), Y, 6 * MathF.Sin(i * 1.1f)));
+                break;
+        }
+        return points;
+    }
+
+    // The distance walk as written first: node by node from the start.
+    static float Walk(List<Vector3> nodes, Vector3 p)
+    {
+        float s = 0;
+        for (int i = 0; i < nodes.Count - 1; i++)
+        {
+            float segment = Vector3.Distance(nodes[i], nodes[i + 1]);
+            float d = Vector3.Distance(nodes[i], p);
+            if (segment < d)
+            {
+                s += segment;
+                continue;
+            }
+            return s + d;
+        }
+        return s;
+    }
+
+    const float Y = LevelFixture.Y;
+
     [Fact]
     public void Nodes_are_fixed_at_creation()
     {

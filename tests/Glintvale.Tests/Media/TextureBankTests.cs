@@ -13,7 +13,7 @@ public class TextureBankTests
         { "ground", 512, 512 },
         { "track", 64, 256 },
         { "trap", 256, 256 },
-        { "ball_bonus", 256, 128 },
+        { "ball_bonus", 256, 512 },
         { "ball_shine", 256, 128 },
         { "cannon", 256, 256 },
         { "panel", 512, 384 },
@@ -90,6 +90,23 @@ public class TextureBankTests
         { "world2_locked", 256, 256 },
         { "world3", 256, 256 },
         { "world3_locked", 256, 256 },
+        { "ball_symbol0", 256, 512 },
+        { "ball_symbol1", 256, 512 },
+        { "ball_symbol2", 256, 512 },
+        { "ball_symbol3", 256, 512 },
+        { "ball_symbol4", 256, 512 },
+        { "ball_symbol5", 256, 512 },
+        { "ball_symbol6", 256, 512 },
+        { "ball_symbol7", 256, 512 },
+        { "icon_settings", 128, 128 },
+        { "icon_settings_pressed", 128, 128 },
+        { "slider_groove", 512, 48 },
+        { "slider_fill", 256, 28 },
+        { "slider_knob", 64, 64 },
+        { "switch_on", 160, 80 },
+        { "switch_off", 160, 80 },
+        { "symbols_on", 400, 80 },
+        { "symbols_off", 400, 80 },
     };
 
     public static TheoryData<string> AllNames => new(Sizes.Select(row => (string)row[0]));
@@ -98,10 +115,12 @@ public class TextureBankTests
         "trap", "cannon", "panel", "button", "button_green", "button_red", "icon_pause", "icon_play",
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul",
         "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked",
-        "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles", "icon_more", "icon_rate", "icon_privacy");
+        "icon_heart", "icon_bolt", "icon_lock", "icon_video", "icon_shop", "icon_marbles", "icon_more", "icon_rate", "icon_privacy",
+        "icon_settings", "icon_settings_pressed", "slider_groove", "slider_fill", "slider_knob", "switch_on", "switch_off", "symbols_on", "symbols_off");
 
     public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop",
-        "home_scene", "story_village", "story_road", "stage_map", "shop_wall");
+        "home_scene", "story_village", "story_road", "stage_map", "shop_wall",
+        "ball_symbol0", "ball_symbol1", "ball_symbol2", "ball_symbol3", "ball_symbol4", "ball_symbol5", "ball_symbol6", "ball_symbol7");
 
     private static Texture Load(string name)
     {
@@ -201,8 +220,9 @@ public class TextureBankTests
     [InlineData("ground", true)]
     [InlineData("ground", false)]
     [InlineData("track", false)]
-    [InlineData("ball_bonus", true)]
-    [InlineData("ball_shine", true)]
+    [InlineData("ball_bonus", false)]
+    [InlineData("ball_shine", false)]
+    [InlineData("ball_symbol3", false)]
     public void TilingTextures_JoinWithoutASeam(string name, bool acrossColumns)
     {
         // The join from the last line back to the first must look like any other pair of neighbours.
