@@ -4,9 +4,11 @@ using static Glintvale.LevelGen.Shapes;
 namespace Glintvale.LevelGen;
 
 /// <summary>
-/// The thirty levels: a track shape each, and the tuning that sets its place on the difficulty curve. The chain
-/// speed is the fine knob, set by measuring with the auto-player; colours, how much of the track the level's balls
-/// would fill, colour repeats and bonus balls climb steadily from level to level.
+/// The thirty levels: a track shape each, and the tuning that sets its place on the difficulty curve (docs/levels.md
+/// gives each level's target). The chain speed is the knob, set by measuring with the auto-player at two or three
+/// speeds, since on some tracks the win rate drops by half between two speeds a hundredth apart; colours, colour
+/// repeats and bonus balls climb steadily from level to level, and how much of the track the balls would fill
+/// climbs too, except on double spirals and where fewer balls soften a level beyond a speed cliff (w32, w39).
 /// </summary>
 public static class Levels
 {
