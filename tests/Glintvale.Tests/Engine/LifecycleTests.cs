@@ -47,6 +47,34 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "0 p.Awake", "3 p.Start", "3 p.Update" }, world.Log);
     }
 
+    // The update step keeps its list of parts between frames; a change anywhere above a part must reach it.
+    [Fact]
+    public void A_part_follows_its_parents_activity_when_an_ancestor_is_hidden_or_it_is_moved_under_a_hidden_object()
+    {
+        var world = new TestWorld();
+        var grand = world.Engine.CreateObject("grand");
+        var parent = world.Engine.CreateObject("parent", grand.Transform);
+        var probe = world.Probe("p");
+        probe.Transform.SetParent(parent.Transform);
+        var hidden = world.Engine.CreateObject("hidden");
+        hidden.SetActive(false);
+        world.Run(); // 1
+        grand.SetActive(false);
+        world.Run(); // 2: hidden through its grandparent
+        grand.SetActive(true);
+        world.Run(); // 3
+        parent.Transform.SetParent(hidden.Transform);
+        world.Run(); // 4: hidden through its new grandparent
+        parent.Transform.SetParent(null);
+        world.Run(); // 5
+        probe.Enabled = false;
+        world.Run(); // 6
+        probe.Enabled = true;
+        world.Run(); // 7
+
+        Assert.Equal(new[] { "1 p.Update", "3 p.Update", "5 p.Update", "7 p.Update" }, world.Log.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
     public enum MadeIn { BeforeFirstFrame, StartStep, Update, TaskStep, EndOfFrame }
 
     [Theory]
