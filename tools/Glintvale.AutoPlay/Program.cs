@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Glintvale.Game;
 
 namespace Glintvale.AutoPlay;
 
@@ -53,6 +54,10 @@ static partial class Program
         Console.Error.WriteLine($"playing {string.Join(", ", scenes)}: {options.Runs} runs each at skill {options.Skill}, " +
             $"{Math.Min(options.Jobs, jobs.Count)} processes");
         var watch = Stopwatch.StartNew();
+        // Making the game's pictures and sounds is most of a worker's start. Made once here, they land in the asset
+        // cache, which every worker then reads, instead of each worker painting them all on every core at once.
+        // This also finds a broken scene folder before any worker starts.
+        GameSetup.CreateEngine(options.SceneFolder, (ulong)options.FirstSeed);
         int done = 0, won = 0;
         bool live = !Console.IsErrorRedirected;
         var lastShown = TimeSpan.Zero;

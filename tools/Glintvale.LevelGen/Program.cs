@@ -72,12 +72,15 @@ static class Program
         }
         else
         {
+            // The list takes the first level's place and ends as the last level did (comma, line break and indent),
+            // so the lines around it keep their layout.
             var sb = new System.Text.StringBuilder(text);
+            var last = levelRefs[^1];
+            string end = last.Value[(last.Groups[1].Length + 2)..];
             for (int i = levelRefs.Count - 1; i >= 0; i--)
             {
                 var m = levelRefs[i];
-                string replacement = i == 0 ? list + (m.Value.Contains(',') ? ", " : "") : "";
-                sb.Remove(m.Index, m.Length).Insert(m.Index, replacement);
+                sb.Remove(m.Index, m.Length).Insert(m.Index, i == 0 ? list + end : "");
             }
             text = sb.ToString();
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Glintvale.AutoPlay;
@@ -36,6 +37,41 @@ public sealed partial class LevelTableTests
     {
         var shipped = ShippedLevels().ToHashSet();
         Assert.DoesNotContain(Hashes().Keys, k => !shipped.Contains(k));
+    }
+
+    [GeneratedRegex(@"^\|\s*(w\d+)\s*\|\s*\d+\s*\|\s*(\d+)\s*\|\s*([\d.]+)%\s*\|\s*([\d.]+)\s*\|", RegexOptions.Multiline)]
+    private static partial Regex RateRow();
+
+    /// <summary>The measured win rates in build-list order, in points, with the standard error of each.</summary>
+    static List<(string Level, double Rate, double Error)> Curve()
+    {
+        var rows = RateRow().Matches(Table).ToDictionary(m => m.Groups[1].Value,
+            m => (Rate: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Margin: double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
+        return ShippedLevels().Where(rows.ContainsKey).Select(l => (l, rows[l].Rate, rows[l].Margin / 1.96)).ToList();
+    }
+
+    [Fact]
+    public void The_curve_starts_easy_and_ends_hard()
+    {
+        var curve = Curve();
+        Assert.Equal(30, curve.Count);
+        Assert.True(curve[0].Rate >= 85, $"{curve[0].Level} is won {curve[0].Rate}% of the time, below 85%");
+        Assert.True(curve[^1].Rate <= 35, $"{curve[^1].Level} is won {curve[^1].Rate}% of the time, above 35%");
+    }
+
+    // Falling within the noise, as docs/levels.md defines it: no level is won more often than the one before it by more
+    // than twice the standard error of the difference of the two rates, and the least-squares line through the rates falls.
+    [Fact]
+    public void The_curve_falls_from_level_to_level_within_the_noise()
+    {
+        var curve = Curve();
+        var rises = curve.Zip(curve.Skip(1))
+            .Where(p => p.Second.Rate - p.First.Rate > 2 * Math.Sqrt(p.First.Error * p.First.Error + p.Second.Error * p.Second.Error))
+            .Select(p => $"{p.First.Level} {p.First.Rate}% to {p.Second.Level} {p.Second.Rate}%").ToList();
+        Assert.True(rises.Count == 0, $"the win rate rises beyond the noise: {string.Join(", ", rises)}");
+        double meanX = (curve.Count - 1) / 2.0, meanY = curve.Average(c => c.Rate);
+        double slope = curve.Select((c, i) => (i - meanX) * (c.Rate - meanY)).Sum() / curve.Select((_, i) => (i - meanX) * (i - meanX)).Sum();
+        Assert.True(slope < 0, $"the fitted line rises by {slope:0.00} points a level");
     }
 
     [Fact]
