@@ -176,13 +176,15 @@ static class Program
 
     /// <summary>
     /// Runs frames until the JIT has settled: at least two seconds, and until two blocks of 300 frames in a row take
-    /// within 3% of the same time (a fixed count of cheap frames leaves methods unoptimised); at most 30 seconds.
+    /// within 3% of the same time (a fixed count of cheap frames leaves methods unoptimised); at most 30 seconds,
+    /// and at most <see cref="StressLevel.WarmUpFrames"/> frames, which the stress track leaves room for (a fast
+    /// engine would otherwise roll a short chain off its end within the two seconds).
     /// </summary>
     static void WarmUp(HeadlessHost host)
     {
         var clock = Stopwatch.StartNew();
         double last = double.MaxValue;
-        while (clock.Elapsed.TotalSeconds < 30)
+        for (int frames = 0; clock.Elapsed.TotalSeconds < 30 && frames < StressLevel.WarmUpFrames; frames += 300)
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(300);

@@ -12,6 +12,9 @@ namespace Glintvale.Bench;
 static class StressLevel
 {
     public const string Name = "stress";
+
+    /// <summary>The most frames the bench runs on the stress level after filling it: warm-up, then measured.</summary>
+    public const int WarmUpFrames = 30_000, MeasuredFrames = 60 + 5 * 600;
     static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static string Write(string shipped, string folder, int balls, float fillSpeed)
@@ -30,8 +33,10 @@ static class StressLevel
         var objects = doc["objects"]!.AsArray();
         foreach (var cp in objects.Where(o => ((string?)o!["id"])!.StartsWith("cp", StringComparison.Ordinal)).ToArray())
             objects.Remove(cp);
-        // A row and its turn are about 44 units; leave room for the chain and a little more.
-        var points = Serpentine(Math.Max(25, (int)MathF.Ceiling(balls * 1.3f * 1.1f / 44f) + 2));
+        // A row and its turn are about 44 units; leave room for the chain, and for it to roll on at w11's speed
+        // through the warm-up and the measured frames.
+        int roll = (int)MathF.Ceiling((WarmUpFrames + MeasuredFrames) / 60f * 1.1f / 44f);
+        var points = Serpentine(Math.Max(25, (int)MathF.Ceiling(balls * 1.3f * 1.1f / 44f) + 2 + roll));
         for (int i = 0; i < points.Count; i++)
             objects.Add(new JsonObject
             {
