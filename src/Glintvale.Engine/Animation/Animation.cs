@@ -46,8 +46,11 @@ public sealed class Animation : Component
 
     void Apply(AnimationClip clip, float t)
     {
-        foreach (var curve in clip.Curves)
+        // Indexed loops: a clip plays every frame, and a foreach over the interface boxes its enumerator.
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var target = curve.Target.Length == 0 ? GameObject : FindChild(GameObject, curve.Target);
             if (target == null) continue;
             ApplyValue(target, curve.Property, curve.Evaluate(t));
@@ -56,8 +59,10 @@ public sealed class Animation : Component
 
     static GameObject? FindChild(GameObject root, string name)
     {
-        foreach (var c in root.Transform.Children)
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.GameObject.Name == name) return c.GameObject;
             var deeper = FindChild(c.GameObject, name);
             if (deeper != null) return deeper;
@@ -83,10 +88,16 @@ public sealed class Animation : Component
             case "rotation.y": tr.LocalEulerAngles = tr.LocalEulerAngles with { Y = v }; break;
             case "rotation.z": tr.LocalEulerAngles = tr.LocalEulerAngles with { Z = v }; break;
             case "alpha":
-                foreach (var r in o.GetComponents<MeshRenderer>()) r.Alpha = v;
-                foreach (var l in o.GetComponents<TextMesh>()) l.Color = l.Color.WithAlpha(v);
-                foreach (var pic in o.GetComponents<ScreenPicture>()) pic.Tint = pic.Tint.WithAlpha(v);
-                foreach (var txt in o.GetComponents<ScreenText>()) txt.Color = txt.Color.WithAlpha(v);
+                foreach (var c in o.ComponentList)
+                {
+                    switch (c)
+                    {
+                        case MeshRenderer r: r.Alpha = v; break;
+                        case TextMesh l: l.Color = l.Color.WithAlpha(v); break;
+                        case ScreenPicture pic: pic.Tint = pic.Tint.WithAlpha(v); break;
+                        case ScreenText txt: txt.Color = txt.Color.WithAlpha(v); break;
+                    }
+                }
                 break;
         }
     }

@@ -36,12 +36,15 @@ public sealed class AnimationPlayer : Component
         {
             if (GameObject.IsDestroyed) return;
             AnimationManager?.NotePlayed(this, throwType);
-            var matching = AnimationMatchings.Where(m => m != null && m.ThrowType == throwType && m.Clip != null).ToList();
-            if (matching.Count == 0 || _animation == null) return;
-            foreach (var m in matching)
+            if (_animation == null) return;
+            // An indexed loop over the count at the start: a broadcast reaches every player, so it must not allocate.
+            int count = AnimationMatchings.Count;
+            for (int i = 0; i < count; i++)
             {
+                var m = AnimationMatchings[i];
+                if (m == null || m.ThrowType != throwType || m.Clip == null) continue;
                 _animation.Clip = m.Clip;
-                _animation.Play(m.Clip!.Name);
+                _animation.Play(m.Clip.Name);
             }
         }
         catch (Exception)

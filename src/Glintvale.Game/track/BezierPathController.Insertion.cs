@@ -131,7 +131,21 @@ public sealed partial class BezierPathController
             s.Ball.Transform.Position = t >= 1 ? s.Target : Vector3.Lerp(s.Start, s.Target, t);
             if (s.TargetNode >= 0) SetNextNode(s.Ball, s.TargetNode);
         }
-        _slides.RemoveAll(s => !Exists(s.Ball) || (s.Passed >= s.Time && !s.Carriers.Any(_pushes.Contains)));
+        // Kept in order by hand: a predicate over this controller's pushes would be a new closure every frame.
+        int kept = 0;
+        for (int i = 0; i < _slides.Count; i++)
+        {
+            var s = _slides[i];
+            if (Exists(s.Ball) && (s.Passed < s.Time || IsCarried(s))) _slides[kept++] = s;
+        }
+        _slides.RemoveRange(kept, _slides.Count - kept);
+    }
+
+    bool IsCarried(Slide slide)
+    {
+        foreach (var push in slide.Carriers)
+            if (_pushes.Contains(push)) return true;
+        return false;
     }
 
     // Finishes every insertion under way at once: the chain holds no half-made room once it is stopped for good.

@@ -103,7 +103,13 @@ public sealed partial class BezierPathController
     // The oldest ball still waiting for its check that is still in the chain, or null.
     Ball? TakeUnchecked()
     {
-        _unchecked.RemoveAll(b => !Exists(b) || !BallSequence.Contains(b));
+        int kept = 0;
+        for (int i = 0; i < _unchecked.Count; i++)
+        {
+            var b = _unchecked[i];
+            if (Exists(b) && BallSequence.Contains(b)) _unchecked[kept++] = b;
+        }
+        _unchecked.RemoveRange(kept, _unchecked.Count - kept);
         return _unchecked.Count > 0 ? _unchecked[0] : null;
     }
 
