@@ -51,9 +51,11 @@ public sealed class ParticleSystem : Component
     {
         if (_playing || _particles.Count > 0) return true;
         if (!withChildren) return false;
-        foreach (var child in Transform.Children)
-            foreach (var ps in child.GameObject.GetComponents<ParticleSystem>())
-                if (ps.IsAlive(true)) return true;
+        // Indexed and typed by hand: an effect asks this every frame until its last child system dies out.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            foreach (var c in children[i].GameObject.ComponentList)
+                if (c is ParticleSystem ps && ps.IsAlive(true)) return true;
         return false;
     }
 

@@ -129,6 +129,12 @@ public sealed class EffectsTests
         Assert.False(own.IsAlive(withChildren: false));
         Assert.True(sparks.IsAlive());
         Assert.False(root.IsDestroyed);
+        // Asked every frame while only the children live on, so the answer makes no garbage.
+        Assert.True(own.IsAlive());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool alive = own.IsAlive();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(alive);
 
         bool destroyed = _host.RunUntil(() => root.IsDestroyed, 100);
 
