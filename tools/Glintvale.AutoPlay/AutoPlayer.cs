@@ -25,6 +25,8 @@ public sealed class AutoPlayer
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
     Vector2 _frontLast;
+    double _rollingSince = double.PositiveInfinity;
+    double _velocityBase = double.NegativeInfinity;
 
     enum State { Watching, Thinking, Released }
     State _state = State.Watching;
@@ -72,10 +74,12 @@ public sealed class AutoPlayer
     {
         Look();
         bool inFlight = ShotInFlight();
+        bool rolls = ChainRolls();
         switch (_state)
         {
             case State.Watching:
-                if (inFlight || Now < _retryAt || !ChainRolls() || _seen.Count == 0) break;
+                // The lead needs the chain's motion: wait until the balls have been seen rolling since the last look back.
+                if (inFlight || Now < _retryAt || !rolls || _velocityBase < _rollingSince || _seen.Count == 0) break;
                 if (Decide() is { } angle)
                 {
                     _aimAngle = angle;
@@ -142,6 +146,7 @@ public sealed class AutoPlayer
             _colours.Add(colour);
             _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter));
         }
+        _velocityBase = _earlierTime;
         if (now - _earlierTime >= 0.1)
         {
             _earlier.Clear();
@@ -160,11 +165,17 @@ public sealed class AutoPlayer
         return false;
     }
 
+    /// <summary>
+    /// Whether the front ball moved since the last frame; looked at every frame, so a chain that stopped while the
+    /// player waited does not count as rolling. Notes since when it rolls.
+    /// </summary>
     bool ChainRolls()
     {
         var front = _seen.Count > 0 ? _seen[0].Position : Vector2.Zero;
         bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f;
         _frontLast = front;
+        if (!rolls) _rollingSince = double.PositiveInfinity;
+        else if (double.IsPositiveInfinity(_rollingSince)) _rollingSince = Now;
         return rolls;
     }
 
