@@ -24,7 +24,7 @@ public sealed class AutoPlayer
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
-    Vector2 _frontLast;
+    Vector2 _frontLast, _rearLast;
     double _rollingSince = double.PositiveInfinity;
     double _velocityBase = double.NegativeInfinity;
 
@@ -166,14 +166,17 @@ public sealed class AutoPlayer
     }
 
     /// <summary>
-    /// Whether the front ball moved since the last frame; looked at every frame, so a chain that stopped while the
-    /// player waited does not count as rolling. Notes since when it rolls.
+    /// Whether the front and the rear ball both moved since the last frame (a shot making room or a rollback moves
+    /// only part of the chain); looked at every frame, so a chain that stopped while the player waited does not
+    /// count as rolling. Notes since when it rolls.
     /// </summary>
     bool ChainRolls()
     {
         var front = _seen.Count > 0 ? _seen[0].Position : Vector2.Zero;
-        bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f;
+        var rear = _seen.Count > 0 ? _seen[^1].Position : Vector2.Zero;
+        bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f && Vector2.DistanceSquared(rear, _rearLast) > 1e-6f;
         _frontLast = front;
+        _rearLast = rear;
         if (!rolls) _rollingSince = double.PositiveInfinity;
         else if (double.IsPositiveInfinity(_rollingSince)) _rollingSince = Now;
         return rolls;
