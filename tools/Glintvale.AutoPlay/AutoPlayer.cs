@@ -24,7 +24,9 @@ public sealed class AutoPlayer
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
-    Vector2 _frontLast;
+    Vector2 _frontLast, _rearLast;
+    double _rollingSince = double.PositiveInfinity;
+    double _velocityBase = double.NegativeInfinity;
 
     enum State { Watching, Thinking, Released }
     State _state = State.Watching;
@@ -72,10 +74,12 @@ public sealed class AutoPlayer
     {
         Look();
         bool inFlight = ShotInFlight();
+        bool rolls = ChainRolls();
         switch (_state)
         {
             case State.Watching:
-                if (inFlight || Now < _retryAt || !ChainRolls() || _seen.Count == 0) break;
+                // The lead needs the chain's motion: wait until the balls have been seen rolling since the last look back.
+                if (inFlight || Now < _retryAt || !rolls || _velocityBase < _rollingSince || _seen.Count == 0) break;
                 if (Decide() is { } angle)
                 {
                     _aimAngle = angle;
@@ -142,6 +146,7 @@ public sealed class AutoPlayer
             _colours.Add(colour);
             _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter));
         }
+        _velocityBase = _earlierTime;
         if (now - _earlierTime >= 0.1)
         {
             _earlier.Clear();
@@ -160,11 +165,20 @@ public sealed class AutoPlayer
         return false;
     }
 
+    /// <summary>
+    /// Whether the front and the rear ball both moved since the last frame (a shot making room or a rollback moves
+    /// only part of the chain); looked at every frame, so a chain that stopped while the player waited does not
+    /// count as rolling. Notes since when it rolls.
+    /// </summary>
     bool ChainRolls()
     {
         var front = _seen.Count > 0 ? _seen[0].Position : Vector2.Zero;
-        bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f;
+        var rear = _seen.Count > 0 ? _seen[^1].Position : Vector2.Zero;
+        bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f && Vector2.DistanceSquared(rear, _rearLast) > 1e-6f;
         _frontLast = front;
+        _rearLast = rear;
+        if (!rolls) _rollingSince = double.PositiveInfinity;
+        else if (double.IsPositiveInfinity(_rollingSince)) _rollingSince = Now;
         return rolls;
     }
 
