@@ -73,6 +73,8 @@ public static class Program
 
         foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
+        if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
+            return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
 
         LogSink log;
         try
