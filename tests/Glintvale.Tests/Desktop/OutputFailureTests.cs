@@ -66,4 +66,27 @@ public sealed class OutputFailureTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [WindowTheory]
+    [InlineData("--screenshot", 30)]
+    // Enough frames that the recording's buffer fills and a write fails while the game runs.
+    [InlineData("--record", 30)]
+    [InlineData("--record", 400)]
+    public void A_full_disk_under_a_window_output_gives_one_line_naming_the_option_and_exit_1(string option, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("glintvale-full-").FullName;
+        try
+        {
+            var run = ProgramRun.Run(["--scene", "w11", "--frames", $"{frames}", option, "/dev/full",
+                "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "log.txt")]);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith($"glintvale: {option}: cannot write '/dev/full': ", Assert.Single(run.ErrorLines));
+            Assert.DoesNotContain("crashed", run.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
