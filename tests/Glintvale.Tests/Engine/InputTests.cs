@@ -147,7 +147,7 @@ public sealed class InputTests
     [Fact]
     public void A_script_is_read_as_it_comes_and_an_endless_line_is_refused_after_a_bounded_read()
     {
-        var endless = new EndlessText("1 tap 10 10\n2 key Space # " );
+        var endless = new EndlessText("1 tap 10 10\n2 key Space # ");
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(endless, "pipe.txt"));
         Assert.Equal($"pipe.txt:2: the line is longer than {ScriptedInput.MaxLineLength} characters", e.Message);
         Assert.True(endless.Taken < 2 * ScriptedInput.MaxLineLength, $"read {endless.Taken} characters");
