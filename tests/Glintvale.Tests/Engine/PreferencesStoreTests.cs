@@ -268,7 +268,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("a", 1);
-        using (StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        using (StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             store.Flush();
             Assert.False(File.Exists(StorePath));
@@ -286,7 +286,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var inFlight = StorePath + ".tmp-" + Guid.NewGuid().ToString("N");
         File.WriteAllText(inFlight, "{\"format\": 1, \"val");
-        using (StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        using (StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             Open();
             Assert.True(File.Exists(inFlight));
@@ -321,14 +321,15 @@ public sealed class PreferencesStoreTests : IDisposable
         StoreFolder.Sync(_dir);
         Assert.Throws<IOException>(() => StoreFolder.Sync(Path.Combine(_dir, "missing")));
         // A program being started by another test holds a copy of the lock for a moment until it runs, so taking
-        // the lock may have to wait; refusal is what must come at once.
-        using (var held = StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        // the lock may have to wait: the long wait is only a guard, ended as soon as the lock is free. Refusal is
+        // what must come at once: with no wait, one try.
+        using (var held = StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             Assert.NotNull(held);
-            Assert.Null(StoreFolder.TryLock(_dir, TimeSpan.FromMilliseconds(30)));
+            Assert.Null(StoreFolder.TryLock(_dir, TimeSpan.Zero));
         }
 
-        using var again = StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5));
+        using var again = StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1));
         Assert.NotNull(again);
     }
 
