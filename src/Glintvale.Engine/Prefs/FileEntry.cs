@@ -21,8 +21,9 @@ internal enum EntryKind
 /// Tells a regular file from a device, a pipe, a socket, a folder or a link before the store touches it: opening a
 /// pipe waits for a writer, and renaming a device node takes it from the whole system. .NET tells only folders and
 /// links apart, so on Linux the kind comes from <c>statx</c>, whose layout is the same on every architecture.
-/// Elsewhere on Unix an entry that is neither a folder nor a link is <see cref="EntryKind.Unknown"/>; on Windows it
-/// is a regular file.
+/// Elsewhere on Unix (or without <c>statx</c>) an entry that is neither a folder nor a link counts as a regular file
+/// when it holds bytes, since devices, pipes and sockets report none, and is <see cref="EntryKind.Unknown"/> when
+/// empty; on Windows it is a regular file.
 /// </summary>
 internal static class FileEntry
 {
@@ -61,7 +62,7 @@ internal static class FileEntry
                 return EntryKind.Missing;
             }
 
-            return OperatingSystem.IsWindows() ? EntryKind.Regular : EntryKind.Unknown;
+            return OperatingSystem.IsWindows() || info.Length > 0 ? EntryKind.Regular : EntryKind.Unknown;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

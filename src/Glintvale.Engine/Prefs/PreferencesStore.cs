@@ -19,10 +19,11 @@ namespace Glintvale.Engine;
 /// A regular file that cannot be read is moved aside to
 /// <c>&lt;path&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC, with <c>-N</c> appended if that name is taken), reported
 /// with one log line, and the store starts empty; the kept file is never overwritten. Only a regular file is ever
-/// renamed: a path that names a folder, a device, a pipe or a socket is never opened nor touched, and the store
-/// starts empty and saves nothing. A symbolic link is read and written through (the file it ends at is replaced,
-/// the link stays); if that file cannot be read it is left as it is and nothing is saved. I/O failures are logged,
-/// never thrown, so a broken disk never stops the game. Not thread-safe: use it from the game thread.
+/// renamed: a path that names a folder, a device, a pipe, a socket or anything the system cannot name is never
+/// opened nor touched, and the store starts empty and saves nothing. A symbolic link is read and written through
+/// (the file it ends at is replaced, the link stays); if that file cannot be read it is left as it is and nothing is
+/// saved. I/O failures are logged, never thrown, so a broken disk never stops the game. Not thread-safe: use it from
+/// the game thread.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -111,7 +112,8 @@ public sealed class PreferencesStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var (_, kind, linked) = Resolve(System.IO.Path.GetFullPath(path));
-        return IsUsable(kind) ? null : Why(kind, linked);
+        // What the system will not name is not refused here; the store still leaves it alone.
+        return IsUsable(kind) || kind == EntryKind.Unknown ? null : Why(kind, linked);
     }
 
     /// <summary>A store with no file behind it; <see cref="Flush"/> does nothing.</summary>
@@ -219,7 +221,7 @@ public sealed class PreferencesStore
         // Another program may have put something else there since; renaming over it would replace it.
         if (FileEntry.KindOf(_file) is var kind && !IsUsable(kind))
         {
-            Log($"Preferences not saved: '{Path}' {Why(kind, _linked)} now, not a file.");
+            Log($"Preferences not saved: '{Path}' {Why(kind, _linked)} now.");
             return;
         }
 
@@ -342,10 +344,12 @@ public sealed class PreferencesStore
         }
     }
 
-    // A kind the system cannot name is tried as a file; it is still never renamed (see KeepAside).
-    private static bool IsUsable(EntryKind kind) => kind is EntryKind.Missing or EntryKind.Regular or EntryKind.Unknown;
+    // Only what is surely a regular file (or nothing yet) is read or written: an entry of unknown kind may be a pipe.
+    private static bool IsUsable(EntryKind kind) => kind is EntryKind.Missing or EntryKind.Regular;
 
-    private static string Why(EntryKind kind, bool linked) => (linked ? "is a symbolic link to " : "is ") + FileEntry.Describe(kind);
+    private static string Why(EntryKind kind, bool linked) => kind == EntryKind.Unknown
+        ? linked ? "is a symbolic link that ends at no known plain file" : "is not known to be a plain file"
+        : (linked ? "is a symbolic link to " : "is ") + FileEntry.Describe(kind);
 
     private static (string File, EntryKind Kind, bool Linked) Resolve(string path)
     {
@@ -401,7 +405,7 @@ public sealed class PreferencesStore
             {
                 // Opening a pipe waits for a writer and a device is the system's: leave it alone, never write over it.
                 _canWrite = false;
-                Log($"Preferences store '{Path}' {Why(_kind, _linked)}, not a file; starting with empty preferences that will not be saved.");
+                Log($"Preferences store '{Path}' {Why(_kind, _linked)}; starting with empty preferences that will not be saved.");
                 return;
             }
 

@@ -116,9 +116,15 @@ static class GeneratedCache
         try
         {
             Directory.CreateDirectory(folder);
-            var marker = Path.Combine(folder, Marker);
-            File.WriteAllText(marker, "Pictures and sounds that Glintvale made; removed once its build goes unused.\n");
-            RemoveUnused(root, Path.GetFileName(folder), DateTime.UtcNow);
+            try
+            {
+                File.WriteAllText(Path.Combine(folder, Marker), "Pictures and sounds that Glintvale made; removed once its build goes unused.\n");
+                RemoveUnused(root, Path.GetFileName(folder), DateTime.UtcNow);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A cache that cannot be written (a read-only copy) still serves what it holds.
+            }
             return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -399,6 +399,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var (kind, said) in SpecialFiles.Kinds) data.Add(kind, said);
+        data.Add("link loop", "is a symbolic link that ends at no known plain file");
         return data;
     }
 

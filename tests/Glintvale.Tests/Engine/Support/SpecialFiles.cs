@@ -36,6 +36,9 @@ static class SpecialFiles
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside"), "x");
                 return null;
+            case "link loop":
+                File.CreateSymbolicLink(path, Path.GetFileName(path));
+                return null;
             case var link when link.StartsWith("link to ", StringComparison.Ordinal):
                 var target = path + ".target";
                 var made = Make(link["link to ".Length..], target);
