@@ -14,21 +14,49 @@ public sealed class InputRecorder : IInputSource, IDisposable
 {
     readonly IInputSource _inner;
     readonly StreamWriter _out;
+    readonly string _path;
+    readonly Action _failed;
     readonly Dictionary<int, Vector2> _held = new();
     readonly List<int> _gone = new();
     (int, int) _size;
     Vector2? _hover;
     long _lastFrame;
 
-    public InputRecorder(string path, IInputSource inner, ulong seed, string scene, int width, int height)
+    /// <param name="failed">Called once, at the first write that fails (a full disk): the run then ends.</param>
+    public InputRecorder(string path, IInputSource inner, ulong seed, string scene, int width, int height, Action failed)
     {
         _inner = inner;
+        _path = path;
+        _failed = failed;
         _out = new StreamWriter(path, append: false) { NewLine = "\n" };
         _size = (width, height);
-        _out.WriteLine("# Glintvale recording: replay with --headless --input THIS_FILE --trace FILE");
-        _out.WriteLine(Invariant($"seed {seed}"));
-        _out.WriteLine($"scene {scene}");
-        _out.WriteLine(Invariant($"size {width} {height}"));
+        Write("# Glintvale recording: replay with --headless --input THIS_FILE --trace FILE");
+        Write(Invariant($"seed {seed}"));
+        Write($"scene {scene}");
+        Write(Invariant($"size {width} {height}"));
+    }
+
+    /// <summary>Why the recording could not be written (<c>--record: cannot write ...</c>), or null.</summary>
+    public string? Failure { get; private set; }
+
+    // Game code calls Poll; a failing disk must end the run with one clear line, not throw into the frame.
+    void Write(string line)
+    {
+        if (Failure != null) return;
+        try
+        {
+            _out.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    void Fail(Exception e)
+    {
+        Failure = $"--record: cannot write '{_path}': {e.Message.ReplaceLineEndings(" ")}";
+        _failed();
     }
 
     /// <summary>Notes the frame about to run: its time and, when the window changed size, the new size.</summary>
@@ -37,9 +65,9 @@ public sealed class InputRecorder : IInputSource, IDisposable
         if ((width, height) != _size)
         {
             _size = (width, height);
-            _out.WriteLine(Invariant($"{frame} size {width} {height}"));
+            Write(Invariant($"{frame} size {width} {height}"));
         }
-        _out.WriteLine(Invariant($"{frame} dt {F(frameTime)}"));
+        Write(Invariant($"{frame} dt {F(frameTime)}"));
         _lastFrame = frame;
     }
 
@@ -52,29 +80,41 @@ public sealed class InputRecorder : IInputSource, IDisposable
         foreach (var id in _gone)
         {
             _held.Remove(id);
-            _out.WriteLine(Invariant($"{frame} up {id}"));
+            Write(Invariant($"{frame} up {id}"));
         }
         foreach (var (id, pos) in into.Contacts)
         {
-            if (!_held.TryGetValue(id, out var was)) _out.WriteLine(Invariant($"{frame} down {F(pos.X)} {F(pos.Y)} {id}"));
-            else if (was != pos) _out.WriteLine(Invariant($"{frame} move {F(pos.X)} {F(pos.Y)} {id}"));
+            if (!_held.TryGetValue(id, out var was)) Write(Invariant($"{frame} down {F(pos.X)} {F(pos.Y)} {id}"));
+            else if (was != pos) Write(Invariant($"{frame} move {F(pos.X)} {F(pos.Y)} {id}"));
             _held[id] = pos;
         }
         if (into.Hover is { } hover && hover != _hover)
         {
             _hover = hover;
-            _out.WriteLine(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
+            Write(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
         }
-        foreach (var key in into.KeysPressed) _out.WriteLine(Invariant($"{frame} key {key}"));
+        foreach (var key in into.KeysPressed) Write(Invariant($"{frame} key {key}"));
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Writes the last line and closes the file; a second call does nothing.</summary>
     public void Dispose()
     {
-        if (_lastFrame > 0) _out.WriteLine(Invariant($"{_lastFrame} end"));
-        _out.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        if (_lastFrame > 0) Write(Invariant($"{_lastFrame} end"));
+        try
+        {
+            _out.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Failure == null) Fail(e);
+        }
     }
+
+    bool _disposed;
 }

@@ -38,7 +38,8 @@ public static class Program
             if (Directory.Exists(inputFile)) return Fail(2, $"--input: '{inputFile}' is a folder, not an input script");
             try
             {
-                script = ScriptedInput.Parse(File.ReadAllText(inputFile), inputFile);
+                using var reader = new StreamReader(inputFile);
+                script = ScriptedInput.Parse(reader, inputFile);
             }
             catch (FormatException e)
             {
@@ -73,6 +74,8 @@ public static class Program
 
         foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
+        if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
+            return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
 
         LogSink log;
         try
@@ -134,7 +137,10 @@ public static class Program
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
             var scene = options.Scene ?? script?.Scene ?? buildList[0];
             if (engine.Scenes.BuildIndexOf(scene) < 0)
-                return Fail(2, $"--scene: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
+            {
+                var where = options.Scene == null && script?.Scene != null ? $"--input: {options.InputFile}:{script.SceneLine}" : "--scene";
+                return Fail(2, $"{where}: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
+            }
 
             int code = options.Headless
                 ? HeadlessRun.Run(engine, options, script, scene)

@@ -156,6 +156,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True once the screenshot was written; false if it was asked for and failed.</summary>
     public bool? ScreenshotWritten { get; private set; }
 
+    /// <summary>Why the screenshot could not be written, when <see cref="ScreenshotWritten"/> is false.</summary>
+    public string? ScreenshotProblem { get; private set; }
+
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
@@ -637,24 +640,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void Export(Image image, string full)
+    // Encoded in memory and written by .NET: raylib's own export ignores a failed final write (a full disk), which
+    // leaves an empty PNG reported as written.
+    unsafe void Export(Image image, string full)
     {
+        byte[] png;
         try
         {
-            var dir = Path.GetDirectoryName(full);
-            if (dir != null) Directory.CreateDirectory(dir);
-            ScreenshotWritten = Raylib.ExportImage(image, full);
-        }
-        catch (IOException e)
-        {
-            _log.Write($"screenshot: cannot write '{full}': {e.Message}");
-            ScreenshotWritten = false;
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            png = data == null ? [] : new ReadOnlySpan<byte>(data, size).ToArray();
+            if (data != null) Raylib.MemFree(data);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        if (ScreenshotWritten == false) _log.Write($"screenshot: could not write '{full}'");
+        try
+        {
+            if (png.Length == 0) throw new IOException("the picture could not be encoded as PNG");
+            var dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            using (var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read))
+            {
+                file.Write(png);
+            }
+            ScreenshotWritten = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotProblem = e.Message.ReplaceLineEndings(" ");
+            _log.Write($"screenshot: cannot write '{full}': {ScreenshotProblem}");
+            ScreenshotWritten = false;
+        }
         ScreenshotPath = null;
     }
 

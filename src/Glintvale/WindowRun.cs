@@ -14,7 +14,7 @@ public static class WindowRun
     // A stall (a dragged window, a slow disk) must not fling the chain forward in one huge step.
     const float MaxFrameTime = 0.1f;
 
-    /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written.</summary>
+    /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written, or the recording failed.</summary>
     public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
     {
         RaylibLog.Attach(engine.Log);
@@ -35,7 +35,7 @@ public static class WindowRun
             FollowFullscreen(engine);
             UpdateScreenSize(engine);
             using var recorder = options.RecordFile is { } recordFile
-                ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight)
+                ? new InputRecorder(recordFile, input, seed ?? 0, scene, engine.ScreenWidth, engine.ScreenHeight, engine.Quit)
                 : null;
             engine.InputSource = recorder ?? input;
             engine.Platform = new DesktopPlatform();
@@ -58,10 +58,17 @@ public static class WindowRun
                 if (frames == 0) FirstFrame.Presented(engine);
             }
 
+            // The recording's last line is written as it closes, and a full disk may refuse only that.
+            recorder?.Dispose();
+            if (recorder?.Failure is { } failure)
+            {
+                Console.Error.WriteLine("glintvale: " + failure);
+                return 1;
+            }
             if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
             Console.Error.WriteLine(renderer.ScreenshotWritten == null
-                ? $"glintvale: no screenshot written: the window closed before the last frame"
-                : $"glintvale: could not write the screenshot '{Path.GetFullPath(options.ScreenshotFile)}'");
+                ? $"glintvale: --screenshot: no screenshot written: the window closed before the last frame"
+                : $"glintvale: --screenshot: cannot write '{options.ScreenshotFile}': {renderer.ScreenshotProblem}");
             return 1;
         }
         finally

@@ -13,7 +13,22 @@ namespace Glintvale.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    readonly SortedDictionary<long, List<Action<ScriptedInput>>> _events = new();
+    /// <summary>The highest finger number a script may use: the mouse is 0, a touch screen's points 1 and up.</summary>
+    public const int MaxFinger = 9;
+
+    /// <summary>The longest line a script may have, in characters; a longer one is refused, never read whole.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The most events and frame times a script may hold (a day of recorded play), so memory stays bounded.</summary>
+    public const int MaxEvents = 10_000_000;
+
+    enum Op : byte { Down, Move, Up, Key, Hold, Release, Hover }
+
+    // One small value an event, in frame order (file order within a frame): a recording of hours stays megabytes.
+    readonly record struct Event(long Frame, Op Op, int Arg, float X, float Y);
+
+    readonly List<Event> _events = new();
+    bool _inOrder = true;
     readonly Dictionary<int, Vector2> _held = new();
     readonly List<Key> _keys = new();
     readonly HashSet<Key> _heldKeys = new();
@@ -25,6 +40,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>The scene the recorded run started in (<c>scene NAME</c>), if the script names one.</summary>
     public string? Scene { get; set; }
+
+    /// <summary>The line of the script that names <see cref="Scene"/>, for messages; 0 when it was not read from a file.</summary>
+    public int SceneLine { get; private set; }
 
     /// <summary>The last frame of the recorded run (<c>FRAME end</c>), if the script names one.</summary>
     public long? EndFrame { get; set; }
@@ -53,18 +71,15 @@ public sealed class ScriptedInput : IInputSource
         return size;
     }
 
-    public void Down(long frame, float x, float y, int finger = 0) => At(frame, s => s._held[finger] = new Vector2(x, y));
-    public void Move(long frame, float x, float y, int finger = 0) => At(frame, s => { if (s._held.ContainsKey(finger)) s._held[finger] = new Vector2(x, y); });
-    public void Up(long frame, int finger = 0) => At(frame, s => s._held.Remove(finger));
-    public void Press(long frame, Key key) => At(frame, s => s._keys.Add(key));
+    public void Down(long frame, float x, float y, int finger = 0) => Add(new(frame, Op.Down, finger, x, y));
+    public void Move(long frame, float x, float y, int finger = 0) => Add(new(frame, Op.Move, finger, x, y));
+    public void Up(long frame, int finger = 0) => Add(new(frame, Op.Up, finger, 0, 0));
+    public void Press(long frame, Key key) => Add(new(frame, Op.Key, (int)key, 0, 0));
 
     /// <summary>The key goes down at <paramref name="frame"/> and stays held until <see cref="Release"/>.</summary>
-    public void Hold(long frame, Key key) => At(frame, s =>
-    {
-        if (s._heldKeys.Add(key)) s._keys.Add(key);
-    });
+    public void Hold(long frame, Key key) => Add(new(frame, Op.Hold, (int)key, 0, 0));
 
-    public void Release(long frame, Key key) => At(frame, s => s._heldKeys.Remove(key));
+    public void Release(long frame, Key key) => Add(new(frame, Op.Release, (int)key, 0, 0));
 
     /// <summary>A tap: down at <paramref name="frame"/>, up <paramref name="holdFrames"/> frames later.</summary>
     public void Tap(long frame, float x, float y, int holdFrames = 2, int finger = 0)
@@ -73,97 +88,167 @@ public sealed class ScriptedInput : IInputSource
         Up(frame + Math.Max(1, holdFrames), finger);
     }
 
-    void At(long frame, Action<ScriptedInput> e)
+    /// <summary>The mouse rests at a point with no button held, from this frame on (<c>FRAME hover X Y</c>).</summary>
+    public void Hover(long frame, float x, float y) => Add(new(frame, Op.Hover, 0, x, y));
+
+    void Add(Event e)
     {
-        if (!_events.TryGetValue(frame, out var list)) _events[frame] = list = new();
-        list.Add(e);
+        if (_events.Count > 0 && _events[^1].Frame > e.Frame) _inOrder = false;
+        _events.Add(e);
     }
 
     Vector2? _hover;
 
-    /// <summary>The mouse rests at a point with no button held, from this frame on (<c>FRAME hover X Y</c>).</summary>
-    public void Hover(long frame, float x, float y) => At(frame, s => s._hover = new Vector2(x, y));
-
     public void Poll(long frame, RawInput into)
     {
         _keys.Clear();
-        if (_events.TryGetValue(frame, out var list))
-            foreach (var e in list) e(this);
+        if (!_inOrder)
+        {
+            // A stable sort keeps the order of events given for the same frame.
+            var sorted = _events.OrderBy(e => e.Frame).ToList();
+            _events.Clear();
+            _events.AddRange(sorted);
+            _inOrder = true;
+        }
+        for (int i = FirstAt(frame); i < _events.Count && _events[i].Frame == frame; i++) Apply(_events[i]);
         foreach (var (id, pos) in _held) into.Contacts.Add((id, pos));
         if (_held.Count == 0 && _hover is { } hover) into.Hover = hover;
         into.KeysPressed.AddRange(_keys);
         into.KeysHeld.AddRange(_heldKeys);
     }
 
+    // The index of the first event at or after the frame.
+    int FirstAt(long frame)
+    {
+        int lo = 0, hi = _events.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_events[mid].Frame < frame) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    void Apply(Event e)
+    {
+        switch (e.Op)
+        {
+            case Op.Down: _held[e.Arg] = new Vector2(e.X, e.Y); break;
+            case Op.Move: if (_held.ContainsKey(e.Arg)) _held[e.Arg] = new Vector2(e.X, e.Y); break;
+            case Op.Up: _held.Remove(e.Arg); break;
+            case Op.Key: _keys.Add((Key)e.Arg); break;
+            case Op.Hold: if (_heldKeys.Add((Key)e.Arg)) _keys.Add((Key)e.Arg); break;
+            case Op.Release: _heldKeys.Remove((Key)e.Arg); break;
+            case Op.Hover: _hover = new Vector2(e.X, e.Y); break;
+        }
+    }
+
+    /// <summary>Parses a script held in a string (see <see cref="Parse(TextReader, string)"/>).</summary>
+    public static ScriptedInput Parse(string text, string fileName) => Parse(new StringReader(text), fileName);
+
     /// <summary>
-    /// Parses a script: one event a line, <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>,
-    /// <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>, <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>,
-    /// <c>FRAME release NAME</c>, <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own
-    /// <c>seed N</c>, <c>scene NAME</c> and <c>size W H</c>; screen pixels from the bottom-left; <c>#</c> starts a
-    /// comment. Errors name the line.
+    /// Parses a script line by line as it is read, never holding more than one line of it: one event a line,
+    /// <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>, <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>,
+    /// <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>, <c>FRAME release NAME</c>,
+    /// <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own <c>seed N</c>,
+    /// <c>scene NAME</c> and <c>size W H</c>; screen pixels from the bottom-left; fingers 0 to <see cref="MaxFinger"/>;
+    /// <c>#</c> starts a comment. A line with a field too many, or longer than <see cref="MaxLineLength"/>, is refused,
+    /// and so is a script of more than <see cref="MaxEvents"/> events.
+    /// Errors (<see cref="FormatException"/>) name the file and the line.
     /// </summary>
-    public static ScriptedInput Parse(string text, string fileName)
+    public static ScriptedInput Parse(TextReader reader, string fileName)
     {
         var s = new ScriptedInput();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var line = new System.Text.StringBuilder();
+        int number = 0;
+        while (ReadLine(reader, line, fileName, ++number))
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (p.Length == 0) continue;
-            string Where() => $"{fileName}:{i + 1}";
-            int Pixels(int k) => k < p.Length && int.TryParse(p[k], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1 && v <= 16384 ? v
-                : throw new FormatException($"{Where()}: '{(k < p.Length ? p[k] : "")}' is not a size in pixels (field {k + 1})");
-            if (!char.IsAsciiDigit(p[0][0]) && p[0][0] != '-')
-            {
-                switch (p[0].ToLowerInvariant())
-                {
-                    case "seed":
-                        s.Seed = p.Length == 2 && ulong.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed
-                            : throw new FormatException($"{Where()}: seed needs one whole number from 0 to {ulong.MaxValue}");
-                        break;
-                    case "scene":
-                        s.Scene = p.Length == 2 ? p[1] : throw new FormatException($"{Where()}: scene needs one scene name");
-                        break;
-                    case "size":
-                        s.ScreenSize(0, Pixels(1), Pixels(2));
-                        break;
-                    default:
-                        throw new FormatException($"{Where()}: unknown setting '{p[0]}' (seed, scene, size) or frame number");
-                }
-                continue;
-            }
-            long frame = long.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 1 ? f
-                : throw new FormatException($"{Where()}: '{p[0]}' is not a frame number (1 or more)");
-            float Num(int k) => k < p.Length && float.TryParse(p[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v
-                : throw new FormatException($"{Where()}: '{(k < p.Length ? p[k] : "")}' is not a number (field {k + 1})");
-            int Finger(int k) => k < p.Length ? (int.TryParse(p[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v
-                : throw new FormatException($"{Where()}: bad finger '{p[k]}'")) : 0;
-            Key KeyOf() => p.Length >= 3 && !p[2].All(char.IsAsciiDigit) && Enum.TryParse<Key>(p[2], true, out var key) && Enum.IsDefined(key) ? key
-                : throw new FormatException($"{Where()}: unknown key '{(p.Length > 2 ? p[2] : "")}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
-            string verb = p.Length > 1 ? p[1].ToLowerInvariant() : "";
-            switch (verb)
-            {
-                case "down": s.Down(frame, Num(2), Num(3), Finger(4)); break;
-                case "move": s.Move(frame, Num(2), Num(3), Finger(4)); break;
-                case "up": s.Up(frame, Finger(2)); break;
-                case "tap": s.Tap(frame, Num(2), Num(3)); break;
-                case "hover": s.Hover(frame, Num(2), Num(3)); break;
-                case "key": s.Press(frame, KeyOf()); break;
-                case "hold": s.Hold(frame, KeyOf()); break;
-                case "release": s.Release(frame, KeyOf()); break;
-                case "dt":
-                    float dt = Num(2);
-                    s.FrameTime(frame, dt >= 0 && dt <= 1 ? dt : throw new FormatException($"{Where()}: frame time '{p[2]}' is not from 0 to 1 seconds"));
-                    break;
-                case "size": s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
-                case "end": s.EndFrame = frame; break;
-                default:
-                    throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, dt, size, end)");
-            }
+            ParseLine(s, line.ToString(), $"{fileName}:{number}", number);
+            if (s._events.Count + s._frameTimes.Count > MaxEvents)
+                throw new FormatException($"{fileName}:{number}: the script holds more than {MaxEvents} events");
         }
         return s;
+    }
+
+    // Reads one line (without its '\n') into the builder; false at the end of the text with nothing read.
+    static bool ReadLine(TextReader reader, System.Text.StringBuilder line, string fileName, int number)
+    {
+        line.Clear();
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n') return true;
+            if (line.Length == MaxLineLength)
+                throw new FormatException($"{fileName}:{number}: the line is longer than {MaxLineLength} characters");
+            line.Append((char)c);
+        }
+        return line.Length > 0;
+    }
+
+    static void ParseLine(ScriptedInput s, string line, string where, int number)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (p.Length == 0) return;
+        string Where() => where;
+        // Fields beyond what the event takes are a mistake, not something to skip: the line may mean something else.
+        void AtMost(int fields, string usage)
+        {
+            if (p.Length > fields) throw new FormatException($"{Where()}: '{p[fields]}' is one field too many (field {fields + 1}; {usage})");
+        }
+        int Pixels(int k) => k < p.Length && int.TryParse(p[k], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1 && v <= 16384 ? v
+            : throw new FormatException($"{Where()}: '{(k < p.Length ? p[k] : "")}' is not a size in pixels (field {k + 1})");
+        if (!char.IsAsciiDigit(p[0][0]) && p[0][0] != '-')
+        {
+            switch (p[0].ToLowerInvariant())
+            {
+                case "seed":
+                    s.Seed = p.Length == 2 && ulong.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed
+                        : throw new FormatException($"{Where()}: seed needs one whole number from 0 to {ulong.MaxValue}");
+                    break;
+                case "scene":
+                    s.Scene = p.Length == 2 ? p[1] : throw new FormatException($"{Where()}: scene needs one scene name");
+                    s.SceneLine = number;
+                    break;
+                case "size":
+                    AtMost(3, "size W H");
+                    s.ScreenSize(0, Pixels(1), Pixels(2));
+                    break;
+                default:
+                    throw new FormatException($"{Where()}: unknown setting '{p[0]}' (seed, scene, size) or frame number");
+            }
+            return;
+        }
+        long frame = long.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 1 ? f
+            : throw new FormatException($"{Where()}: '{p[0]}' is not a frame number (1 or more)");
+        float Num(int k) => k < p.Length && float.TryParse(p[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v
+            : throw new FormatException($"{Where()}: '{(k < p.Length ? p[k] : "")}' is not a number (field {k + 1})");
+        int Finger(int k) => k < p.Length ? (int.TryParse(p[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 && v <= MaxFinger ? v
+            : throw new FormatException($"{Where()}: bad finger '{p[k]}' (fingers are 0 to {MaxFinger})")) : 0;
+        Key KeyOf() => p.Length >= 3 && !p[2].All(char.IsAsciiDigit) && Enum.TryParse<Key>(p[2], true, out var key) && Enum.IsDefined(key) ? key
+            : throw new FormatException($"{Where()}: unknown key '{(p.Length > 2 ? p[2] : "")}' (keys: {string.Join(", ", Enum.GetNames<Key>())})");
+        string verb = p.Length > 1 ? p[1].ToLowerInvariant() : "";
+        switch (verb)
+        {
+            case "down": AtMost(5, "FRAME down X Y [FINGER]"); s.Down(frame, Num(2), Num(3), Finger(4)); break;
+            case "move": AtMost(5, "FRAME move X Y [FINGER]"); s.Move(frame, Num(2), Num(3), Finger(4)); break;
+            case "up": AtMost(3, "FRAME up [FINGER]"); s.Up(frame, Finger(2)); break;
+            case "tap": AtMost(4, "FRAME tap X Y"); s.Tap(frame, Num(2), Num(3)); break;
+            case "hover": AtMost(4, "FRAME hover X Y"); s.Hover(frame, Num(2), Num(3)); break;
+            case "key": AtMost(3, "FRAME key NAME"); s.Press(frame, KeyOf()); break;
+            case "hold": AtMost(3, "FRAME hold NAME"); s.Hold(frame, KeyOf()); break;
+            case "release": AtMost(3, "FRAME release NAME"); s.Release(frame, KeyOf()); break;
+            case "dt":
+                AtMost(3, "FRAME dt SECONDS");
+                float dt = Num(2);
+                s.FrameTime(frame, dt >= 0 && dt <= 1 ? dt : throw new FormatException($"{Where()}: frame time '{p[2]}' is not from 0 to 1 seconds"));
+                break;
+            case "size": AtMost(4, "FRAME size W H"); s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
+            case "end": AtMost(2, "FRAME end"); s.EndFrame = frame; break;
+            default:
+                throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, dt, size, end)");
+        }
     }
 }

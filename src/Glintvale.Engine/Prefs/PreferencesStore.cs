@@ -16,10 +16,14 @@ namespace Glintvale.Engine;
 /// the file again if another process replaced it since this store last saw it, and writes that file's entries with
 /// this store's own changes on top, so neither process loses the other's flushes (the later write of the same key
 /// wins). Temp files are removed only under the lock, so another process's flush in progress is never touched.
-/// A file that cannot be read is moved aside to
+/// A regular file that cannot be read is moved aside to
 /// <c>&lt;path&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC, with <c>-N</c> appended if that name is taken), reported
-/// with one log line, and the store starts empty; the kept file is never overwritten. I/O failures are logged,
-/// never thrown, so a broken disk never stops the game. Not thread-safe: use it from the game thread.
+/// with one log line, and the store starts empty; the kept file is never overwritten. Only a regular file is ever
+/// renamed: a path that names a folder, a device, a pipe, a socket or anything the system cannot name is never
+/// opened nor touched, and the store starts empty and saves nothing. A symbolic link is read and written through
+/// (the file it ends at is replaced, the link stays); if that file cannot be read it is left as it is and nothing is
+/// saved. I/O failures are logged, never thrown, so a broken disk never stops the game. Not thread-safe: use it from
+/// the game thread.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -43,6 +47,11 @@ public sealed class PreferencesStore
     private readonly Action<string> _log;
     private readonly bool _inMemory;
 
+    // The file read and written: the store's path, or the file a symbolic link there ends at.
+    private readonly string _file;
+    private readonly EntryKind _kind;
+    private readonly bool _linked;
+
     // False when an unreadable file could not be moved aside: flushing would destroy it.
     private bool _canWrite = true;
     private bool _cleared;
@@ -57,6 +66,7 @@ public sealed class PreferencesStore
         Path = path;
         _log = log;
         _inMemory = inMemory;
+        (_file, _kind, _linked) = inMemory ? (path, EntryKind.Missing, false) : Resolve(path);
     }
 
     /// <summary>Full path of the store file; empty for an in-memory store.</summary>
@@ -73,6 +83,13 @@ public sealed class PreferencesStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         var store = new PreferencesStore(System.IO.Path.GetFullPath(path), log, inMemory: false);
+        if (!IsUsable(store._kind))
+        {
+            // Not even the folder is locked or tidied: a device's folder is the system's.
+            store.Load();
+            return store;
+        }
+
         using (var fileLock = store.TryLock())
         {
             // Without the lock a temp file may be another process's flush in progress.
@@ -85,6 +102,18 @@ public sealed class PreferencesStore
         }
 
         return store;
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot hold a store ("is a device", "is a symbolic link to a folder"), or null
+    /// when it is a regular file, a link to one, or nothing yet. Opens nothing.
+    /// </summary>
+    public static string? Unusable(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var (_, kind, linked) = Resolve(System.IO.Path.GetFullPath(path));
+        // What the system will not name is not refused here; the store still leaves it alone.
+        return IsUsable(kind) || kind == EntryKind.Unknown ? null : Why(kind, linked);
     }
 
     /// <summary>A store with no file behind it; <see cref="Flush"/> does nothing.</summary>
@@ -189,8 +218,15 @@ public sealed class PreferencesStore
             return;
         }
 
-        var directory = System.IO.Path.GetDirectoryName(Path)!;
-        var temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(Path) + TempMarker + Guid.NewGuid().ToString("N"));
+        // Another program may have put something else there since; renaming over it would replace it.
+        if (FileEntry.KindOf(_file) is var kind && !IsUsable(kind))
+        {
+            Log($"Preferences not saved: '{Path}' {Why(kind, _linked)} now.");
+            return;
+        }
+
+        var directory = System.IO.Path.GetDirectoryName(_file)!;
+        var temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(_file) + TempMarker + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(directory);
@@ -214,7 +250,7 @@ public sealed class PreferencesStore
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, _file, overwrite: true);
             // The rename lives in the folder; until the folder is synced a power loss can undo it.
             StoreFolder.Sync(directory);
             _seen = bytes;
@@ -276,7 +312,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (stream.Length > MaxFileBytes)
             {
                 throw new IOException($"file is larger than {MaxFileBytes} bytes");
@@ -300,12 +336,43 @@ public sealed class PreferencesStore
     {
         try
         {
-            return StoreFolder.TryLock(System.IO.Path.GetDirectoryName(Path)!, LockWait);
+            return StoreFolder.TryLock(System.IO.Path.GetDirectoryName(_file)!, LockWait);
         }
         catch (IOException)
         {
             return null;
         }
+    }
+
+    // Only what is surely a regular file (or nothing yet) is read or written: an entry of unknown kind may be a pipe.
+    private static bool IsUsable(EntryKind kind) => kind is EntryKind.Missing or EntryKind.Regular;
+
+    private static string Why(EntryKind kind, bool linked) => kind == EntryKind.Unknown
+        ? linked ? "is a symbolic link that ends at no known plain file" : "is not known to be a plain file"
+        : (linked ? "is a symbolic link to " : "is ") + FileEntry.Describe(kind);
+
+    private static (string File, EntryKind Kind, bool Linked) Resolve(string path)
+    {
+        var kind = FileEntry.KindOf(path);
+        if (kind != EntryKind.SymbolicLink)
+        {
+            return (path, kind, false);
+        }
+
+        try
+        {
+            if (File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+            {
+                var targetKind = FileEntry.KindOf(target.FullName);
+                return (target.FullName, targetKind == EntryKind.SymbolicLink ? EntryKind.Unknown : targetKind, true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A loop of links: reading fails and is reported like any unreadable file.
+        }
+
+        return (path, EntryKind.Unknown, true);
     }
 
     private byte[] Serialize()
@@ -334,15 +401,15 @@ public sealed class PreferencesStore
         byte[] bytes;
         try
         {
-            if (Directory.Exists(Path))
+            if (!IsUsable(_kind))
             {
-                // A directory cannot be moved aside like a file; leave it alone and never write over it.
+                // Opening a pipe waits for a writer and a device is the system's: leave it alone, never write over it.
                 _canWrite = false;
-                Log($"Preferences store '{Path}' is a directory; starting with empty preferences that will not be saved.");
+                Log($"Preferences store '{Path}' {Why(_kind, _linked)}; starting with empty preferences that will not be saved.");
                 return;
             }
 
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxFileBytes)
             {
                 KeepAside($"file is larger than {MaxFileBytes} bytes");
@@ -463,15 +530,23 @@ public sealed class PreferencesStore
 
     private void KeepAside(string reason)
     {
+        // Checked again just before the rename: only a regular file that the store's own path names is moved.
+        if (_linked || FileEntry.KindOf(_file) != EntryKind.Regular)
+        {
+            _canWrite = false;
+            Log($"Preferences file '{Path}' could not be read ({reason}); it is {(_linked ? "a symbolic link" : "not a plain file")}, so it is left as it is and preferences will not be saved.");
+            return;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var baseName = Path + ".corrupt-" + stamp;
+        var baseName = _file + ".corrupt-" + stamp;
         for (var counter = 0; counter < 1000; counter++)
         {
             var target = counter == 0 ? baseName : baseName + "-" + counter.ToString(CultureInfo.InvariantCulture);
             try
             {
                 // Without overwrite the move fails rather than replace an earlier kept file.
-                File.Move(Path, target, overwrite: false);
+                File.Move(_file, target, overwrite: false);
                 Log($"Preferences file '{Path}' could not be read ({reason}); kept it as '{target}' and started with empty preferences.");
                 return;
             }
@@ -492,8 +567,8 @@ public sealed class PreferencesStore
 
     private void RemoveStrayTempFiles()
     {
-        var directory = System.IO.Path.GetDirectoryName(Path)!;
-        var prefix = System.IO.Path.GetFileName(Path) + TempMarker;
+        var directory = System.IO.Path.GetDirectoryName(_file)!;
+        var prefix = System.IO.Path.GetFileName(_file) + TempMarker;
         try
         {
             if (!Directory.Exists(directory))

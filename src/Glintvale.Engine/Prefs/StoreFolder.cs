@@ -56,7 +56,8 @@ internal static class StoreFolder
         }
 
         var fd = OpenFolder(folder);
-        var deadline = DateTime.UtcNow + wait;
+        // The monotonic clock: a change of the wall clock must not stretch or cut the wait.
+        var deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
         while (FLock(fd, LockExclusive | LockNonBlocking) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -66,7 +67,7 @@ internal static class StoreFolder
                 throw new IOException($"cannot lock folder '{folder}' (errno {errno})");
             }
 
-            if (DateTime.UtcNow >= deadline)
+            if (Environment.TickCount64 >= deadline)
             {
                 _ = Close(fd);
                 return null;

@@ -12,9 +12,17 @@ public sealed class CharacterChoose : Component
 
     public override void Start() => character = Engine.Prefs.GetInt("Character", 0);
 
-    /// <summary>Writes <paramref name="character"/> to "Character" unchanged and flushes.</summary>
-    public void Choose(int character)
+    /// <summary>
+    /// Writes <paramref name="character"/> to "Character" and flushes; an index that is not one of the 22 characters
+    /// is refused with one log line and stores nothing.
+    /// </summary>
+    public void Choose([Range(0, StatusControl.LastCharacter)] int character)
     {
+        if (character is < 0 or > StatusControl.LastCharacter)
+        {
+            Engine.Log.Write($"CharacterChoose: no character {character} (0 to {StatusControl.LastCharacter}); nothing stored");
+            return;
+        }
         Engine.Prefs.SetInt("Character", character);
         Engine.Prefs.Flush();
     }

@@ -46,10 +46,16 @@ public sealed class CharacterSelect : Component
         SpawnChar();
     }
 
-    /// <summary>Clones the template of <see cref="charselect"/> (0 to 21) at the spawn point; any other index, an empty
-    /// template or no spawn point spawns nothing and keeps <see cref="player"/>.</summary>
+    /// <summary>Clones the template of <see cref="charselect"/> (0 to 21) at the spawn point. Any other index (a
+    /// damaged or foreign profile) becomes 0 with one log line, so the stage always has its hero; an empty template or
+    /// no spawn point spawns nothing and keeps <see cref="player"/>.</summary>
     public void SpawnChar()
     {
+        if (charselect is < 0 or > StatusControl.LastCharacter)
+        {
+            Engine.Log.Write($"CharacterSelect: \"Character\" {charselect} is not one of the characters 0 to {StatusControl.LastCharacter}; spawning character 0");
+            charselect = 0;
+        }
         if (Template(charselect) is not { } template || spawnpoint == null) return;
         player = Instantiate(template, spawnpoint.Position, spawnpoint.Rotation);
     }

@@ -8,13 +8,29 @@ namespace Glintvale.Game.Media;
 /// (<c>$XDG_CACHE_HOME/glintvale</c>, else <c>~/.cache/glintvale</c>; <c>GLINTVALE_CACHE</c> names another folder,
 /// and an empty value turns the cache off), so that a start after the first one reads them instead of making them
 /// again. The folder's name carries the build of the code that makes them, so a changed painter or synthesiser
-/// never serves an old result; folders of other builds are removed. A file that is missing, short or damaged is
-/// made afresh; a cache that cannot be written is simply not used. Writes are whole or nothing (temp file and rename),
-/// so programs starting at the same time share the folder safely.
+/// never serves an old result. Each folder holds a marker file that its build wrote and touches at every start; only
+/// a folder with that marker is ever removed, and only when its build has gone unused: for
+/// <see cref="Unused"/>, or for <see cref="Crowded"/> when more than <see cref="KeptBuilds"/> other builds share
+/// the cache. Anything else in the cache folder, even named like a cache folder, is left alone, and builds used
+/// side by side keep each other's folders. A file that is missing, short or damaged is made afresh; a cache that
+/// cannot be written is simply not used. Writes are whole or nothing (temp file and rename), so programs starting
+/// at the same time share the folder safely.
 /// </summary>
 static class GeneratedCache
 {
     const string Prefix = "assets-";
+
+    /// <summary>The file in each cache folder that says the game made it; its time is the build's last start.</summary>
+    internal const string Marker = "made-by-glintvale";
+
+    /// <summary>A build not started for this long has its folder removed.</summary>
+    internal static readonly TimeSpan Unused = TimeSpan.FromDays(7);
+
+    /// <summary>How many other builds' folders are kept, newest first, when they are not all in use.</summary>
+    internal const int KeptBuilds = 4;
+
+    /// <summary>Beyond <see cref="KeptBuilds"/>, a build not started for this long counts as not in use.</summary>
+    internal static readonly TimeSpan Crowded = TimeSpan.FromHours(1);
     static Lazy<string?> Folder = new(() => OpenFolder(Root()));
 
     /// <summary>Points the cache at another root folder (tests); null turns it off.</summary>
@@ -100,19 +116,56 @@ static class GeneratedCache
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var other in Directory.EnumerateDirectories(root, Prefix + "*"))
+            try
             {
-                if (Path.GetFileName(other) == Prefix + build) continue;
-                try
-                {
-                    Directory.Delete(other, recursive: true);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Another program of that build may be reading it; the next start tries again.
-                }
+                File.WriteAllText(Path.Combine(folder, Marker), "Pictures and sounds that Glintvale made; removed once its build goes unused.\n");
+                RemoveUnused(root, Path.GetFileName(folder), DateTime.UtcNow);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A cache that cannot be written (a read-only copy) still serves what it holds.
             }
             return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Removes the folders of other builds that went unused (see the class summary).</summary>
+    internal static void RemoveUnused(string root, string own, DateTime now)
+    {
+        var others = new List<(string Folder, DateTime Used)>();
+        foreach (var other in Directory.EnumerateDirectories(root, Prefix + "*"))
+        {
+            if (Path.GetFileName(other) == own || LastStart(other) is not { } used) continue;
+            others.Add((other, used));
+        }
+        others.Sort((a, b) => b.Used.CompareTo(a.Used));
+        for (int i = 0; i < others.Count; i++)
+        {
+            var age = now - others[i].Used;
+            if (age < Unused && (i < KeptBuilds || age < Crowded)) continue;
+            try
+            {
+                Directory.Delete(others[i].Folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another program of that build may be reading it; the next start tries again.
+            }
+        }
+    }
+
+    // When the folder's build last started, or null if the game did not make it: a link, or no marker of its own.
+    static DateTime? LastStart(string folder)
+    {
+        try
+        {
+            if (new DirectoryInfo(folder).LinkTarget != null) return null;
+            var marker = new FileInfo(Path.Combine(folder, Marker));
+            return marker.Exists && marker.LinkTarget == null ? marker.LastWriteTimeUtc : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,8 +15,10 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
         var log = Path.Combine(_dir, "log.txt");
-        // A preferences path that is a folder is a logged problem: it must reach both the trace and the log file.
-        var run = ProgramRun.Run(["--headless", "--scenes", _dir, "--prefs", _dir, "--frames", "4", "--dt", "0.25", "--trace", trace, "--log", log]);
+        // A broken preferences file is a logged problem: it must reach both the trace and the log file.
+        var prefs = Path.Combine(_dir, "broken-prefs.json");
+        File.WriteAllText(prefs, "{ not json");
+        var run = ProgramRun.Run(["--headless", "--scenes", _dir, "--prefs", prefs, "--frames", "4", "--dt", "0.25", "--trace", trace, "--log", log]);
         Assert.Equal(0, run.ExitCode);
 
         var lines = File.ReadAllLines(trace);
@@ -31,7 +33,7 @@ public sealed class HeadlessRunTests : IDisposable
         var loaded = Assert.Single(objects, o => o.GetProperty("event").GetString() == "scene loaded");
         Assert.Equal(ProbeScene.Name, loaded.GetProperty("scene").GetString());
         var logged = Assert.Single(objects, o => o.GetProperty("event").GetString() == "log");
-        Assert.Contains("is a directory", logged.GetProperty("message").GetString());
+        Assert.Contains("could not be read", logged.GetProperty("message").GetString());
         Assert.Equal([logged.GetProperty("message").GetString()!], File.ReadAllLines(log));
         Assert.Empty(run.ErrorLines);
     }

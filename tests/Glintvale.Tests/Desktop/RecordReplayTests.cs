@@ -97,4 +97,16 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Contains(File.ReadAllLines(F("b.jsonl")), l => l.Contains("\"event\":\"scene loaded\"", StringComparison.Ordinal) && l.Contains("\"w11\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scene_the_build_list_lacks_named_by_the_script_is_the_scripts_error()
+    {
+        File.WriteAllText(F("rec.txt"), "seed 9\nscene nowhere\n3 end\n");
+        var run = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--prefs", F("prefs.json")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"glintvale: --input: {F("rec.txt")}:2: no scene 'nowhere' in the build list (scenes: ", Assert.Single(run.ErrorLines));
+
+        run = ProgramRun.Run(["--headless", "--input", F("rec.txt"), "--scene", "elsewhere", "--prefs", F("prefs.json")]);
+        Assert.StartsWith("glintvale: --scene: no scene 'elsewhere' in the build list", Assert.Single(run.ErrorLines));
+    }
 }

@@ -127,4 +127,46 @@ public sealed class InputTests
             Assert.Contains(error, e.Message);
         }
     }
+
+    [Theory]
+    [InlineData("10 tap 100 100 7", "3: '7' is one field too many (field 5; FRAME tap X Y)")]
+    [InlineData("10 down 1 2 0 extra", "3: 'extra' is one field too many (field 6; FRAME down X Y [FINGER])")]
+    [InlineData("10 up 0 0", "3: '0' is one field too many (field 4; FRAME up [FINGER])")]
+    [InlineData("10 key Space Enter", "3: 'Enter' is one field too many (field 4; FRAME key NAME)")]
+    [InlineData("10 dt 0.5 0.5", "3: '0.5' is one field too many (field 4; FRAME dt SECONDS)")]
+    [InlineData("10 end now", "3: 'now' is one field too many (field 3; FRAME end)")]
+    [InlineData("size 800 600 2", "3: '2' is one field too many (field 4; size W H)")]
+    [InlineData("10 down 1 2 2147483647", "3: bad finger '2147483647' (fingers are 0 to 9)")]
+    [InlineData("10 up 10", "3: bad finger '10' (fingers are 0 to 9)")]
+    public void A_script_line_with_a_field_too_many_or_a_finger_beyond_the_limit_is_refused_with_its_file_and_line(string line, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse($"# play\n5 down 1 2 9\n{line}\n20 up 9\n", "play.txt"));
+        Assert.Equal($"play.txt:{expected}", e.Message);
+    }
+
+    [Fact]
+    public void A_script_is_read_as_it_comes_and_an_endless_line_is_refused_after_a_bounded_read()
+    {
+        var endless = new EndlessText("1 tap 10 10\n2 key Space # ");
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(endless, "pipe.txt"));
+        Assert.Equal($"pipe.txt:2: the line is longer than {ScriptedInput.MaxLineLength} characters", e.Message);
+        Assert.True(endless.Taken < 2 * ScriptedInput.MaxLineLength, $"read {endless.Taken} characters");
+
+        // The same lines from a reader and a string make the same input, with CRLF line ends too.
+        var world = new TestWorld();
+        world.Engine.InputSource = ScriptedInput.Parse(new StringReader("2 down 10 20\r\n3 move 30 40\r\n4 up\r\n"), "crlf.txt");
+        var seen = Watch(world, Touches);
+        world.Run(5);
+        Assert.Equal(["", "0:Began@10,20", "0:Moved@30,40", "0:Ended@30,40", ""], seen);
+    }
+
+    /// <summary>A text that starts with some lines and then never ends, counting what was read of it.</summary>
+    sealed class EndlessText(string start) : TextReader
+    {
+        public long Taken { get; private set; }
+
+        public override int Read() => Taken < start.Length ? start[(int)Taken++] : (Taken++ % 7 == 0 ? 'x' : 'y');
+
+        public override int Peek() => throw new NotSupportedException();
+    }
 }

@@ -268,7 +268,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("a", 1);
-        using (StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        using (StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             store.Flush();
             Assert.False(File.Exists(StorePath));
@@ -286,7 +286,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var inFlight = StorePath + ".tmp-" + Guid.NewGuid().ToString("N");
         File.WriteAllText(inFlight, "{\"format\": 1, \"val");
-        using (StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        using (StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             Open();
             Assert.True(File.Exists(inFlight));
@@ -321,14 +321,15 @@ public sealed class PreferencesStoreTests : IDisposable
         StoreFolder.Sync(_dir);
         Assert.Throws<IOException>(() => StoreFolder.Sync(Path.Combine(_dir, "missing")));
         // A program being started by another test holds a copy of the lock for a moment until it runs, so taking
-        // the lock may have to wait; refusal is what must come at once.
-        using (var held = StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5)))
+        // the lock may have to wait: the long wait is only a guard, ended as soon as the lock is free. Refusal is
+        // what must come at once: with no wait, one try.
+        using (var held = StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1)))
         {
             Assert.NotNull(held);
-            Assert.Null(StoreFolder.TryLock(_dir, TimeSpan.FromMilliseconds(30)));
+            Assert.Null(StoreFolder.TryLock(_dir, TimeSpan.Zero));
         }
 
-        using var again = StoreFolder.TryLock(_dir, TimeSpan.FromSeconds(5));
+        using var again = StoreFolder.TryLock(_dir, TimeSpan.FromMinutes(1));
         Assert.NotNull(again);
     }
 
@@ -392,6 +393,98 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal("x", File.ReadAllText(Path.Combine(StorePath, "inside")));
         Assert.Equal(2, _log.Count);
         Assert.All(_log, l => Assert.Contains(StorePath, l));
+    }
+
+    public static TheoryData<string, string> NotPlainFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (kind, said) in SpecialFiles.Kinds) data.Add(kind, said);
+        data.Add("link loop", "is a symbolic link that ends at no known plain file");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task A_store_path_that_is_not_a_plain_file_is_never_opened_moved_or_written(string kind, string said)
+    {
+        using var made = SpecialFiles.Make(kind, StorePath);
+        var before = SpecialFiles.Listing(_dir);
+
+        // A pipe with no writer would block an open for ever; the guard only keeps a broken store from hanging the run.
+        var opening = Task.Run(() =>
+        {
+            var store = Open();
+            store.SetInt("a", 1);
+            store.Flush();
+            return store;
+        });
+        var opened = await opening.WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(1, opened.GetInt("a"));
+        Assert.Equal(before, SpecialFiles.Listing(_dir));
+        Assert.Equal(2, _log.Count);
+        Assert.Contains($"'{StorePath}' {said}", _log[0]);
+        Assert.All(_log, l => Assert.Contains(StorePath, l));
+    }
+
+    [Fact]
+    public void The_system_null_device_is_told_from_a_file_by_its_status_alone()
+    {
+        // Only its status is read: the device is never opened.
+        Assert.Equal(EntryKind.Device, FileEntry.KindOf("/dev/null"));
+        Assert.Equal("is a device", PreferencesStore.Unusable("/dev/null"));
+
+        var link = Path.Combine(_dir, "null-link");
+        File.CreateSymbolicLink(link, "/dev/null");
+        Assert.Equal("is a symbolic link to a device", PreferencesStore.Unusable(link));
+        File.WriteAllText(StorePath, "{}");
+        Assert.Null(PreferencesStore.Unusable(StorePath));
+        Assert.Null(PreferencesStore.Unusable(Path.Combine(_dir, "missing.json")));
+        Assert.Equal(EntryKind.Missing, FileEntry.KindOf(Path.Combine(StorePath, "under-a-file")));
+    }
+
+    [Fact]
+    public void A_symbolic_link_is_read_and_written_through_and_stays_a_link()
+    {
+        var real = Directory.CreateDirectory(Path.Combine(_dir, "real")).FullName;
+        File.WriteAllText(Path.Combine(real, "prefs.json"), "{\"format\": 1, \"values\": {\"a\": 1}}");
+        File.CreateSymbolicLink(StorePath, Path.Combine("real", "prefs.json"));
+        var dangling = Path.Combine(_dir, "dangling.json");
+        File.CreateSymbolicLink(dangling, Path.Combine(real, "later.json"));
+
+        var store = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        store.SetInt("b", 2);
+        store.Flush();
+        var fresh = Open(dangling);
+        fresh.SetInt("c", 3);
+        fresh.Flush();
+
+        Assert.Equal(Path.Combine("real", "prefs.json"), new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(2, Open(Path.Combine(real, "prefs.json")).GetInt("b"));
+        Assert.Equal(2, Open().GetInt("b"));
+        Assert.NotNull(new FileInfo(dangling).LinkTarget);
+        Assert.Equal(3, Open(Path.Combine(real, "later.json")).GetInt("c"));
+        Assert.Equal(["dangling.json", "prefs.json", "real"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_broken_file_behind_a_symbolic_link_is_left_as_it_is_and_nothing_is_saved()
+    {
+        var target = Path.Combine(_dir, "elsewhere.json");
+        File.WriteAllText(target, "{ not json");
+        File.CreateSymbolicLink(StorePath, target);
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+
+        Assert.Equal("{ not json", File.ReadAllText(target));
+        Assert.Equal(target, new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(2, Directory.GetFileSystemEntries(_dir).Length);
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("symbolic link", _log[0]);
     }
 
     [Fact]

@@ -247,8 +247,12 @@ public class ShopTests
         Assert.Equal(-1, StatusControl.UnlockCost(22));
     }
 
-    [Fact]
-    public void Character_choose_stores_any_index_unchecked()
+    [Theory]
+    [InlineData(22)]
+    [InlineData(40)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void Character_choose_stores_any_of_the_22_unchecked_and_refuses_any_other_index(int other)
     {
         using var w = new HeroWorld();
         w.Prefs.SetInt("Character", 4);
@@ -258,8 +262,15 @@ public class ShopTests
         Assert.Equal(4, choose.character);
         choose.Choose(7);
         Assert.Equal(7, w.OpenPrefs().GetInt("Character"));
-        choose.Choose(40);
-        Assert.Equal(40, w.OpenPrefs().GetInt("Character"));
+        choose.Choose(21);
+        Assert.Equal(21, w.OpenPrefs().GetInt("Character"));
+
+        var log = new List<string>();
+        w.Engine.Log.Line += log.Add;
+        choose.Choose(other);
+        Assert.Equal(21, w.OpenPrefs().GetInt("Character"));
+        Assert.Equal(21, w.Prefs.GetInt("Character"));
+        Assert.Contains($"no character {other}", Assert.Single(log));
     }
 
     [Fact]

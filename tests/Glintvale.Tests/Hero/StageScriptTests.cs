@@ -61,14 +61,20 @@ public sealed class StageScriptTests
     [InlineData(22)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
-    public void An_index_outside_0_to_21_spawns_nothing(int stored)
+    public void An_index_outside_0_to_21_spawns_character_0_logs_one_line_and_leaves_the_store(int stored)
     {
         var (world, select, _) = Stage(stored);
+        var log = new List<string>();
+        world.Engine.Log.Line += log.Add;
         world.Run();
 
-        Assert.Equal(stored, select.charselect);
-        Assert.Null(select.player);
-        Assert.DoesNotContain(world.Engine.Objects, o => o.Tag == "Player");
+        Assert.Equal(0, select.charselect);
+        Assert.Equal("Character0", Assert.IsType<GameObject>(select.player).Name);
+        Assert.Single(world.Engine.Objects, o => o.Tag == "Player");
+        var line = Assert.Single(log);
+        Assert.Contains($"{stored}", line);
+        Assert.Contains("character 0", line);
+        Assert.Equal(stored, world.Engine.Prefs.GetInt("Character"));
     }
 
     [Fact]

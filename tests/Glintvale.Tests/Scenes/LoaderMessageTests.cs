@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Glintvale.Engine;
 
 #pragma warning disable CS0649 // set only by scene files, through reflection
@@ -70,13 +68,15 @@ public sealed class LoaderMessageTests : IDisposable
     {
         var ids = string.Join(", ", Enumerable.Range(0, 200).Select(i => $"{{ 'id': '{Long('q', 30000)}{i}' }}"));
         _folder.Scene("s", ids + $", {{ 'id': 'a', 'components': [ {{ 'type': 'Speedy', 'Target': '#{Long('q', 30001)}' }} ] }}");
-        var clock = Stopwatch.StartNew();
+        var before = NameHints.CellsFilled;
 
         var message = _folder.LoadError();
 
         Assert.Contains("no object with id", message);
         Assert.DoesNotContain("did you mean", message);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");
+        // Comparing the name with each id letter by letter would fill 200 tables of 30,000 by 30,000 cells.
+        var filled = NameHints.CellsFilled - before;
+        Assert.True(filled < 1_000_000, $"{filled} cells of edit distance filled");
     }
 
     [Fact]

@@ -35,9 +35,17 @@ static class NameHints
         return best;
     }
 
+    /// <summary>
+    /// Cells of the edit-distance table filled on this thread so far: the work suggestions cost, which tests can
+    /// bound without timing anything.
+    /// </summary>
+    [ThreadStatic]
+    internal static long CellsFilled;
+
     // Edits needed to turn a into b, a swap of two neighbours counting as one (the commonest typo).
     static int Distance(string a, string b)
     {
+        CellsFilled += (long)(a.Length + 1) * (b.Length + 1);
         var d = new int[a.Length + 1, b.Length + 1];
         for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
         for (int j = 0; j <= b.Length; j++) d[0, j] = j;
