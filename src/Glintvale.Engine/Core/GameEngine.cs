@@ -29,6 +29,7 @@ public sealed class GameEngine
     long _updateBufferAt = -1;
     readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
+    bool _tooManyColliders;
     readonly List<(int, int)> _pairs = new();
     readonly Stack<List<Component>> _snapshots = new();
     long _contactStep;
@@ -253,7 +254,15 @@ public sealed class GameEngine
                 if (o.DestroyPending || !o.ActiveInHierarchy) continue;
                 foreach (var c in o.ComponentList)
                 {
-                    if (c is Collider col && col.Enabled && col.Awoken) colliders.Add(col);
+                    if (c is Collider col && col.Enabled && col.Awoken)
+                    {
+                        if (colliders.Count < Collider.MaxPerScene) colliders.Add(col);
+                        else if (!_tooManyColliders)
+                        {
+                            _tooManyColliders = true;
+                            Log.Write($"more than {Collider.MaxPerScene} colliders in the scene: the rest meet nothing");
+                        }
+                    }
                     else if (c is ContactLayers l && l.Enabled && l.Awoken) _layers ??= l;
                 }
             }

@@ -12,6 +12,18 @@ public abstract class Collider : Component
 
     public const string DefaultLayer = "Default";
 
+    /// <summary>
+    /// Volumes a scene may hold. A scene file with more is refused; while a scene runs, volumes past this many (in
+    /// scene order) meet nothing. Volumes that all overlap one another make pairs by the square of their number, so
+    /// this bounds the contact step's time and memory.
+    /// </summary>
+    public const int MaxPerScene = 1000;
+
+    /// <summary>Whether a world point lies inside the volume, its surface included.</summary>
+    public bool Contains(Vector3 point) => Overlaps(point);
+
+    internal abstract bool Overlaps(Vector3 point);
+
     internal Bounds WorldBounds => BoundsAround(WorldCenterPoint);
 
     /// <summary>The world bounds of the volume with its centre at <paramref name="worldCenter"/> (its <see cref="WorldCenterPoint"/>).</summary>

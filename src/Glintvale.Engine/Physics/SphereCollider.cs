@@ -77,6 +77,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool Overlaps(Vector3 point) => Vector3.DistanceSquared(WorldCenter, point) <= WorldRadius * WorldRadius;
+
     internal override bool Overlaps(Collider other) => other switch
     {
         SphereCollider s => Vector3.DistanceSquared(WorldCenter, s.WorldCenter) <= (WorldRadius + s.WorldRadius) * (WorldRadius + s.WorldRadius),
