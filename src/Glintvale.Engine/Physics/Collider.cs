@@ -5,6 +5,7 @@ namespace Glintvale.Engine;
 /// <summary>A trigger volume. Volumes that begin to overlap raise a contact event on both objects.</summary>
 public abstract class Collider : Component
 {
+    [Range(-100, 100)]
     public Vector3 Center;
 
     /// <summary>The volume's layer; a scene's <see cref="ContactLayers"/> says which layers meet.</summary>

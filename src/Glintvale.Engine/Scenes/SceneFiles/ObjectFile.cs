@@ -291,8 +291,8 @@ sealed class ObjectFile : IDisposable
         // Out of its range a value is refused and the object keeps what it had, so no later check sees it.
         Vector3 Limited(string key, Vector3 read, Vector3 fallback, RangeAttribute range)
         {
-            if (!m.ContainsKey(key)) return read;
-            var problem = OutOfRange(read, range);
+            if (!m.TryGetValue(key, out var json)) return read;
+            var problem = OutOfRange(read, range, json);
             if (problem == null) return read;
             problems.Add((key, problem));
             return fallback;
@@ -304,7 +304,7 @@ sealed class ObjectFile : IDisposable
         obj.Transform.LocalPosition = Limited("position", Value("position", obj.Transform.LocalPosition), obj.Transform.LocalPosition, PositionRange);
         if (m.TryGetValue("rotation", out var rotation)
             && PlainValues.TryRead(rotation, typeof(Vector3), "rotation", new List<(string, string)>(), out var euler) && euler is Vector3 angles
-            && OutOfRange(angles, RotationRange) is { } turned)
+            && OutOfRange(angles, RotationRange, rotation) is { } turned)
             problems.Add(("rotation", turned));
         else obj.Transform.LocalRotation = Value("rotation", obj.Transform.LocalRotation);
         if (m.TryGetValue("scale", out var scale))
@@ -317,11 +317,16 @@ sealed class ObjectFile : IDisposable
         return parent;
     }
 
-    static string? OutOfRange(Vector3 v, RangeAttribute range)
+    // Names the coordinate as the file writes it: [x, y, z], or one number for all three.
+    static string? OutOfRange(Vector3 v, RangeAttribute range, JsonElement written)
     {
-        foreach (var (axis, value) in new[] { ("x", v.X), ("y", v.Y), ("z", v.Z) })
-            if (!range.Contains(value))
-                return $"{axis} {JsonFile.Shorten(value.ToString(System.Globalization.CultureInfo.InvariantCulture))} is out of range (allowed: {range.Describe()})";
+        var values = new[] { v.X, v.Y, v.Z };
+        for (int i = 0; i < 3; i++)
+        {
+            if (range.Contains(values[i])) continue;
+            if (written.ValueKind != JsonValueKind.Array) return $"{JsonFile.Shorten(written.GetRawText())} is out of range (allowed: {range.Describe()})";
+            return $"{"xyz"[i]} {JsonFile.Shorten(written[i].GetRawText())} is out of range (allowed: {range.Describe()})";
+        }
         return null;
     }
 
