@@ -128,6 +128,37 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"latency\": 1.2", "\"latency\": -5", "key 'latency': -5 is out of range")]
+    [InlineData("\"format\": 1,", "\"format\": 1, \"colour\": 3,", "key 'colour': ")]
+    [InlineData("\"closeDelay\": 3", "\"closeDelay\": 3,,", "")]
+    public void The_check_reads_the_ads_settings_beside_the_scenes(string from, string to, string expected)
+    {
+        ShippedCopy.Make(_dir, "w11.json", _ => { });
+        var ads = Path.Combine(_dir, AdSettings.FileName);
+        var text = File.ReadAllText(ads);
+        Assert.Contains(from, text);
+        File.WriteAllText(ads, text.Replace(from, to));
+
+        var e = Assert.Throws<SceneFileException>(() => GameSetup.CheckSceneFolder(_dir));
+
+        var line = Assert.Single(e.Message.Split('\n'));
+        Assert.StartsWith(ads + ": " + expected, line);
+    }
+
+    [Fact]
+    public void The_check_reports_the_ads_settings_with_the_scenes_mistakes()
+    {
+        ShippedCopy.Make(_dir, "w11.json", doc => Component(doc, "trap", "BallsTrap")["PathController"] = null);
+        var ads = Path.Combine(_dir, AdSettings.FileName);
+        File.WriteAllText(ads, File.ReadAllText(ads).Replace("\"videoSeconds\": 15", "\"videoSeconds\": \"long\""));
+
+        var lines = Assert.Throws<SceneFileException>(() => GameSetup.CheckSceneFolder(_dir)).Message.Split('\n');
+
+        Assert.Contains(W11 + "object 'trap', component BallsTrap, field 'PathController': needs the level's track (\"#track\"); without it the level stands still", lines);
+        Assert.StartsWith(ads + ": key 'videoSeconds': expected a number", lines[^1]);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)] // children written before their parents
     public void A_chain_of_parents_deeper_than_the_limit_is_refused(bool childrenFirst)
