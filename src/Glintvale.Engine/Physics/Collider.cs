@@ -14,11 +14,17 @@ public abstract class Collider : Component
     public const string DefaultLayer = "Default";
 
     /// <summary>
-    /// Volumes a scene may hold. A scene file with more is refused; while a scene runs, volumes past this many (in
-    /// scene order) meet nothing. Volumes that all overlap one another make pairs by the square of their number, so
-    /// this bounds the contact step's time and memory.
+    /// Volumes a scene file may hold, instances included; the loader refuses more. Clones made while the scene runs
+    /// (a level's chain balls) are not counted: the contact step bounds its own work (<see cref="MaxPairsPerStep"/>).
     /// </summary>
     public const int MaxPerScene = 1000;
+
+    /// <summary>
+    /// The most pairs of overlapping volumes one contact step finds and tests; the search stops there (the engine
+    /// logs it once). Play has a few hundred at most; this bounds volumes piled on one another, whose pairs grow by
+    /// the square of their number (10,000 would take seconds a frame and gigabytes).
+    /// </summary>
+    public const int MaxPairsPerStep = 1 << 16;
 
     /// <summary>Whether a world point lies inside the volume, its surface included.</summary>
     public bool Contains(Vector3 point) => Overlaps(point);

@@ -46,8 +46,8 @@ public sealed class LevelCheckTests : IDisposable
         { "cannon off the board", "object 'cannon/cannon', component BallsCannon: the cannon at [30, 0.5, 0.25] lies off the board (the camera 'Main Camera' keeps 41.5 by 22.5 units in view)" },
         { "control point off the board", "object 'track', component BezierPathController, field 'ControlPoints[5]': control point 'cp5' at [500, 0.5, -9.188] lies off the board" },
         // Values beyond any board: a level that never ends, or NaN positions.
-        { "control point at int max", "object 'cp5', key 'position': x 2147483647 is out of range (allowed: -1000 to 1000)" },
-        { "control point at float max", "object 'cp5', key 'position': z 3.4e38 is out of range (allowed: -1000 to 1000)" },
+        { "control point at int max", "object 'cp5', key 'position': x 2147483647 is out of range (allowed: -10000 to 10000)" },
+        { "control point at float max", "object 'cp5', key 'position': z 3.4e38 is out of range (allowed: -10000 to 10000)" },
         { "huge scale", "object 'trap', key 'scale': 1e9 is out of range (allowed: 0 to 100)" },
         { "huge rotation", "object 'trap', key 'rotation': y 1e30 is out of range (allowed: -720 to 720)" },
         { "huge trap", "object 'trap', component SphereCollider, field 'Radius': 1000 is out of range (allowed: above 0, up to 5)" },

@@ -40,7 +40,7 @@ sealed class ObjectFile : IDisposable
     public const int MaxDepth = 32;
 
     /// <summary>Where an object may stand: each coordinate of its position, in world units, lies within this.</summary>
-    public static readonly RangeAttribute PositionRange = new(-1000, 1000);
+    public static readonly RangeAttribute PositionRange = new(-10000, 10000);
 
     /// <summary>Each Euler angle of an object's rotation, in degrees.</summary>
     public static readonly RangeAttribute RotationRange = new(-720, 720);
