@@ -29,7 +29,8 @@ public sealed partial class BezierPathController
         if (!WalkForward(ref p, ref k, length))
         {
             SetNextNode(ball, PathNodes!.Count - 1);
-            if (TrapAtEnd() is { } trap && ball.GetComponent<Collider>() is { } volume) trap.OnTriggerEnter(volume);
+            // While the chain is being stopped (a loss under way among them) the ball only goes.
+            if (!_stopping && TrapAtEnd() is { } trap && ball.GetComponent<Collider>() is { } volume) trap.OnTriggerEnter(volume);
             else DestroyBall(ball, 0);
             return;
         }
@@ -224,9 +225,21 @@ public sealed partial class BezierPathController
     /// <summary>Stops the roll, the factory and every task of the track; an insertion under way is finished at once.</summary>
     public void StopSequence()
     {
-        Stop();
-        SettleInsertions();
+        bool outer = _stopping;
+        _stopping = true;
+        try
+        {
+            Stop();
+            SettleInsertions();
+        }
+        finally
+        {
+            _stopping = outer;
+        }
     }
+
+    // True inside StopSequence, whose settling insertions may carry balls past the end of the track.
+    bool _stopping;
 
     void Stop()
     {

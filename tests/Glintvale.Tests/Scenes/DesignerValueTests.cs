@@ -53,7 +53,7 @@ public sealed class DesignerValueTests : IDisposable
     [InlineData("factory", "BallsFactory", "AvailableMaterials", "['material:ball_red', null]", "field 'AvailableMaterials[1]': a list entry cannot be null")]
     [InlineData("factory", "BallsFactory", "ProbabilityColorChange", "1.5", "1.5 is out of range (allowed: 0 to 1)")]
     [InlineData("factory", "BallsFactory", "BallsDistanceMultiplicity", "0", "0 is out of range (allowed: 0.5 to 10)")]
-    [InlineData("cannon/cannon", "BallsCannon", "ShootSpeed", "0", "0 is out of range (allowed: above 0, up to 5)")]
+    [InlineData("cannon/cannon", "BallsCannon", "ShootSpeed", "0", "0 is out of range (allowed: above 0, up to 1000)")]
     [InlineData("cannon/cannon", "BallsCannon", "ShootLength", "-10", "-10 is out of range (allowed: above 0, up to 1000)")]
     [InlineData("cannon/cannon", "BallsCannon", "ShootDelay", "-1", "-1 is out of range (allowed: 0 to 60)")]
     [InlineData("level/camera", "Camera", "FieldOfView", "0", "0 is out of range (allowed: 1 to 179)")]

@@ -113,6 +113,15 @@ public sealed class LevelCheckTests : IDisposable
         Assert.Contains(W11 + "object 'cannon/cannon', component BallsCannon, field 'BallPrefab': ball 'Ball' has no SphereCollider, so its balls can never touch the trap or a shot", lines);
     }
 
+    [Fact]
+    public void A_hero_collider_that_would_reach_the_door_from_the_start_is_refused()
+    {
+        ShippedCopy.Make(_dir, "templates/Character0.json", doc => Component(doc, "hero", "SphereCollider")["Radius"] = 1000);
+
+        Assert.Equal([Path.Combine(_dir, "templates", "Character0.json") + ": object 'hero', component SphereCollider, field 'Radius': 1000 is out of range (allowed: above 0, up to 5)"],
+            CheckLines());
+    }
+
     [Theory]
     [InlineData("Chain Trap", "the trap 'BallsTrap' on 'Trap'")]
     [InlineData("Shot Chain", "the shots of 'Cannon' on 'Shot'")]
