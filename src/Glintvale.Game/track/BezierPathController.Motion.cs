@@ -29,7 +29,8 @@ public sealed partial class BezierPathController
         if (!WalkForward(ref p, ref k, length))
         {
             SetNextNode(ball, PathNodes!.Count - 1);
-            // While the chain is being stopped (a loss under way among them) the ball only goes.
+            // While the chain is being stopped (by a loss, among others) a ball carried past the end only goes, so
+            // that the stop is never entered again from inside itself.
             if (!_stopping && TrapAtEnd() is { } trap && ball.GetComponent<Collider>() is { } volume) trap.OnTriggerEnter(volume);
             else DestroyBall(ball, 0);
             return;
