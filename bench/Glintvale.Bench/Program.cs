@@ -76,6 +76,11 @@ static class Program
             Console.WriteLine();
         }
         PrintScaling(scaling);
+        if (!scalingOnly)
+        {
+            Console.WriteLine();
+            ContactCases.Run(quick);
+        }
         if (all)
         {
             Console.WriteLine();

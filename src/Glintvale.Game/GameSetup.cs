@@ -17,9 +17,9 @@ public static class GameSetup
     public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
 
     /// <summary>
-    /// Reads every scene of the build list and every template of a scene folder as the game would, without making
-    /// pictures or sounds (the loader needs only their names). Throws <see cref="SceneFileException"/> with every
-    /// mistake; returns the number of scenes and templates otherwise.
+    /// Reads every scene of the build list, every template and the ads settings of a scene folder as the game
+    /// would, without making pictures or sounds (the loader needs only their names). Throws
+    /// <see cref="SceneFileException"/> with every mistake; returns the number of scenes and templates otherwise.
     /// </summary>
     public static (int Scenes, int Templates) CheckSceneFolder(string sceneFolder)
     {
@@ -27,7 +27,26 @@ public static class GameSetup
         foreach (var name in TextureBank.Names) assets.Textures[name] = new Texture(name, 1, 1);
         foreach (var name in SoundBank.Names) assets.Clips[name] = new AudioClip(name, 1f);
         var source = new FileSceneSource(sceneFolder, CreateRegistry(), assets);
-        source.CheckAll();
+        var mistakes = new List<string>();
+        try
+        {
+            source.CheckAll();
+        }
+        catch (SceneFileException e)
+        {
+            mistakes.Add(e.Message);
+        }
+        // The game refuses to start on a broken ads file, so a check that passed it would promise too much.
+        var ads = Path.Combine(sceneFolder, AdSettings.FileName);
+        try
+        {
+            AdSettings.Load(ads, ads);
+        }
+        catch (SceneFileException e)
+        {
+            mistakes.Add(e.Message);
+        }
+        if (mistakes.Count > 0) throw new SceneFileException(string.Join("\n", mistakes));
         return (source.BuildList.Count, assets.Templates.Count);
     }
 

@@ -29,6 +29,7 @@ public sealed class GameEngine
     long _updateBufferAt = -1;
     readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
+    bool _pairsCut;
     readonly List<(int, int)> _pairs = new();
     readonly Stack<List<Component>> _snapshots = new();
     long _contactStep;
@@ -272,6 +273,11 @@ public sealed class GameEngine
             c.StepBounds = c.BoundsAround(center).SweptBack(c.StepMoved);
         }
         _broadPhase.FindPairs(colliders, _colliderBufferAt, layers, step, _pairs);
+        if (_pairs.Count >= Collider.MaxPairsPerStep && !_pairsCut)
+        {
+            _pairsCut = true;
+            Log.Write($"more than {Collider.MaxPairsPerStep} pairs of colliders overlap: the contact step tests the first {Collider.MaxPairsPerStep} only");
+        }
         var now = _touchingNext;
         now.Clear();
         var began = _began;

@@ -30,7 +30,7 @@ namespace Glintvale.Game;
 /// fired. All draws come from the cannon's generator (and the factory's at start-up), so a seed repeats them.
 /// </para>
 /// </summary>
-public sealed class BallsCannon : Component
+public sealed class BallsCannon : Component, ISceneChecked
 {
     // 2π in single precision, the value the yaw formula divides by.
     const float FullTurn = 6.2831855f;
@@ -56,6 +56,15 @@ public sealed class BallsCannon : Component
 
     /// <summary>Played on a swap (none: a silent swap).</summary>
     public AudioClip? SwapSound;
+
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (PathController == null) yield return (nameof(PathController), LevelChecks.Needs("the level's track (\"#track\")"));
+        if (Factory == null) yield return (nameof(Factory), LevelChecks.Needs("the level's ball factory (\"#factory\")"));
+        if (BallPrefab == null) yield return (nameof(BallPrefab), LevelChecks.Needs("the ball template it fires (\"template:Ball\")"));
+        else if (LevelChecks.BallProblem(BallPrefab) is { } problem) yield return (nameof(BallPrefab), problem);
+        if (scene.OffBoard(Transform.Position) is { } off) yield return (null, $"the cannon at {off}; place it on the board");
+    }
 
     /// <summary>The keys that swap the loaded and the spare ball: the right mouse button and Space.</summary>
     public static readonly Key[] SwapKeys = [Key.MouseRight, Key.Space];

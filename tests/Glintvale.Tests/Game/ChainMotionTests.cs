@@ -45,10 +45,18 @@ public class ChainMotionTests
         Assert.Equal(nodes[2], ball.NextNode);
     }
 
+    // With no trap watching the track; one that does takes a ball past the end as a contact (TrapTests).
+    static LevelFixture StillWithoutTrap()
+    {
+        var f = Still();
+        f.Trap.PathController = null;
+        return f;
+    }
+
     [Fact]
     public void Forward_past_the_end_keeps_the_ball_and_removes_it_next_frame_with_its_effect()
     {
-        var f = Still();
+        var f = StillWithoutTrap();
         var chain = f.PlaceChain([0, 1], 58);
         f.Track.MoveBallForward(chain[0], 5);
         Assert.Equal(58, chain[0].Transform.Position.X, 4);
@@ -168,7 +176,7 @@ public class ChainMotionTests
     [InlineData(false)]
     public void A_ball_whose_next_node_is_not_a_node_does_nothing(bool forward)
     {
-        var f = Still();
+        var f = StillWithoutTrap();
         var chain = f.PlaceChain([0, 1, 2], 20);
         var lost = chain[1];
         lost.NextNode += new Vector3(0, 0, 1e-3f);
