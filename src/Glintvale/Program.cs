@@ -9,11 +9,11 @@ namespace Glintvale.Desktop;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The program with <paramref name="args"/>; <paramref name="observer"/>, if any, is told how the window's start-up goes.</summary>
+    public static int Run(IReadOnlyList<string> args, IStartupObserver? observer)
     {
-        if (args is [WindowBench.Option, .. var bench]) return WindowBench.Run(bench);
-        if (args is [FirstFrame.BareOption]) return FirstFrame.Bare();
-        FirstFrame.Entered();
         CommandLine options;
         try
         {
@@ -61,7 +61,7 @@ public static class Program
             making = Task.Run(() =>
             {
                 var made = GameSetup.CreateEngine(sceneFolder, seed);
-                FirstFrame.Mark("game made (pictures, sounds, scene folder; on a worker)");
+                observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
                 return made;
             });
             UiFont.Prefetch();
@@ -69,7 +69,7 @@ public static class Program
 
         // Before raylib is touched: its window setup kills the process when there is no display.
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
-        FirstFrame.Mark("display checked");
+        observer?.StepDone("display checked");
 
         foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
@@ -84,12 +84,12 @@ public static class Program
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
         int code;
-        using (log) code = Run(options, script, log, seed, making);
+        using (log) code = Play(options, script, log, seed, making, observer);
         // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
         return log.Failure is { } failure ? Fail(1, failure) : code;
     }
 
-    static int Run(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making)
+    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, IStartupObserver? observer)
     {
         TraceWriter? trace = null;
         try
@@ -101,7 +101,7 @@ public static class Program
                 RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 DisplayPreflight.Release();
-                FirstFrame.Mark("window open");
+                observer?.StepDone("window open");
                 engine = making.GetAwaiter().GetResult();
             }
             engine.Log.Line += log.Write;
@@ -138,7 +138,7 @@ public static class Program
 
             int code = options.Headless
                 ? HeadlessRun.Run(engine, options, script, scene)
-                : WindowRun.Run(engine, options, script, scene, seed);
+                : WindowRun.Run(engine, options, script, scene, seed, observer);
             engine.Prefs.Flush();
             trace?.Dispose();
             if (trace?.Failure is { } failure) return Fail(1, failure);

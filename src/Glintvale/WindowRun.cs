@@ -15,7 +15,7 @@ public static class WindowRun
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written.</summary>
-    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
+    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed, IStartupObserver? observer = null)
     {
         RaylibLog.Attach(engine.Log);
         Open(options);
@@ -25,11 +25,11 @@ public static class WindowRun
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
-            FirstFrame.Mark("sound device");
+            observer?.StepDone("sound device");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             using var ads = new RaylibAdsOverlay(engine.Log);
             renderer.DrawOverlay = ads.Draw;
-            FirstFrame.Mark("renderer and ad overlay (font, shader)");
+            observer?.StepDone("renderer and ad overlay (font, shader)");
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
             FollowFullscreen(engine);
@@ -41,7 +41,7 @@ public static class WindowRun
             engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
-            FirstFrame.Mark("first scene loaded");
+            observer?.StepDone("first scene loaded");
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -55,7 +55,7 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 engine.RunFrame(dt);
                 audio.Update();
-                if (frames == 0) FirstFrame.Presented(engine);
+                if (frames == 0) observer?.FirstFramePresented(engine);
             }
 
             if (options.ScreenshotFile == null || renderer.ScreenshotWritten == true) return 0;
