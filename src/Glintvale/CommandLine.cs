@@ -19,7 +19,8 @@ public sealed class CommandLine
           --screenshot FILE  write a PNG of the last frame drawn (needs the window)
           --record FILE      write the seed, frame times and the player's input as an --input script
           --prefs FILE       preferences file (default: the per-user data folder)
-          --log FILE         write debug log lines to FILE instead of stderr
+          --log FILE         write the debug log to FILE, or '-' for every line on stderr (default: the
+                             per-user state folder, with warnings and errors also on stderr)
           --trace FILE       write game events and log lines as JSON, one object a line
           --check            read every scene and template of the build list, print every mistake, and exit
                              (0 when all are sound, 1 otherwise); nothing is played

@@ -5,7 +5,7 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The desktop program. Exit codes: 0 done, 1 a scene file error or a crash, 2 a bad option, 3 no display.
-/// Every failure is one line on stderr; a crash's stack trace goes only to the <c>--log</c> file.
+/// Every failure is one line on stderr; a crash's stack trace goes only to the log file.
 /// </summary>
 public static class Program
 {
@@ -71,13 +71,19 @@ public static class Program
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
         observer?.StepDone("display checked");
 
-        foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
+        var logFile = options.LogFile == LogSink.StderrName ? null : options.LogFile;
+        foreach (var (option, path) in new[] { ("--log", logFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
 
         LogSink log;
         try
         {
-            log = options.LogFile is { } logFile ? LogSink.ToFile(logFile) : LogSink.ToStderr();
+            log = options.LogFile switch
+            {
+                null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
+                LogSink.StderrName => LogSink.ToStderr(),
+                var file => LogSink.ToFile(file),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,8 +91,8 @@ public static class Program
         }
         int code;
         using (log) code = Play(options, script, log, seed, making, observer);
-        // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
-        return log.Failure is { } failure ? Fail(1, failure) : code;
+        // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
+        return log.Fatal ? Fail(1, log.Failure!) : code;
     }
 
     static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, IStartupObserver? observer)
@@ -105,6 +111,7 @@ public static class Program
                 engine = making.GetAwaiter().GetResult();
             }
             engine.Log.Line += log.Write;
+            engine.Log.Warning += log.Warn;
             log.Failed += engine.Quit;
             if (options.TraceFile is { } traceFile)
             {
@@ -128,7 +135,7 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write));
+            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn));
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
@@ -151,7 +158,7 @@ public static class Program
         catch (Exception e)
         {
             log.WriteDetail(e.ToString());
-            return Fail(1, $"crashed: {e.GetType().Name}: {OneLine(e.Message)}" + (log.IsFile ? " (details in the log file)" : ""));
+            return Fail(1, $"crashed: {e.GetType().Name}: {OneLine(e.Message)}" + (log.IsFile ? $" (details in the log file '{log.Path}')" : ""));
         }
         finally
         {
