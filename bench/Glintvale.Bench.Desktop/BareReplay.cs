@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Glintvale.Desktop;
 using Raylib_cs;
-using RMaterial = Raylib_cs.Material;
 using Kind = Glintvale.Desktop.FrameRecording.Kind;
+using RMaterial = Raylib_cs.Material;
 
 namespace Glintvale.Bench.Desktop;
 

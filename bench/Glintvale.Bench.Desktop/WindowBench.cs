@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Glintvale.Desktop;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Desktop;
 using Raylib_cs;
 
 namespace Glintvale.Bench.Desktop;
