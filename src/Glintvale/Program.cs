@@ -1,3 +1,4 @@
+using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
 
@@ -26,6 +27,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("glintvale " + Version);
             return 0;
         }
 
@@ -80,7 +86,7 @@ public static class Program
         {
             log = options.LogFile switch
             {
-                null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
+                null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale {Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
                 LogSink.StderrName => LogSink.ToStderr(),
                 var file => LogSink.ToFile(file),
             };
@@ -166,6 +172,10 @@ public static class Program
             if (!options.Headless) WindowRun.Close();
         }
     }
+
+    /// <summary>The game's version, as the build sets it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     static int Fail(int code, string message)
     {
