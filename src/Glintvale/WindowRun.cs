@@ -11,6 +11,9 @@ namespace Glintvale.Desktop;
 /// </summary>
 public static class WindowRun
 {
+    /// <summary>The window's title.</summary>
+    public const string Title = "Glintvale";
+
     // A stall (a dragged window, a slow disk) must not fling the chain forward in one huge step.
     const float MaxFrameTime = 0.1f;
 
@@ -23,7 +26,6 @@ public static class WindowRun
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
             observer?.StepDone("sound device");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
@@ -79,9 +81,14 @@ public static class WindowRun
     {
         if (Raylib.IsWindowReady()) return;
         RaylibLog.Hold();
+        var icon = WindowIcon.Paint();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         var (width, height) = options.Size ?? (1280, 720);
-        Raylib.InitWindow(width, height, "Glintvale");
+        // The title is also the window's X11 class (GLFW takes it from the title), which the desktop entry's
+        // StartupWMClass names, so docks group the window with its launcher.
+        Raylib.InitWindow(width, height, Title);
+        WindowIcon.Set(icon);
+        Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
     }
 
     /// <summary>Closes the window if it is open (a run that failed before it started).</summary>
