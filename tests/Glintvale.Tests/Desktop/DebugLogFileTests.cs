@@ -31,7 +31,7 @@ public sealed class DebugLogFileTests : IDisposable
         Assert.StartsWith("Preferences file '", warning, StringComparison.Ordinal);
 
         var lines = File.ReadAllLines(LogFile);
-        Assert.StartsWith("--- glintvale started ", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^--- glintvale \d+\.\d+\.\d+\S* started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC ---$", lines[0]);
         Assert.Contains("world=0", lines);
         Assert.Contains(warning, lines);
     }
