@@ -28,10 +28,23 @@ static class ProgramRun
             .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).ToArray();
     }
 
+    /// <summary>
+    /// Runs the program; unless <paramref name="args"/> name a <c>--log</c>, every log line goes to stderr
+    /// (<c>--log -</c>), so that nothing is written to the user's state folder and tests can read the lines.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var list = args.ToList();
+        if (!list.Any(a => a == "--log" || a.StartsWith("--log=", StringComparison.Ordinal))) list.AddRange(["--log", "-"]);
+        return RunAsGiven(list, environment);
+    }
+
+    /// <summary>Runs the program with exactly <paramref name="args"/>, in <paramref name="workingDirectory"/> if given.</summary>
+    public static Result RunAsGiven(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
