@@ -159,11 +159,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
-        if (ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
+        if (!CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         long start = Stopwatch.GetTimestamp();
         Recording?.Reset();
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
+        if (CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame))
+            Export(Raylib.LoadImageFromScreen(), Path.GetFullPath(ScreenshotPath));
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastDrawTicks = drawn - start;
@@ -192,6 +194,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// screenshots; it draws in screen pixels with raylib's 2D calls (origin top-left), as the screen elements do.
     /// </summary>
     public Action<GameEngine>? DrawOverlay { get; set; }
+
+    /// <summary>
+    /// When set, the screenshot is the window's own frame read back before it is shown, unsmoothed, instead of a
+    /// capture drawn apart: what the window shows, exactly. The environment variable <c>GLINTVALE_CAPTURE</c> set to
+    /// <c>window</c> sets it for a whole run (tests that check the window's picture after it was resized).
+    /// </summary>
+    public bool CaptureWindow { get; set; } = Environment.GetEnvironmentVariable("GLINTVALE_CAPTURE") == "window";
 
     /// <summary>Set by the host for the frame that is known to be the last one.</summary>
     public bool CaptureThisFrame { get; set; }
@@ -285,7 +294,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
         float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
         if (dx == 0 && dy == 0) return false;
-        float aspect = (float)Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        // The screen's own shape: raylib's framebuffer size stays at the first window size after a resize.
+        float aspect = w / h;
         float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
         float top = view.FovY / 2f;
         var projection = view.Projection == CameraProjection.Perspective

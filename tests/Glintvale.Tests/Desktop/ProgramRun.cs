@@ -28,7 +28,8 @@ static class ProgramRun
             .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).ToArray();
     }
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>Runs the program to its end; <paramref name="whileRunning"/> acts on it meanwhile (its window, say).</summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -42,6 +43,7 @@ static class ProgramRun
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(Guard))
         {
             process.Kill(entireProcessTree: true);
