@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Glintvale.Desktop;
@@ -82,28 +81,13 @@ public sealed class FrameRecording
     /// <summary>The bare program's shader and material: the game's lit shader, loaded on its own.</summary>
     public sealed class Program : IDisposable
     {
-        public readonly Shader Shader;
-        public RMaterial Material;
-        public readonly int ToLight, ViewPos, Gloss, Emission, Alpha, Lit;
+        internal readonly LitSurface Surface = new(LitShader.Vertex, instanced: false);
 
-        public Program()
-        {
-            Material = Raylib.LoadMaterialDefault();
-            Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-            Material.Shader = Shader;
-            ToLight = Raylib.GetShaderLocation(Shader, "toLight");
-            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
-            Emission = Raylib.GetShaderLocation(Shader, "emission");
-            Alpha = Raylib.GetShaderLocation(Shader, "alpha");
-            Lit = Raylib.GetShaderLocation(Shader, "lit");
-        }
-
-        public void Dispose() => Raylib.UnloadShader(Shader);
+        public void Dispose() => Surface.Unload();
     }
 
     /// <summary>Draws and presents the frame with plain raylib calls; the <see cref="Stopwatch"/> ticks of each part.</summary>
-    public unsafe (long Draw, long Present) Replay(Program p)
+    public (long Draw, long Present) Replay(Program p)
     {
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -113,8 +97,8 @@ public sealed class FrameRecording
             Rlgl.SetClipPlanes(Near, Far);
             Raylib.BeginMode3D(Camera);
             if (Projection is { } projection) Rlgl.SetMatrixProjection(projection);
-            Raylib.SetShaderValue(p.Shader, p.ToLight, ToLight, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.ViewPos, ViewPos, ShaderUniformDataType.Vec3);
+            var surface = p.Surface;
+            surface.SetView(ToLight, ViewPos);
             var world = World;
             for (int i = 0; i < world.Count; i++)
             {
@@ -122,15 +106,8 @@ public sealed class FrameRecording
                 switch (op.Kind)
                 {
                     case Kind.Mesh:
-                        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
-                        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = op.Texture;
-                        Raylib.SetShaderValue(p.Shader, p.Lit, op.Lit, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Gloss, op.Gloss, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Emission, op.Emission, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Alpha, op.Alpha, ShaderUniformDataType.Float);
-                        if (op.On) Rlgl.DisableBackfaceCulling();
-                        Raylib.DrawMesh(op.Mesh, p.Material, op.Matrix);
-                        if (op.On) Rlgl.EnableBackfaceCulling();
+                        surface.Set(op.Color, op.Texture, op.Lit, op.Gloss, op.Emission, op.Alpha);
+                        surface.Draw(op.Mesh, op.Matrix, op.On);
                         break;
                     case Kind.DepthWrites:
                         Rlgl.DrawRenderBatchActive();
