@@ -96,7 +96,8 @@ public sealed partial class RaylibRenderer
         float w = cam.Engine.ScreenWidth, h = cam.Engine.ScreenHeight;
         float dx = 2 * centre.X / w - 1, dy = 2 * centre.Y / h - 1;
         if (dx == 0 && dy == 0) return false;
-        // The screen's own shape: raylib's framebuffer size stays at the first window size after a resize.
+        // The screen's own shape: raylib does not follow a resize in its framebuffer size (it keeps the first
+        // window's, or the last capture's).
         float aspect = w / h;
         float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
         float top = view.FovY / 2f;
