@@ -3,7 +3,6 @@ using System.Numerics;
 using Glintvale.Desktop;
 using Raylib_cs;
 using Kind = Glintvale.Desktop.FrameRecording.Kind;
-using RMaterial = Raylib_cs.Material;
 
 namespace Glintvale.Bench.Desktop;
 
@@ -14,27 +13,12 @@ namespace Glintvale.Bench.Desktop;
 /// </summary>
 sealed class BareReplay : IDisposable
 {
-    public readonly Shader Shader;
-    public RMaterial Material;
-    public readonly int ToLight, ViewPos, Gloss, Emission, Alpha, Lit;
+    readonly LitSurface _surface = new(LitShader.Vertex, instanced: false);
 
-    public BareReplay()
-    {
-        Material = Raylib.LoadMaterialDefault();
-        Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        Material.Shader = Shader;
-        ToLight = Raylib.GetShaderLocation(Shader, "toLight");
-        ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        Gloss = Raylib.GetShaderLocation(Shader, "gloss");
-        Emission = Raylib.GetShaderLocation(Shader, "emission");
-        Alpha = Raylib.GetShaderLocation(Shader, "alpha");
-        Lit = Raylib.GetShaderLocation(Shader, "lit");
-    }
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose() => _surface.Unload();
 
     /// <summary>Draws and presents the frame with plain raylib calls; the <see cref="Stopwatch"/> ticks of each part.</summary>
-    public unsafe (long Draw, long Present) Draw(FrameRecording frame)
+    public (long Draw, long Present) Draw(FrameRecording frame)
     {
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -44,8 +28,7 @@ sealed class BareReplay : IDisposable
             Rlgl.SetClipPlanes(frame.Near, frame.Far);
             Raylib.BeginMode3D(frame.Camera);
             if (frame.Projection is { } projection) Rlgl.SetMatrixProjection(projection);
-            Raylib.SetShaderValue(Shader, ToLight, frame.ToLight, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, ViewPos, frame.ViewPos, ShaderUniformDataType.Vec3);
+            _surface.SetView(frame.ToLight, frame.ViewPos);
             var world = frame.World;
             for (int i = 0; i < world.Count; i++)
             {
@@ -53,15 +36,8 @@ sealed class BareReplay : IDisposable
                 switch (op.Kind)
                 {
                     case Kind.Mesh:
-                        Material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
-                        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = op.Texture;
-                        Raylib.SetShaderValue(Shader, Lit, op.Lit, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(Shader, Gloss, op.Gloss, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(Shader, Emission, op.Emission, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(Shader, Alpha, op.Alpha, ShaderUniformDataType.Float);
-                        if (op.On) Rlgl.DisableBackfaceCulling();
-                        Raylib.DrawMesh(op.Mesh, Material, op.Matrix);
-                        if (op.On) Rlgl.EnableBackfaceCulling();
+                        _surface.Set(op.Color, op.Texture, op.Lit, op.Gloss, op.Emission, op.Alpha);
+                        _surface.Draw(op.Mesh, op.Matrix, op.On);
                         break;
                     case Kind.DepthWrites:
                         Rlgl.DrawRenderBatchActive();
