@@ -47,7 +47,7 @@ public sealed class StagePickup : Component, ISceneValidated
         long sum = (long)prefs.GetInt(Key, 0) + Amount;
         prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
         prefs.Flush();
-        Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
         if (TakenEffect != null) Instantiate(TakenEffect, Transform.Position, Quaternion.Identity);
         Destroy(GameObject);
     }
