@@ -66,6 +66,15 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release(long frame, Key key) => At(frame, s => s._heldKeys.Remove(key));
 
+    /// <summary>Characters typed at <paramref name="frame"/> (<c>FRAME type TEXT</c>).</summary>
+    public void Type(long frame, string text) => At(frame, s => s._text.Append(text));
+
+    /// <summary>A file dropped on the window at <paramref name="frame"/> (<c>FRAME drop PATH</c>).</summary>
+    public void Drop(long frame, string path) => At(frame, s => s._dropped.Add(path));
+
+    readonly System.Text.StringBuilder _text = new();
+    readonly List<string> _dropped = new();
+
     /// <summary>A tap: down at <paramref name="frame"/>, up <paramref name="holdFrames"/> frames later.</summary>
     public void Tap(long frame, float x, float y, int holdFrames = 2, int finger = 0)
     {
@@ -87,8 +96,12 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(long frame, RawInput into)
     {
         _keys.Clear();
+        _text.Clear();
+        _dropped.Clear();
         if (_events.TryGetValue(frame, out var list))
             foreach (var e in list) e(this);
+        into.Text.Append(_text);
+        into.DroppedFiles.AddRange(_dropped);
         foreach (var (id, pos) in _held) into.Contacts.Add((id, pos));
         if (_held.Count == 0 && _hover is { } hover) into.Hover = hover;
         into.KeysPressed.AddRange(_keys);
@@ -160,8 +173,15 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case "size": s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
                 case "end": s.EndFrame = frame; break;
+                case "type" or "drop":
+                    // The rest of the line as written, one space after the verb.
+                    string rest = line.TrimStart()[(p[0].Length)..].TrimStart()[p[1].Length..];
+                    rest = rest.StartsWith(' ') ? rest[1..] : rest;
+                    if (verb == "type") s.Type(frame, rest);
+                    else s.Drop(frame, rest.Trim());
+                    break;
                 default:
-                    throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, dt, size, end)");
+                    throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, type, drop, dt, size, end)");
             }
         }
         return s;
