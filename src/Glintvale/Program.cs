@@ -133,6 +133,12 @@ public static class Program
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
             var scene = options.Scene ?? script?.Scene ?? buildList[0];
+            if (options.Edit is { } edit)
+            {
+                if (engine.Scenes.BuildIndexOf(EditorSession.EditorScene) < 0) return Fail(2, $"--edit: the scene folder has no {EditorSession.EditorScene} scene");
+                if (EditorSession.Of(engine).Open(engine, edit) is { } problem) return Fail(2, "--edit: " + problem);
+                scene = EditorSession.EditorScene;
+            }
             if (engine.Scenes.BuildIndexOf(scene) < 0)
                 return Fail(2, $"--scene: no scene '{scene}' in the build list (scenes: {string.Join(", ", buildList)})");
 

@@ -166,6 +166,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawFrame(engine, 1);
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _meshes.EndFrame();
         LastDrawTicks = drawn - start;
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
     }
