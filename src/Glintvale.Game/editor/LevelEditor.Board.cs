@@ -22,12 +22,12 @@ public sealed partial class LevelEditor
     /// <summary>A double-click this near the track (units) adds a point there.</summary>
     const float TrackReach = 1.1f;
 
-    /// <summary>The board point under a screen pixel, if it is on the board's part of the screen.</summary>
-    public Vector2? BoardAt(Vector2 screen)
+    /// <summary>The board point under a screen pixel, if it is on the board's part of the screen (anywhere while dragging).</summary>
+    public Vector2? BoardAt(Vector2 screen, bool anywhere = false)
     {
         if (_camera == null) return null;
         var (x, y, w, h) = _camera.FreeRect;
-        if (screen.X < x || screen.X > x + w || screen.Y < y || screen.Y > y + h) return null;
+        if (!anywhere && (screen.X < x || screen.X > x + w || screen.Y < y || screen.Y > y + h)) return null;
         return _camera.ScreenToGround(screen, TrackLayout.BallY) is { } world ? LevelDesign.ToBoard(world) : null;
     }
 
@@ -110,7 +110,7 @@ public sealed partial class LevelEditor
                 if (_dragging >= 0) _session.Selected = _dragging;
             }
         }
-        if (_pressOnBoard && input.PointerHeld && _dragging != None && BoardAt(input.PointerPosition) is { } dragAt)
+        if (_pressOnBoard && input.PointerHeld && _dragging != None && BoardAt(input.PointerPosition, anywhere: true) is { } dragAt)
         {
             if (!_dragMoved && Vector2.Distance(input.PointerPosition, _pressAt) < 4) return;
             _dragMoved = true;
