@@ -27,10 +27,13 @@ public static class LevelFiles
     public static string SafeName(string title)
     {
         var s = new StringBuilder();
-        foreach (char c in title.Normalize(NormalizationForm.FormKD))
+        foreach (char raw in title)
         {
-            if (char.IsAsciiLetterOrDigit(c)) s.Append(char.ToLowerInvariant(c));
-            else if (char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark) continue;
+            char c = char.ToLowerInvariant(raw);
+            // The game runs without culture data, so accented Latin letters are folded by hand.
+            int folded = AccentedLetters.IndexOf(c);
+            if (folded >= 0) c = PlainLetters[folded];
+            if (char.IsAsciiLetterOrDigit(c)) s.Append(c);
             else if (s.Length > 0 && s[^1] != '-') s.Append('-');
             if (s.Length >= MaxNameLength) break;
         }
@@ -39,6 +42,9 @@ public static class LevelFiles
         if (Reserved.Contains(name.Split('-')[0])) name = "level-" + name;
         return name.Length > MaxNameLength ? name[..MaxNameLength].TrimEnd('-') : name;
     }
+
+    const string AccentedLetters = "àáâãäåāăąçćčďèéêëēėęěğìíîïīįıľłñńňòóôõöøōőŕřśšşťùúûüūůűųýÿźżž";
+    const string PlainLetters = "aaaaaaaaacccdeeeeeeeegiiiiiiillnnnoooooooorrssstuuuuuuuuyyzzz";
 
     static readonly HashSet<string> Reserved = ["con", "prn", "aux", "nul", "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
         "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9"];
