@@ -13,6 +13,11 @@ public static class Program
     {
         if (args is [WindowBench.Option, .. var bench]) return WindowBench.Run(bench);
         if (args is [FirstFrame.BareOption]) return FirstFrame.Bare();
+        if (args is [LevelRating.WorkerOption, var ratedFolder, var ratedFile]) return LevelRating.RunWorker(ratedFolder, ratedFile, Console.In, Console.Out);
+        // The editor rates levels in worker processes of this program; under 'dotnet Glintvale.dll' the host needs the program named.
+        LevelRating.ProgramCommand = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
+            ? [Environment.ProcessPath!, typeof(Program).Assembly.Location]
+            : [Environment.ProcessPath!];
         FirstFrame.Entered();
         CommandLine options;
         try
