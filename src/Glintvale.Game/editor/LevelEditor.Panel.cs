@@ -60,21 +60,19 @@ public sealed partial class LevelEditor
         var corner = new Vector2(1, 1);
         float left = -PanelWidth;
         Picture(corner, new(left, -PanelTop + 6), new(PanelWidth, 4000), new Color4(0.06f, 0.1f, 0.13f, 0.95f), 15);
-        float y = -PanelTop - 8;
-        Text("THE CHAIN", corner, new(left + 16, y), new(PanelWidth - 32, 34), 26, TextAlign.Left, new Color4(1f, 0.91f, 0.66f, 1f));
-        y -= 40;
+        float y = -PanelTop - 4;
         foreach (var value in PanelValue.All)
         {
             var v = value;
-            Text(v.Label, corner, new(left + 16, y), new(150, 44), 20, TextAlign.Left);
-            Button("minus_" + v.Field, "-", corner, new(left + 168, y), new(44, 44), () => Step(v, -1), 30);
-            var shown = Text("", corner, new(left + 212, y), new(66, 44), 21, TextAlign.Center, new Color4(1f, 0.95f, 0.75f, 1f));
-            Button("plus_" + v.Field, "+", corner, new(left + 278, y), new(44, 44), () => Step(v, 1), 30);
+            Text(v.Label, corner, new(left + 16, y), new(150, 40), 20, TextAlign.Left);
+            Button("minus_" + v.Field, "-", corner, new(left + 168, y), new(40, 40), () => Step(v, -1), 28);
+            var shown = Text("", corner, new(left + 210, y), new(70, 40), 21, TextAlign.Center, new Color4(1f, 0.95f, 0.75f, 1f));
+            Button("plus_" + v.Field, "+", corner, new(left + 282, y), new(40, 40), () => Step(v, 1), 28);
             _values.Add((v, shown));
-            y -= 50;
+            y -= 44;
         }
-        _colourLabel = Text("Colours", corner, new(left + 16, y), new(150, 40), 20, TextAlign.Left);
-        y -= 40;
+        _colourLabel = Text("Colours", corner, new(left + 16, y), new(150, 34), 20, TextAlign.Left);
+        y -= 36;
         for (int i = 0; i < LevelSceneWriter.BallMaterials.Length; i++)
         {
             int colour = i;
@@ -82,13 +80,13 @@ public sealed partial class LevelEditor
             b.Picture = null;
             _colourButtons.Add(b);
         }
-        y -= 52;
-        _rollButton = Button("roll", "ROLL", corner, new(left + 16, y), new(120, 48), ToggleRoll, 22);
-        _info = Text("", corner, new(left + 146, y), new(PanelWidth - 160, 48), 16, TextAlign.Left, new Color4(0.75f, 0.82f, 0.9f, 1f));
-        y -= 60;
-        _rateGroove = Picture(corner, new(left + 16, y), new(PanelWidth - 32, 14), new Color4(1, 1, 1, 0.15f), 16);
-        _rateBar = Picture(corner, new(left + 16, y), new(0, 14), new Color4(0.45f, 0.85f, 1f, 1f), 17);
-        _rateText = Text("", corner, new(left + 16, y - 20), new(PanelWidth - 32, 130), 17, TextAlign.Left, new Color4(0.9f, 0.95f, 1f, 1f));
+        y -= 48;
+        _rollButton = Button("roll", "ROLL", corner, new(left + 16, y), new(110, 46), ToggleRoll, 22);
+        _info = Text("", corner, new(left + 134, y), new(PanelWidth - 146, 46), 15, TextAlign.Left, new Color4(0.75f, 0.82f, 0.9f, 1f));
+        y -= 56;
+        _rateGroove = Picture(corner, new(left + 16, y), new(PanelWidth - 32, 12), new Color4(1, 1, 1, 0.15f), 16);
+        _rateBar = Picture(corner, new(left + 16, y), new(0, 12), new Color4(0.45f, 0.85f, 1f, 1f), 17);
+        _rateText = Text("", corner, new(left + 16, y - 16), new(PanelWidth - 32, 112), 16, TextAlign.Left, new Color4(0.9f, 0.95f, 1f, 1f));
     }
 
     void Step(PanelValue v, int steps)
@@ -189,7 +187,7 @@ public sealed partial class LevelEditor
         {
             string info = _layout == null
                 ? "Click the board to lay the track"
-                : string.Create(CultureInfo.InvariantCulture, $"{d.Points.Count} points, track {Along(_layout):0} units\n{_layout.Crossings.Count} crossings, cannon room {CannonClearance(d):0.0}");
+                : string.Create(CultureInfo.InvariantCulture, $"{d.Points.Count} points, {Along(_layout):0} long\n{_layout.Crossings.Count} crossings, cannon {CannonClearance(d):0.0}");
             if (_info.Text != info) _info.Text = info;
         }
     }

@@ -50,11 +50,14 @@ public sealed partial class LevelEditor
         if (rating != null)
         {
             var s = new StringBuilder();
-            s.Append(rating.Failure ?? (rating.Done ? "Rated: win rate (95% margin), median game" : $"Rating... {rating.Progress * 100:0}%")).Append('\n');
+            s.Append(rating.Failure ?? (rating.Done ? "Rated: wins ± 95% margin, median game" : string.Create(CultureInfo.InvariantCulture, $"Rating... {rating.Progress * 100:0}%"))).Append('\n');
             foreach (var r in rating.Results)
-                s.Append(string.Create(CultureInfo.InvariantCulture, $"{r.Skill,-8} {r.WinRate * 100,3:0}% ±{r.Margin * 100:0}  {r.MedianSeconds:0} s  ({r.Games})\n"));
+                s.Append(string.Create(CultureInfo.InvariantCulture, $"{r.Skill}: {r.WinRate * 100:0}% ± {r.Margin * 100:0}, {r.MedianSeconds:0} s ({r.Games} games)\n"));
             text = s.ToString().TrimEnd();
         }
-        if (text != _ratingShown) _rateText.Text = _ratingShown = text;
+        if (text == _ratingShown) return;
+        _rateText.Text = _ratingShown = text;
+        // Text is centred in its box, so the box is as tall as its lines and hangs from the bar.
+        _rateText.Size = _rateText.Size with { Y = (text.Count(c => c == '\n') + 1) * _rateText.FontSize * 1.3f };
     }
 }

@@ -30,7 +30,7 @@ public sealed record PanelValue(string Label, Type Component, string Field, doub
             d => d.Speed, (d, v) => d with { Speed = (float)v }),
         new("Opening speed", typeof(BezierPathController), nameof(BezierPathController.BallsSpeed), 0.5, 0, 30, "0.0",
             d => d.Rush, (d, v) => d with { Rush = (float)v }),
-        new("Roll-back speed", typeof(BezierPathController), nameof(BezierPathController.BackBallsSpeed), 0.5, 0, 30, "0.0",
+        new("Back speed", typeof(BezierPathController), nameof(BezierPathController.BackBallsSpeed), 0.5, 0, 30, "0.0",
             d => d.BackSpeed, (d, v) => d with { BackSpeed = (float)v }),
         new("Spacing", typeof(BallsFactory), nameof(BallsFactory.BallsDistanceMultiplicity), 0.05, 1.05, 3, "0.00",
             d => d.Spacing, (d, v) => d with { Spacing = (float)v }),
