@@ -181,7 +181,7 @@ public sealed partial class LevelEditor
             var colour = Engine.Assets.Materials.TryGetValue(LevelSceneWriter.BallMaterials[i], out var m) ? m.Color : Color4.White;
             bool on = d.Colours.Contains(i);
             _colourButtons[i].Tint = on ? colour : new Color4(colour.R, colour.G, colour.B, 0.22f);
-                    }
+        }
         if (_rollButton != null) _rollButton.Caption = _rolling ? "STOP" : "ROLL";
         if (_info != null)
         {

@@ -24,6 +24,7 @@ public sealed class MyLevels : Component
     IReadOnlyList<string> _levels = [];
     readonly List<(ScreenText Name, ScreenText Best, PictureButton Play, PictureButton Edit)> _rows = new();
     int _page;
+    PictureButton? _prev, _next;
 
     /// <summary>The player's levels listed, by file name.</summary>
     public IReadOnlyList<string> Levels => _levels;
@@ -63,8 +64,8 @@ public sealed class MyLevels : Component
             _rows.Add((name, best, play, edit));
             y -= 46;
         }
-        _ui.Button("prev", "<", top, new(340, -224), new(50, 40), () => Page(-1), 26);
-        _ui.Button("next", ">", top, new(340, -224 - 46 * (RowsPerPage - 1)), new(50, 40), () => Page(1), 26);
+        _prev = _ui.Button("prev", "<", top, new(340, -224), new(50, 40), () => Page(-1), 26);
+        _next = _ui.Button("next", ">", top, new(340, -224 - 46 * (RowsPerPage - 1)), new(50, 40), () => Page(1), 26);
 
         y -= 10;
         _ui.Text("Edit a copy of a level of the game", top, new(-300, y), new(600, 34), 22, TextAlign.Left, new Color4(0.85f, 0.9f, 1f, 1f));
@@ -90,6 +91,9 @@ public sealed class MyLevels : Component
 
     void ShowRows()
     {
+        int pages = Math.Max(1, (_levels.Count + RowsPerPage - 1) / RowsPerPage);
+        if (_prev != null) _prev.Enabled = _page > 0;
+        if (_next != null) _next.Enabled = _page + 1 < pages;
         for (int i = 0; i < _rows.Count; i++)
         {
             int k = _page * RowsPerPage + i;

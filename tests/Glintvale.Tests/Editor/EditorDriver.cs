@@ -1,8 +1,8 @@
 using System.Numerics;
 using Glintvale.Engine;
-using Key = Glintvale.Engine.Key;
 using Glintvale.Game;
 using Glintvale.Tests.Game;
+using Key = Glintvale.Engine.Key;
 
 namespace Glintvale.Tests.Editor;
 
