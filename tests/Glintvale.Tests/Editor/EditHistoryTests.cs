@@ -82,4 +82,36 @@ public sealed class EditHistoryTests
         Assert.Null(session.Save(d.Engine, replace: false));
         Assert.Equal(first, File.ReadAllText(Path.Combine(d.LevelsFolder, "my-level.json")));
     }
+
+    [Fact]
+    public void The_editor_keys_undo_and_redo_and_switch_the_grid()
+    {
+        using var d = new EditorDriver();
+        Assert.Null(EditorSession.Of(d.Engine).Open(d.Engine, "new"));
+        d.Start(EditorSession.EditorScene);
+        Vector2[] points = [new(-15, 5), new(0, 9), new(15, 5)];
+        foreach (var p in points)
+        {
+            d.Click(p);
+            d.Pause();
+        }
+        var session = d.Editor.Session;
+        d.Press(Glintvale.Engine.Key.Z, Glintvale.Engine.Key.Control);
+        d.Press(Glintvale.Engine.Key.Z, Glintvale.Engine.Key.Control);
+        Assert.Equal(points[..1], session.Design.Points);
+        d.Press(Glintvale.Engine.Key.Y, Glintvale.Engine.Key.Control);
+        Assert.Equal(points[..2], session.Design.Points);
+        d.Press(Glintvale.Engine.Key.Z, Glintvale.Engine.Key.Control, Glintvale.Engine.Key.Shift);
+        Assert.Equal(points, session.Design.Points);
+
+        // Without the grid a point lands where it is clicked; with it, on the nearest grid crossing.
+        d.Press(Glintvale.Engine.Key.G);
+        Assert.False(session.Grid);
+        d.Click(new Vector2(10.3f, -6.6f));
+        Assert.Equal(10.3f, session.Design.Points[^1].X, 0.1f);
+        d.Pause();
+        d.Press(Glintvale.Engine.Key.G);
+        d.Click(new Vector2(4.3f, -6.6f));
+        Assert.Equal(new Vector2(4, -7), session.Design.Points[^1]);
+    }
 }
