@@ -80,8 +80,9 @@ public sealed partial class LevelEditor : Component
     void UpdateKeys()
     {
         var input = Engine.Input;
-        bool ctrl = input.GetKey(Key.Control);
-        bool shift = input.GetKey(Key.Shift);
+        // A recorded run replays a modifier as a press in the same frame as the key it modifies.
+        bool ctrl = input.GetKey(Key.Control) || input.GetKeyDown(Key.Control);
+        bool shift = input.GetKey(Key.Shift) || input.GetKeyDown(Key.Shift);
         if (ctrl && input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
         else if (ctrl && input.GetKeyDown(Key.Y)) Redo();
         else if (ctrl && input.GetKeyDown(Key.S)) Save(replace: false);

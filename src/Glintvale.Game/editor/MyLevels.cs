@@ -120,10 +120,24 @@ public sealed class MyLevels : Component
         if (k < _levels.Count) Edit(_levels[k]);
     }
 
-    /// <summary>Opens a level in the editor ("new", one of the player's levels, a level of the game, a file); a bad one stays here with the loader's error.</summary>
+    string? _confirming;
+
+    /// <summary>
+    /// Opens a level in the editor ("new", one of the player's levels, a level of the game, a file); a bad one stays
+    /// here with the loader's error. While the level being edited has unsaved changes, the first request only says
+    /// so and the same request again opens the other level.
+    /// </summary>
     public void Edit(string nameOrFile)
     {
-        if (EditorSession.Of(Engine).Open(Engine, nameOrFile) is { } problem)
+        var session = EditorSession.Of(Engine);
+        if (session.History.CanUndo && session.Unsaved && _confirming != nameOrFile)
+        {
+            _confirming = nameOrFile;
+            if (_status != null) _status.Text = $"\"{session.Design.Title}\" has changes that are not saved: choose again to leave them, or GO ON EDITING";
+            return;
+        }
+        _confirming = null;
+        if (session.Open(Engine, nameOrFile) is { } problem)
         {
             if (_status != null) _status.Text = problem;
             return;

@@ -131,4 +131,23 @@ public sealed class EditorJourneyTests : IDisposable
         _d.Press(Key.Z, Key.Control);
         Assert.Equal(before.Points.Count - 1, _d.Editor.Session.Design.Points.Count);
     }
+
+    [Fact]
+    public void Leaving_unsaved_changes_for_another_level_takes_a_second_choice()
+    {
+        Assert.Null(EditorSession.Of(_d.Engine).Open(_d.Engine, "new"));
+        _d.Start(EditorSession.EditorScene);
+        _d.Click(new Vector2(-10, 0));
+        _d.Press(Key.Back);
+        _d.WaitFor(EditorSession.ListScene);
+
+        _d.TapButton(_d.List.Buttons["copy_w12"]);
+        Assert.Equal(EditorSession.ListScene, _d.Engine.Scenes.ActiveSceneName);
+        Assert.Contains("not saved", _d.List.Status);
+        Assert.Single(EditorSession.Of(_d.Engine).Design.Points);
+
+        _d.TapButton(_d.List.Buttons["copy_w12"]);
+        _d.WaitFor(EditorSession.EditorScene);
+        Assert.True(_d.Editor.Session.Design.Points.Count > 10);
+    }
 }
