@@ -66,6 +66,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
             _out.WriteLine(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
         }
         foreach (var key in into.KeysPressed) _out.WriteLine(Invariant($"{frame} key {key}"));
+        if (into.Text.Length > 0) _out.WriteLine(Invariant($"{frame} type {into.Text}"));
+        foreach (var path in into.DroppedFiles) _out.WriteLine(Invariant($"{frame} drop {path}"));
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);

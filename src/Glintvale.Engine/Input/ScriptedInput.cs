@@ -111,7 +111,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>
     /// Parses a script: one event a line, <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>,
     /// <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>, <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>,
-    /// <c>FRAME release NAME</c>, <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own
+    /// <c>FRAME release NAME</c>, <c>FRAME type TEXT</c> and <c>FRAME drop PATH</c> (the rest of the line, '#' included), <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own
     /// <c>seed N</c>, <c>scene NAME</c> and <c>size W H</c>; screen pixels from the bottom-left; <c>#</c> starts a
     /// comment. Errors name the line.
     /// </summary>
@@ -122,6 +122,7 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            var whole = line.TrimEnd('\r');
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -174,8 +175,8 @@ public sealed class ScriptedInput : IInputSource
                 case "size": s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
                 case "end": s.EndFrame = frame; break;
                 case "type" or "drop":
-                    // The rest of the line as written, one space after the verb.
-                    string rest = line.TrimStart()[(p[0].Length)..].TrimStart()[p[1].Length..];
+                    // The rest of the line as written, '#' included, one space after the verb.
+                    string rest = whole.TrimStart()[(p[0].Length)..].TrimStart()[p[1].Length..];
                     rest = rest.StartsWith(' ') ? rest[1..] : rest;
                     if (verb == "type") s.Type(frame, rest);
                     else s.Drop(frame, rest.Trim());
