@@ -9,8 +9,8 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed record LevelDesign
 {
-    /// <summary>The half width and half height of the board that points and the cannon stay inside (the level camera shows ±20.75 by ±11.25).</summary>
-    public static readonly Vector2 Bounds = new(21f, 11.25f);
+    /// <summary>The half width and half height of the board that points, the track and the cannon stay inside (the level camera shows ±20.75 by ±11.25).</summary>
+    public static readonly Vector2 Bounds = new(20.7f, 11.2f);
 
     public string Title { get; init; } = "My level";
     public IReadOnlyList<Vector2> Points { get; init; } = [];
@@ -30,7 +30,7 @@ public sealed record LevelDesign
     public bool HasTrack => Points.Count >= 2;
 
     /// <summary>The track through the points; null with fewer than two.</summary>
-    public TrackLayout? Layout() => HasTrack ? TrackLayout.Through(Points) : null;
+    public TrackLayout? Layout() => HasTrack ? TrackLayout.Through(Points, Bounds) : null;
 
     /// <summary>A point kept inside the board's bounds.</summary>
     public static Vector2 Clamp(Vector2 p) => Vector2.Clamp(p, -Bounds, Bounds);

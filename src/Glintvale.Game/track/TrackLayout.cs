@@ -42,9 +42,11 @@ public sealed class TrackLayout
     /// <summary>
     /// A smooth track through the designer's points (board units, at least two): the Catmull-Rom curve through them,
     /// cut into waypoints no more than <see cref="WaypointSpacing"/> apart, so crossings are found and sunk as in a
-    /// generated level. <see cref="WaypointOf"/> tells which waypoint each given point became.
+    /// generated level. <see cref="WaypointOf"/> tells which waypoint each given point became. With
+    /// <paramref name="board"/> (half width and half height in board units) the curve is kept inside it where it
+    /// would swing out past the points.
     /// </summary>
-    public static TrackLayout Through(IReadOnlyList<Vector2> points)
+    public static TrackLayout Through(IReadOnlyList<Vector2> points, Vector2? board = null)
     {
         if (points.Count < 2) throw new ArgumentException("a track needs at least two points", nameof(points));
         var way = new List<Vector2> { points[0] };
@@ -61,12 +63,13 @@ public sealed class TrackLayout
             for (int i = 1; i < pieces; i++)
             {
                 float t = i / (float)pieces, u = 1 - t;
-                way.Add(u * u * u * p1 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * p2);
+                var at = u * u * u * p1 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * p2;
+                way.Add(board is { } b ? Vector2.Clamp(at, -b, b) : at);
             }
             way.Add(p2);
             of.Add(way.Count - 1);
         }
-        return new TrackLayout(way) { _waypointOf = of };
+        return new TrackLayout(way, board) { _waypointOf = of };
     }
 
     List<int>? _waypointOf;
@@ -74,7 +77,7 @@ public sealed class TrackLayout
     /// <summary>The waypoint (and so control point 3 × it) that given point <paramref name="index"/> of <see cref="Through"/> became.</summary>
     public int WaypointOf(int index) => _waypointOf?[index] ?? index;
 
-    TrackLayout(List<Vector2> way)
+    TrackLayout(List<Vector2> way, Vector2? board = null)
     {
         var flat = way.Select(ToWorld).ToList();
         var heights = Enumerable.Repeat(BallY, flat.Count).ToArray();
@@ -102,14 +105,18 @@ public sealed class TrackLayout
             var p1 = points[k];
             var p2 = points[k + 1];
             var p3 = points[Math.Min(points.Count - 1, k + 2)];
-            ControlPoints.Add(p1 + (p2 - p0) / 6);
-            ControlPoints.Add(p2 - (p3 - p1) / 6);
+            ControlPoints.Add(Inside(p1 + (p2 - p0) / 6, board));
+            ControlPoints.Add(Inside(p2 - (p3 - p1) / 6, board));
             ControlPoints.Add(p2);
         }
         Nodes = BezierCurves.GetDrawingPoints(ControlPoints, SegmentsPerCurve);
         Length = Along(Nodes)[^1];
         (Cannon, CannonClearance) = CannonPlace(Nodes);
     }
+
+    // A control point held inside the board (world x and z are the board's u and v, mirrored, so the box is the same).
+    static Vector3 Inside(Vector3 p, Vector2? board) =>
+        board is { } b ? p with { X = Math.Clamp(p.X, -b.X, b.X), Z = Math.Clamp(p.Z, -b.Y, b.Y) } : p;
 
     /// <summary>Board (u right, v up) to world: the camera has screen right along −x and screen up along −z.</summary>
     public static Vector3 ToWorld(Vector2 p) => new(-p.X, BallY, -p.Y);
