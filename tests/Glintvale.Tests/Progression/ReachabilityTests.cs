@@ -26,7 +26,13 @@ public sealed class ReachabilityTests : IDisposable
 
     static readonly Dictionary<string, int> Finished = new()
     {
-        ["world"] = 2, ["w1"] = 10, ["w2"] = 10, ["w3"] = 10, ["Story"] = 2, ["LEVEL"] = 4, ["Ending"] = 1,
+        ["world"] = 2,
+        ["w1"] = 10,
+        ["w2"] = 10,
+        ["w3"] = 10,
+        ["Story"] = 2,
+        ["LEVEL"] = 4,
+        ["Ending"] = 1,
     };
 
     /// <summary>One way on: click a button (by its object's name and its place among objects of that name), click
