@@ -46,6 +46,7 @@ public sealed class EndingTests
         d.WaitFor("Ending");
         d.Tap("home");
         d.WaitFor("MyHome");
+        Assert.Equal("Every stage cleared", d.Text("stage_value"));
     }
 
     [Theory]
