@@ -13,9 +13,9 @@ internal static class PaintStory
         var c = new PaintCanvas(w, h);
         Sky(c, PaintColor.Hex(0x1B1646), PaintColor.Hex(0x7A3D7E), PaintColor.Hex(0xF29A5E));
         Stars(c, h * 0.5, 0.5, 5);
-        // The moon stays clear of the home screen's purse panel in the top right corner.
-        c.Draw(PaintShapes.Circle(w * 0.66, h * 0.27, h * 0.07), PaintColor.Hex(0xFFF3D6), 2);
-        c.Draw(PaintShapes.Circle(w * 0.66, h * 0.27, h * 0.16), PaintColor.Hex(0xFFE2B0).WithAlpha(0.25), h * 0.12);
+        // The moon stays clear of the labels and panels that the home and the loading screen put over the sky.
+        c.Draw(PaintShapes.Circle(w * 0.33, h * 0.36, h * 0.07), PaintColor.Hex(0xFFF3D6), 2);
+        c.Draw(PaintShapes.Circle(w * 0.33, h * 0.36, h * 0.16), PaintColor.Hex(0xFFE2B0).WithAlpha(0.25), h * 0.12);
         Ridge(c, h * 0.55, h * 0.08, 7, PaintColor.Hex(0x3C2A5E));
         Ridge(c, h * 0.66, h * 0.06, 11, PaintColor.Hex(0x2A2046));
         // The hill the cottage stands on.
