@@ -37,6 +37,7 @@ public sealed class GameEngine
     ulong _randomCount;
     PictureButton? _pressed;
     PictureButton? _released;
+    readonly Dictionary<Type, object> _runState = new();
 
     public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
     {
@@ -108,6 +109,19 @@ public sealed class GameEngine
 
     /// <summary>The first active camera, the one the window draws through.</summary>
     public Camera? MainCamera => FindObjectOfType<Camera>();
+
+    /// <summary>
+    /// The engine's one <typeparamref name="T"/>, made on first use: the home of game state that outlives every
+    /// scene change and lives as long as the engine (a level's outcome, the world chosen last). Every engine has its
+    /// own, so games and tests that run side by side in one process never see each other's.
+    /// </summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (_runState.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _runState.Add(typeof(T), made);
+        return made;
+    }
 
     /// <summary>A generator for a component that owns one: seeded from the clock, or from the run's seed.</summary>
     public UniformRandom CreateRandom() =>

@@ -70,7 +70,7 @@ public class DangerWarningTests
         var (f, w) = Running(55);
         f.Host.RunFrames(10);
         Assert.True(w.Warning);
-        BallsTrap._gameOver = true;
+        f.Play.Lost = true;
         f.Host.RunFrames(60);
         Assert.False(w.Warning);
         Assert.False(GlowShown(f));

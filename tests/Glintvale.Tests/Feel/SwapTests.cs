@@ -108,7 +108,7 @@ public sealed class SwapTests
         {
             case "paused": f.Engine.Time.TimeScale = 0; break;
             case "locked": Fire(f, Away); break;
-            case "decided": BallsTrap._gameOver = true; break;
+            case "decided": f.Play.Lost = true; break;
         }
         int loaded = f.Cannon.NextIndex, spare = f.Cannon.SpareIndex, before = Swaps(f);
         Assert.False(f.Cannon.CanSwapNow);
@@ -122,7 +122,7 @@ public sealed class SwapTests
 
         // Once play goes on, the same key swaps.
         f.Engine.Time.TimeScale = 1;
-        BallsTrap._gameOver = false;
+        f.Play.Lost = false;
         f.Host.RunSeconds(0.6);
         (loaded, spare) = (f.Cannon.NextIndex, f.Cannon.SpareIndex);
         Press(f, Key.Space);

@@ -89,7 +89,7 @@ public class BallTests
         }
         Assert.True(Vector3.Distance(target, last) < 1e-4f, $"ended at {last}, not {target}");
         Assert.Equal(throughTrap ? Collide : null, clip);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(f.Trap._gameOver);
         Assert.DoesNotContain("inserted", f.Events);
     }
 

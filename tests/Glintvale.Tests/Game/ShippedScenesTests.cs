@@ -42,7 +42,7 @@ public sealed class ShippedScenesTests : IDisposable
         var track = engine.FindObjectOfType<BezierPathController>()!;
         Assert.True(track.PathNodes!.Count > 60);
         Assert.True(track.BallSequence.Count > 10);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(PlayState.Of(engine).Lost);
     }
 
     // Marble levels are named "w", the world and the level: w11, w110, w23.

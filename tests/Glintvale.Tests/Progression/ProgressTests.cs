@@ -22,7 +22,7 @@ public sealed class ProgressTests : IDisposable
             world.Prefs.SetInt(kv[0], int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         }
         world.Define(scene, s => SceneParts.Add<LevelComplete>(s.Object("won_menu", active: false)));
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Load(scene);
         world.Run(3);
         Assert.Equal(before.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, Keys(world).Length);

@@ -80,7 +80,7 @@ public sealed class SelectionTests
     public void Levels_up_to_one_past_the_stored_level_are_open(int worldNumber, int stored, int open)
     {
         var world = World();
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Prefs.SetInt($"w{worldNumber}", stored);
         world.Prefs.SetInt($"w{worldNumber % 3 + 1}", 9); // another world's record plays no part
         world.Load("LevelSelection");
@@ -103,7 +103,7 @@ public sealed class SelectionTests
         world.DownAt(WorldAt(pressed));
         world.Run(3);
         Assert.Equal(scene, world.Scene);
-        Assert.Equal(num, WorldUnlock.num);
+        Assert.Equal(num, PlayState.Of(world.Engine).World);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class SelectionTests
     public void Holding_an_open_level_loads_its_scene_of_the_chosen_world(int worldNumber, int stored, int pressed, string scene)
     {
         var world = World();
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Prefs.SetInt($"w{worldNumber}", stored);
         world.Load("LevelSelection");
         world.Run();
