@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.AutoPlay;
 
 /// <summary>The auto-player on a shipped level: it plays to the end through the cannon, and a seed repeats exactly.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class AutoPlayGameTests
 {
     [Fact]

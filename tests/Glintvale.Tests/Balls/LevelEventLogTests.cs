@@ -9,7 +9,6 @@ namespace Glintvale.Tests.Balls;
 /// The animation events of whole levels, in order, with how each was delivered: "E *" is a broadcast through the
 /// hub, "E ballN" an event played on that one ball alone (balls are numbered in the order they were made).
 /// </summary>
-[Collection(LevelCollection.Name)]
 public class LevelEventLogTests
 {
     const int R = 0;

@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Feel;
 
-[Collection(LevelCollection.Name)]
 public sealed class BestScoreTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-best-").FullName;

@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Feel;
 
-[Collection(LevelCollection.Name)]
 public class DangerWarningTests
 {
     // A chain of three balls, front at frontX on the fixture's straight track (trap at x = 60), barely moving.

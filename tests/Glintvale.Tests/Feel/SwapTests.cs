@@ -10,7 +10,6 @@ namespace Glintvale.Tests.Feel;
 /// The cannon's two balls: the loaded one and the spare one behind it, swapped by the right mouse button or Space,
 /// and both always of a colour the chain still has (or the bonus ball).
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class SwapTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;

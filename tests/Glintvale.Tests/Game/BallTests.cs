@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>A ball's colour, its flight, its expiry and what it does when it touches something.</summary>
-[Collection(LevelCollection.Name)]
 public class BallTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;

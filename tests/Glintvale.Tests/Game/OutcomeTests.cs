@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>A level's outcome is final: nothing that is still under way when it comes joins, restarts or scores.</summary>
-[Collection(LevelCollection.Name)]
 public class OutcomeTests
 {
     const int R = 0, G = 1;

@@ -8,7 +8,6 @@ using Glintvale.Game.Media;
 namespace Glintvale.Tests.Game;
 
 /// <summary>The scenes the game ships: every one loads and plays, and designers' mistakes in them are reported.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ShippedScenesTests : IDisposable
 {
     static readonly string Shipped = ShippedScenes.Folder;

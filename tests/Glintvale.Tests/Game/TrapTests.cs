@@ -4,7 +4,6 @@ using Glintvale.Game;
 
 namespace Glintvale.Tests.Game;
 
-[Collection(LevelCollection.Name)]
 public class TrapTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;

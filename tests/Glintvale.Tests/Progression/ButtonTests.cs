@@ -7,7 +7,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The menus' picture buttons: pictures, clicks, actions, pause, sound and the back key.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ButtonTests
 {
     static readonly Vector2 At = new(200, -100);

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>Recording a won level (<see cref="LevelComplete"/>) and the home flow's advance (<see cref="WinControl"/>).</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ProgressTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-progress-").FullName;

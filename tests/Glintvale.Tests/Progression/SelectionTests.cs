@@ -6,7 +6,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The world and level selection screens: which buttons are open, what a held pointer chooses.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class SelectionTests
 {
     static readonly Texture[] WorldOpen = [new("world1", 1, 1), new("world2", 1, 1), new("world3", 1, 1)];

@@ -9,7 +9,7 @@ namespace Glintvale.Tests.Progression;
 /// The real program's sound, recorded from a desktop session's sound server: muted in the menu, the clicks of the
 /// buttons pressed after are silent; unmuted, each press clicks.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class SoundSessionTests : IDisposable
 {
     static readonly string Session = SessionTool.Path!;
