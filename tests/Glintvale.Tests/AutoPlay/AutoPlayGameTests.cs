@@ -19,6 +19,21 @@ public sealed class AutoPlayGameTests
     }
 
     [Fact]
+    public void Games_played_side_by_side_on_threads_end_as_each_ends_alone()
+    {
+        // Seeds that both lose and win, so a level decided in one game would show in another's outcome.
+        var jobs = Enumerable.Range(1, 6).Select(s => (s % 2 == 0 ? "w31" : "w11", s)).ToList();
+        var alone = jobs.Select(j => GameRun.Play(ShippedScenes.Folder, j.Item1, j.Item2, Skill.Presets[0], 1f / 60f)).ToList();
+        var options = Options.Parse(["--scene", "w11", "--scenes", ShippedScenes.Folder, "--skill", Skill.Presets[0].Name, "--jobs", "6"]);
+
+        var together = new WorkerPool(options).Play(jobs, _ => { }).OrderBy(r => r.Seed).ToList();
+
+        Assert.Equal(alone, together);
+        Assert.Contains(alone, r => r.Won);
+        Assert.Contains(alone, r => !r.Won);
+    }
+
+    [Fact]
     public void A_better_player_wins_more_often_than_a_worse_one()
     {
         var seeds = Enumerable.Range(1, 4).ToArray();

@@ -93,6 +93,28 @@ public class TrapTests
     }
 
     [Fact]
+    public void A_level_decided_in_one_engine_leaves_a_level_of_another_engine_playing()
+    {
+        var lost = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        var won = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        var playing = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        lost.PlaceChain([R], 59);
+        playing.PlaceChain([R, G], 20);
+        won.Host.RunFrames(1);
+        playing.Host.RunFrames(1);
+        Assert.True(lost.Host.RunUntil(() => lost.Trap._gameOver, 60));
+
+        Assert.True(won.Trap._win);
+        Assert.False(won.Trap._gameOver);
+        Assert.False(playing.Trap._gameOver);
+        Assert.False(playing.Trap._win);
+        float front = playing.Track.BallSequence[0].Transform.Position.X;
+        playing.Host.RunFrames(30);
+        Assert.True(playing.Track.BallSequence[0].Transform.Position.X > front, "the undecided chain rolls on");
+        Assert.False(playing.Play.IsDecided);
+    }
+
+    [Fact]
     public void The_flags_of_a_lost_level_stay_until_the_next_level_starts()
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
