@@ -1,4 +1,3 @@
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Hero;
 

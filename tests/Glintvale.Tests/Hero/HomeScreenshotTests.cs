@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Glintvale.Desktop;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Hero;
 

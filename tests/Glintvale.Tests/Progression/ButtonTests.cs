@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 

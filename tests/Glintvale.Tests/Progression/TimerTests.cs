@@ -1,6 +1,5 @@
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
