@@ -12,7 +12,6 @@ namespace Glintvale.Tests.Perf;
 /// garbage on the thread that runs it. The auto-player plays through the pointer between frames, so only the
 /// engine's frame is counted; the thread's allocation count is exact, so this is a count and not a timing.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 {
     [Theory(Skip = "balls, shots, popups and particle systems are not pooled yet: frames that make one allocate")]
