@@ -38,14 +38,15 @@ public sealed partial class LevelEditor
         Picture(top, Vector2.Zero, new Vector2(4000, PanelTop - 10), new Color4(0.04f, 0.07f, 0.09f, 0.92f), 15);
         float x = 14, y = -12, h = 56;
         void Next(float w) => x += w + 8;
+        // The whole row fits the 960 reference pixels of a 4:3 window.
         Button("levels", "LEVELS", top, new(x, y), new(120, h), ToLevels); Next(120);
-        _nameBox = Button("name", "", top, new(x, y), new(290, h), StartNameEdit, 22); Next(290);
-        Button("save", "SAVE", top, new(x, y), new(100, h), () => Save(replace: false)); Next(100);
-        Button("play", "PLAY", top, new(x, y), new(100, h), Play); Next(100);
-        _rateButton = Button("rate", "RATE", top, new(x, y), new(100, h), ToggleRating); Next(100);
+        _nameBox = Button("name", "", top, new(x, y), new(180, h), StartNameEdit, 22); Next(180);
+        Button("save", "SAVE", top, new(x, y), new(92, h), () => Save(replace: false), 22); Next(92);
+        Button("play", "PLAY", top, new(x, y), new(92, h), Play, 22); Next(92);
+        _rateButton = Button("rate", "RATE", top, new(x, y), new(92, h), ToggleRating, 22); Next(92);
         _undoButton = Button("undo", "UNDO", top, new(x, y), new(92, h), Undo, 22); Next(92);
         _redoButton = Button("redo", "REDO", top, new(x, y), new(92, h), Redo, 22); Next(92);
-        _gridButton = Button("grid", "GRID", top, new(x, y), new(92, h), ToggleGrid, 22);
+        _gridButton = Button("grid", "GRID", top, new(x, y), new(124, h), ToggleGrid, 22);
 
         var bottom = new Vector2(0, 0);
         Picture(bottom, Vector2.Zero, new Vector2(4000, 44), new Color4(0.04f, 0.07f, 0.09f, 0.92f), 15, new Vector2(0, 0));
@@ -186,7 +187,7 @@ public sealed partial class LevelEditor
         if (_info != null)
         {
             string info = _layout == null
-                ? "Click the board to lay the track"
+                ? "Click the board\nto lay the track"
                 : string.Create(CultureInfo.InvariantCulture, $"{d.Points.Count} points, {Along(_layout):0} long\n{_layout.Crossings.Count} crossings, cannon {CannonClearance(d):0.0}");
             if (_info.Text != info) _info.Text = info;
         }

@@ -6,7 +6,8 @@ namespace Glintvale.Game;
 /// The sound toggle. Its state is the name of the picture it shows: "SPEAKER" (sound on) or "MUTE" (sound off).
 /// A press on "SPEAKER" pauses all sound and shows the sound-off picture; a press on "MUTE" brings sound back and
 /// shows the sound-on picture; a picture of any other name ignores presses. The audio pause outlives the scene,
-/// so a toggle shows the sound-off picture from its first frame while sound is off.
+/// so a toggle shows the sound-off picture from its first frame while sound is off. The mute key (M) presses the
+/// toggle while it is shown.
 /// </summary>
 public sealed class Sound : Component
 {
@@ -26,6 +27,11 @@ public sealed class Sound : Component
     void ShowMuted()
     {
         if (Engine.Audio.Paused) ButtonPress.Show(sound, sound_tex, 1);
+    }
+
+    public override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Mute) && sound is { Enabled: true } && sound.GameObject.ActiveInHierarchy) OnPointerDown();
     }
 
     public override void OnPointerDown()

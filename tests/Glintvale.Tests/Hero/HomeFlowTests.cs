@@ -169,7 +169,7 @@ public class HomeFlowTests
         d.Prefs.SetInt("LEVEL", level);
         d.Start("SelectLevel");
         var marker = d.Engine.FindObjectOfType<Glintvale.Game.StageMarker>()!;
-        Assert.Equal(marker.Spots[spot], marker.Marker!.Anchor);
+        Assert.Equal(marker.Spots[spot], marker.Marker!.Offset);
         Assert.Equal($"Stage {level}", d.Text("stage_value"));
     }
 }

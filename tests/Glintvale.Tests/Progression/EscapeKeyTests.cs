@@ -28,6 +28,7 @@ public sealed class EscapeKeyTests
         { "Shop", "MyHome" },
         { "SelectLevel", "MyHome" },
         { "Story1", "Story1" },
+        { "Ending", "MyHome" },
     };
 
     [Theory]

@@ -4,22 +4,26 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
-/// <summary>A click on a locked world answers: the button shakes and a line says what opens it.</summary>
+/// <summary>A click on a locked world or level answers: the button shakes and a line says what opens it.</summary>
 public sealed class LockedWorldTests
 {
     [Theory]
-    [InlineData(0, "world2", "Win level 10 of world 1 first")]
-    [InlineData(0, "world3", "Win level 10 of world 2 first")]
-    [InlineData(1, "world3", "Win level 10 of world 2 first")]
-    public void A_locked_world_shakes_and_names_the_level_that_opens_it(int open, string world, string line)
+    [InlineData("WorldSelection", "world", 0, "world2", "Win level 10 of world 1 first")]
+    [InlineData("WorldSelection", "world", 0, "world3", "Win level 10 of world 2 first")]
+    [InlineData("WorldSelection", "world", 1, "world3", "Win level 10 of world 2 first")]
+    [InlineData("LevelSelection", "w1", 0, "level2", "Win level 1 to open level 2")]
+    [InlineData("LevelSelection", "w1", 3, "level5", "Win level 4 to open level 5")]
+    [InlineData("LevelSelection", "w1", 3, "level10", "Win level 9 to open level 10")]
+    public void A_locked_button_shakes_and_names_the_level_that_opens_it(string scene, string key, int open, string buttonName, string line)
     {
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 1);
         engine.ThrowOnErrors = true;
-        engine.Prefs.SetInt("world", open);
+        engine.Prefs.SetInt(key, open);
+        PlayState.Of(engine).World = 1;
         var host = new HeadlessHost(engine, 1f / 60f);
-        engine.LoadSceneImmediately("WorldSelection");
+        engine.LoadSceneImmediately(scene);
         host.RunFrames(2);
-        var button = engine.Objects.Single(o => o.Name == world).GetComponent<PictureButton>()!;
+        var button = engine.Objects.Single(o => o.Name == buttonName).GetComponent<PictureButton>()!;
         var rest = button.Offset;
         bool Shown() => engine.Objects.Single(o => o.Name == "lock_note").ActiveInHierarchy;
         Assert.False(Shown());
@@ -37,7 +41,7 @@ public sealed class LockedWorldTests
         Assert.True(Shown());
         host.RunSeconds(2);
         Assert.False(Shown());
-        Assert.Equal("WorldSelection", engine.Scenes.ActiveSceneName);
+        Assert.Equal(scene, engine.Scenes.ActiveSceneName);
     }
 
     [Fact]
