@@ -26,4 +26,13 @@ public sealed class AutoPlayGameTests
         int Wins(Skill skill) => seeds.Count(s => GameRun.Play(ShippedScenes.Folder, "w11", s, skill, 1f / 60f).Won);
         Assert.True(Wins(Skill.Presets[3]) > Wins(Skill.Presets[0]));
     }
+
+    [Fact]
+    public void The_expert_leads_its_shots_into_the_chain_and_swaps_when_the_spare_ball_serves_better()
+    {
+        var games = Enumerable.Range(1, 3).Select(s => GameRun.Play(ShippedScenes.Folder, "w11", s, Skill.Parse("expert")!, 1f / 60f)).ToList();
+        Assert.All(games, g => Assert.True(g.Won, $"seed {g.Seed}: {g.Outcome}"));
+        Assert.True(games.Sum(g => g.Joined) >= 0.9 * games.Sum(g => g.Shots), $"{games.Sum(g => g.Joined)} of {games.Sum(g => g.Shots)} shots joined");
+        Assert.True(games.Sum(g => g.Swaps) > 0, "no swap in three games");
+    }
 }
