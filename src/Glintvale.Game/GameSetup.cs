@@ -10,8 +10,20 @@ namespace Glintvale.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene folder the build copies next to the program.</summary>
-    public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
+    /// <summary>
+    /// The scene folder that the build and every package put next to the program, or, in a macOS application
+    /// bundle (the program in <c>Contents/MacOS</c>), the one in <c>Contents/Resources</c>.
+    /// </summary>
+    public static string DefaultSceneFolder => SceneFolderBeside(AppContext.BaseDirectory);
+
+    /// <summary>The scene folder for a program in <paramref name="programFolder"/> (see <see cref="DefaultSceneFolder"/>).</summary>
+    public static string SceneFolderBeside(string programFolder)
+    {
+        var beside = Path.Combine(programFolder, "scenes");
+        var bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "scenes"));
+        bool inBundle = Path.GetFileName(Path.TrimEndingDirectorySeparator(programFolder)) == "MacOS";
+        return !Directory.Exists(beside) && inBundle && Directory.Exists(bundle) ? bundle : beside;
+    }
 
     /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
     public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);

@@ -126,7 +126,7 @@ public sealed class GameEngine
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Write($"Refused to open '{address}': only http and https addresses are opened");
+            Log.Warn($"Refused to open '{address}': only http and https addresses are opened");
             return false;
         }
         Log.Write($"Opening {uri.AbsoluteUri}");
@@ -565,7 +565,7 @@ public sealed class GameEngine
     internal void ReportError(string where, Exception e)
     {
         ErrorCount++;
-        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        Log.Warn($"Error in {where}: {e.GetType().Name}: {e.Message}");
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
     }
 

@@ -7,7 +7,9 @@ namespace Glintvale.Game;
 /// <summary>
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
 /// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
-/// Presses on picture buttons and touches while paused neither turn nor fire it.
+/// Presses on picture buttons and touches while paused neither turn nor fire it, and a release fires only when
+/// the cannon saw its press begin while the level was in play: the press that opened the level (a level button,
+/// Next, Replay) or one that began while paused ends without a shot.
 /// <para>
 /// The cannon holds two balls: the loaded one (<see cref="NextIndex"/>, shown by <see cref="NextBallRenderer"/>),
 /// which the next shot fires, and the spare one behind it (<see cref="SpareIndex"/>, shown by
@@ -74,6 +76,8 @@ public sealed class BallsCannon : Component, ISceneChecked
     int _spareIndex;
     bool _canShoot = true;
     UniformRandom? _random;
+    // The finger whose press began in play in this level; only its release fires.
+    int _pressFinger = -1;
 
     /// <summary>Colour index of the loaded ball, the one the cannon shows in it and fires next (−1: bonus).</summary>
     public int NextIndex => _nextIndex;
@@ -135,7 +139,13 @@ public sealed class BallsCannon : Component, ISceneChecked
         KeepColoursInChain();
         var input = Engine.Input;
         if (SwapPressed(input) && CanSwapNow) Swap();
-        if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began) _pressFinger = Engine.Time.TimeScale > 0 ? touch.FingerId : -1;
+        if (touch.Phase != TouchPhase.Ended) return;
+        bool ownPress = touch.FingerId == _pressFinger;
+        _pressFinger = -1;
+        if (!ownPress) return;
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;

@@ -157,16 +157,20 @@ public sealed partial class BezierPathController
         }
     }
 
-    /// <summary>Rolls the list forward once per frame, without end (given the chain itself, so new balls roll too).</summary>
+    /// <summary>
+    /// Rolls the list forward once per frame at the end of the frame, without end (given the chain itself, so new
+    /// balls roll too). It waits before its first step: started from a task or an update, a step at once and another
+    /// at the end of that frame would move the chain twice in its first frame.
+    /// </summary>
     public IEnumerator MoveContiniously(List<Ball> balls)
     {
         while (true)
         {
+            yield return WaitForEndOfFrame.Instance;
             // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
             float step = Engine.Time.DeltaTime * BallsSpeed;
             if (QuickenNearHole > 0) step *= Quickening;
             MoveAllBallsForward(balls, step);
-            yield return WaitForEndOfFrame.Instance;
         }
     }
 

@@ -136,6 +136,28 @@ public class ChainMotionTests
         Assert.Equal(4, f.Track.BallsSpeed); // the drop happens once
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_started_chain_moves_one_step_a_frame_from_its_first_frame_on(float delay)
+    {
+        var f = Still();
+        var front = f.PlaceChain([0, 1], 10)[0];
+        f.Track.BallsSpeed = 3;
+        f.Track.StartSequence(delay);
+        float step = 3 * f.Host.FrameTime;
+        var moved = new List<float>();
+        for (int i = 0; i < 60 && moved.Count < 4; i++)
+        {
+            float before = front.Transform.Position.X;
+            int resumed = f.Events.Count(e => e == "chain resumed");
+            f.Host.RunFrames(1);
+            if (moved.Count > 0 || f.Events.Count(e => e == "chain resumed") > resumed) moved.Add(front.Transform.Position.X - before);
+        }
+        Assert.Equal(4, moved.Count);
+        foreach (var d in moved) Assert.Equal(step, d, 1e-4f);
+    }
+
     [Fact]
     public void A_second_start_changes_nothing_and_a_stop_while_starting_prevents_the_start()
     {

@@ -116,10 +116,13 @@ public sealed class LevelCheckTests : IDisposable
     [Fact]
     public void A_hero_collider_that_would_reach_the_door_from_the_start_is_refused()
     {
-        ShippedCopy.Make(_dir, "templates/Character0.json", doc => Component(doc, "hero", "SphereCollider")["Radius"] = 1000);
+        ShippedCopy.Make(_dir, "templates/HeroBody.json", doc => Component(doc, "hero", "SphereCollider")["Radius"] = 1000);
 
-        Assert.Equal([Path.Combine(_dir, "templates", "Character0.json") + ": object 'hero', component SphereCollider, field 'Radius': 1000 is out of range (allowed: above 0, up to 5)"],
-            CheckLines());
+        // The body's own file names the field; every character built on it points there.
+        var body = Path.Combine(_dir, "templates", "HeroBody.json");
+        var lines = CheckLines();
+        Assert.Contains(body + ": object 'hero', component SphereCollider, field 'Radius': 1000 is out of range (allowed: above 0, up to 5)", lines);
+        Assert.Contains(Path.Combine(_dir, "templates", "Character0.json") + ": object 'hero', key 'template': template 'HeroBody' has mistakes of its own; see " + body, lines);
     }
 
     [Theory]
