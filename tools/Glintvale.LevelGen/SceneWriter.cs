@@ -18,11 +18,11 @@ public static class SceneWriter
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
         [
-            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
+            Quickening(level, Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
                 ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
                 ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
                 ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", Track.SegmentsPerCurve),
-                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(Math.Max(3.5f, level.Speed * 2.5f)))),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(Math.Max(3.5f, level.Speed * 2.5f))))),
             Comp("AudioSource", ("Volume", 0.9)),
         ]));
         for (int i = 0; i < track.ControlPoints.Count; i++)
@@ -84,6 +84,18 @@ public static class SceneWriter
         return s.ToString();
     }
 
+    /// <summary>The track's quickening fields, only where the level quickens (the others' files stay as they are).</summary>
+    static JsonObject Quickening(Level level, JsonObject track)
+    {
+        if (level.Quicken <= 0) return track;
+        track["QuickenNearHole"] = Num(level.Quicken);
+        track["QuickenReach"] = Num(QuickenReach);
+        return track;
+    }
+
+    /// <summary>Units before the hole over which a quickening chain speeds up.</summary>
+    public const float QuickenReach = 30;
+
     static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
@@ -126,10 +138,18 @@ public static class SceneWriter
             ["overrides"] = new JsonObject
             {
                 ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = level.Title } },
-                ["mission"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = $"Clear {balls} marbles before they reach the hole" } },
+                ["mission"] = new JsonObject { ["ScreenText"] = Mission(level, balls) },
                 ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
             },
         };
+    }
+
+    /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
+    static JsonObject Mission(Level level, int balls)
+    {
+        string text = $"Clear {balls} marbles before they reach the hole";
+        if (level.Hint == null) return new JsonObject { ["Text"] = text };
+        return new JsonObject { ["Text"] = $"{text}. {level.Hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
 
     static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,

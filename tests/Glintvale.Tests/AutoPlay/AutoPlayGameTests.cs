@@ -35,4 +35,13 @@ public sealed class AutoPlayGameTests
         Assert.True(games.Sum(g => g.Joined) >= 0.9 * games.Sum(g => g.Shots), $"{games.Sum(g => g.Joined)} of {games.Sum(g => g.Shots)} shots joined");
         Assert.True(games.Sum(g => g.Swaps) > 0, "no swap in three games");
     }
+
+    [Fact]
+    public void The_auto_player_plays_a_level_whose_chain_quickens_to_its_end()
+    {
+        Assert.Contains("QuickenNearHole", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w31.json")));
+        var game = GameRun.Play(ShippedScenes.Folder, "w31", 2, Skill.Parse("expert")!, 1f / 60f);
+        Assert.Contains(game.Outcome, new[] { "won", "lost" });
+        Assert.True(game.Joined >= 0.9 * game.Shots, $"{game.Joined} of {game.Shots} shots joined");
+    }
 }
