@@ -94,6 +94,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
             Write(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
         }
         foreach (var key in into.KeysPressed) Write(Invariant($"{frame} key {key}"));
+        if (into.Text.Length > 0) Write(Invariant($"{frame} type {into.Text}"));
+        foreach (var path in into.DroppedFiles) Write(Invariant($"{frame} drop {path}"));
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);

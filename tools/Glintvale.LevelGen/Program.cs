@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Glintvale.Game;
 
 namespace Glintvale.LevelGen;
 
@@ -40,9 +41,9 @@ static class Program
         foreach (var level in Levels.All)
         {
             if (only.Count > 0 && !only.Contains(level.Name)) continue;
-            var track = new Track(level.Shape().Fit());
+            var track = TrackLayout.FromShape(level.Shape().Fit());
             string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room"
-                : track.HoleDistance < Track.MinHoleDistance ? $"the cannon is only {track.HoleDistance:0.0} units from the hole" : "";
+                : track.HoleDistance < TrackLayout.MinHoleDistance ? $"the cannon is only {track.HoleDistance:0.0} units from the hole" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0}, hole {track.HoleDistance:0.0} away {problem}"));
             if (problem != "") failed++;
@@ -93,15 +94,15 @@ static class Program
 public static class LevelFile
 {
     /// <summary>The file for <paramref name="level"/> on its track, with <paramref name="build"/> the build list's scenes in order.</summary>
-    public static string Text(Level level, Track track, IReadOnlyList<string> build)
+    public static string Text(Level level, TrackLayout track, IReadOnlyList<string> build)
     {
         // A world's last level leads back to the world selection, the others to the level after them.
         int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? IndexOf(build, "WorldSelection") : IndexOf(build, level.Name) + 1;
-        return SceneWriter.Write(level, track, next);
+        return LevelSceneWriter.Write(level.FileValues(track, next), track);
     }
 
     /// <summary>The same, with the level's own track.</summary>
-    public static string Text(Level level, IReadOnlyList<string> build) => Text(level, new Track(level.Shape().Fit()), build);
+    public static string Text(Level level, IReadOnlyList<string> build) => Text(level, TrackLayout.FromShape(level.Shape().Fit()), build);
 
     static int IndexOf(IReadOnlyList<string> list, string name)
     {

@@ -33,8 +33,19 @@ public sealed class InputState
     /// <summary>True while the key is held (movement keys).</summary>
     public bool GetKey(Key key) => _heldKeys.Contains(key);
 
+    /// <summary>Characters typed this frame (text fields).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    readonly List<string> _dropped = new();
+
     internal void Apply(RawInput raw)
     {
+        TypedText = raw.Text.Length == 0 ? "" : raw.Text.ToString();
+        _dropped.Clear();
+        _dropped.AddRange(raw.DroppedFiles);
         _touches.Clear();
         _keys.Clear();
         foreach (var k in raw.KeysPressed) _keys.Add(k);

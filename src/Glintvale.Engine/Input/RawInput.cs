@@ -18,6 +18,12 @@ public sealed class RawInput
     /// <summary>True when the platform took the contacts away (focus lost): held touches end as cancelled.</summary>
     public bool Cancel { get; set; }
 
+    /// <summary>Characters typed this frame, in order.</summary>
+    public System.Text.StringBuilder Text { get; } = new();
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     public void Clear()
     {
         Contacts.Clear();
@@ -25,5 +31,7 @@ public sealed class RawInput
         KeysHeld.Clear();
         Hover = null;
         Cancel = false;
+        Text.Clear();
+        DroppedFiles.Clear();
     }
 }

@@ -93,14 +93,13 @@ public sealed class BallsCannon : Component, ISceneChecked
     public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
 
     /// <summary>True when a swap now exchanges the balls: not locked, not paused, and the outcome still open.</summary>
-    public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !BallsTrap.IsDecided;
+    public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
 
     public override void Awake() => _random ??= Engine.CreateRandom();
 
     public override void Start()
     {
-        BallsTrap._gameOver = false;
-        BallsTrap._win = false;
+        PlayState.Of(Engine).StartLevel();
         _audioSource = GetComponent<AudioSource>();
         _random ??= Engine.CreateRandom();
         if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
@@ -149,7 +148,7 @@ public sealed class BallsCannon : Component, ISceneChecked
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot || BallsTrap.IsDecided) return;
+        if (factory == null || !factory._factoring || !_canShoot || PlayState.Of(Engine).IsDecided) return;
         Shoot();
     }
 
@@ -196,7 +195,7 @@ public sealed class BallsCannon : Component, ISceneChecked
     void KeepColoursInChain()
     {
         var chain = PathController?.BallSequence;
-        if (chain == null || chain.Count == 0 || BallsTrap.IsDecided || Factory == null) return;
+        if (chain == null || chain.Count == 0 || PlayState.Of(Engine).IsDecided || Factory == null) return;
         if (_nextIndex != -1 && !InChain(chain, _nextIndex)) ShowNext(ReplacementColour(chain, _nextIndex));
         if (_spareIndex != -1 && !InChain(chain, _spareIndex)) ShowSpare(ReplacementColour(chain, _spareIndex));
     }

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
@@ -9,28 +7,9 @@ namespace Glintvale.Game;
 /// pulsing, waits 3 seconds of game time and loads "LV" followed by the profile's "LEVEL" in the background.
 /// Later taps do nothing.
 /// </summary>
-public sealed class SceneLoader : Component
+public sealed class SceneLoader : LoadingScreen
 {
-    bool loadScene;
-    public ScreenText? loadingText;
-    public int levelx;
+    protected override bool Starts => Engine.Input.PointerWentDown;
 
-    public override void Update()
-    {
-        if (!loadScene && Engine.Input.PointerWentDown)
-        {
-            loadScene = true;
-            if (loadingText != null) loadingText.Text = "Loading...";
-            StartCoroutine(Load());
-        }
-        if (loadScene) LoadMenu.Pulse(this, loadingText);
-    }
-
-    IEnumerator Load()
-    {
-        levelx = Engine.Prefs.GetInt("LEVEL", 0);
-        yield return new WaitForSeconds(3);
-        var load = LoadMenu.LoadInBackground(Engine, "LV" + levelx.ToString(CultureInfo.InvariantCulture));
-        while (load.MoveNext()) yield return load.Current;
-    }
+    protected override string Target => "LV" + levelx.ToString(CultureInfo.InvariantCulture);
 }

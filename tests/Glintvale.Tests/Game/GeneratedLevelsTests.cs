@@ -31,9 +31,9 @@ public sealed class GeneratedLevelsTests
     public void The_cannon_has_room_and_stands_away_from_the_hole(string name)
     {
         var level = Levels.All.Single(l => l.Name == name);
-        var track = new Glintvale.LevelGen.Track(level.Shape().Fit());
+        var track = Glintvale.Game.TrackLayout.FromShape(level.Shape().Fit());
         Assert.True(track.CannonClearance >= 2.3f, $"{name}: {track.CannonClearance} units between the cannon and the track");
-        Assert.True(track.HoleDistance >= Glintvale.LevelGen.Track.MinHoleDistance, $"{name}: the hole is {track.HoleDistance} units from the cannon");
+        Assert.True(track.HoleDistance >= Glintvale.Game.TrackLayout.MinHoleDistance, $"{name}: the hole is {track.HoleDistance} units from the cannon");
         // The template's shots fly 45 units: every part of the track is within reach.
         Assert.All(track.Nodes, n => Assert.True(System.Numerics.Vector3.Distance(n, track.Cannon) < 45, $"{name}: {n} is out of the cannon's reach"));
     }

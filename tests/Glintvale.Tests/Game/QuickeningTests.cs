@@ -1,7 +1,6 @@
 namespace Glintvale.Tests.Game;
 
 /// <summary>A chain that quickens as its front nears the hole, on the fixture's straight 60-unit track.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class QuickeningTests
 {
     /// <summary>How far the front ball rolls in half a second from <paramref name="frontX"/> at speed 2.</summary>

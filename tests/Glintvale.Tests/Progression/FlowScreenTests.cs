@@ -9,7 +9,7 @@ namespace Glintvale.Tests.Progression;
 /// Every world-flow screen in the real window: a finished picture (many colours, no flat blank area) with its
 /// parts where the layout puts them. Positions are pixels of the 1280 × 720 screenshot, row 0 at the top.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class FlowScreenTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-flow-screens-").FullName;
@@ -139,7 +139,8 @@ public sealed class FlowScreenTests : IDisposable
     [WindowFact]
     public void The_lost_panel_shows_replay_and_home()
     {
-        var image = Shoot("w11", frames: 300, dt: "0.05",
+        // Lost at frame 70; the panel's countdown moves on to "GameOver" 5 s (100 frames) later.
+        var image = Shoot("w11", frames: 150, dt: "0.05",
             changeW11: doc =>
             {
                 var track = ShippedScenes.Component(doc, "track", "BezierPathController");
@@ -165,7 +166,7 @@ public sealed class FlowScreenTests : IDisposable
     {
         var image = Shoot("GameOver");
         Has(image, (430, 240, 850, 300), Salmon, 3000, "the game over title");
-        Has(image, Around(640, 465, 35), Green, 2000, "the home button");
+        Has(image, Around(775, 465, 35), Green, 2000, "the home button");
     }
 
     [WindowFact]
