@@ -4,7 +4,7 @@ using Glintvale.Game;
 namespace Glintvale.AutoPlay;
 
 /// <summary>The outcome of one game: "won", "lost", or "unfinished" when the time limit ran out.</summary>
-public sealed record RunResult(string Scene, int Seed, string Outcome, int Score, double Time, int Shots, int Joined, int Balls)
+public sealed record RunResult(string Scene, int Seed, string Outcome, int Score, double Time, int Shots, int Joined, int Balls, int Swaps = 0)
 {
     public bool Won => Outcome == "won";
 }
@@ -20,13 +20,14 @@ public static class GameRun
         var engine = GameSetup.CreateEngine(sceneFolder, (ulong)seed);
         var host = new HeadlessHost(engine, frameTime);
         string? outcome = null;
-        int score = 0, shots = 0, joined = 0;
+        int score = 0, shots = 0, joined = 0, swaps = 0;
         engine.Trace.Emitted += (name, fields) =>
         {
             switch (name)
             {
                 case "shot": shots++; break;
                 case "inserted": joined++; break;
+                case "swap": swaps++; break;
                 case "removed":
                     foreach (var (key, value) in fields)
                         if (key == "total" && value is int total) score = total;
@@ -46,6 +47,6 @@ public static class GameRun
             player.Step();
         }
         int balls = engine.FindObjectOfType<BallsFactory>()?.GeneratedBallsAmount ?? 0;
-        return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls);
+        return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls, swaps);
     }
 }

@@ -13,9 +13,15 @@ namespace Glintvale.AutoPlay;
 /// </summary>
 static partial class Program
 {
-    /// <summary>Marks the part of a table file that <c>--table</c> rewrites; the rest of the file is left alone.</summary>
+    /// <summary>
+    /// Marks the part of a table file that <c>--table</c> rewrites for the table's own skill (<c>regular</c>); the
+    /// rest of the file is left alone. Other skills have blocks of their own, marked with the skill's name.
+    /// </summary>
     public const string TableStart = "<!-- measured table: written by Glintvale.AutoPlay --table -->";
     public const string TableEnd = "<!-- end of measured table -->";
+
+    static (string Start, string End) Markers(Skill skill) => skill == Skill.Regular ? (TableStart, TableEnd)
+        : ($"<!-- measured table ({skill.Name}): written by Glintvale.AutoPlay --table -->", $"<!-- end of measured table ({skill.Name}) -->");
 
     static int Main(string[] args)
     {
@@ -122,7 +128,8 @@ static partial class Program
     static void WriteTable(string file, Report report, Options options)
     {
         string text = File.Exists(file) ? File.ReadAllText(file) : "";
-        int a = text.IndexOf(TableStart, StringComparison.Ordinal), b = text.IndexOf(TableEnd, StringComparison.Ordinal);
+        var (start, end) = Markers(options.Skill);
+        int a = text.IndexOf(start, StringComparison.Ordinal), b = text.IndexOf(end, StringComparison.Ordinal);
         var rows = new Dictionary<string, string>();
         if (a >= 0 && b > a)
             foreach (var line in text[a..b].Split('\n'))
@@ -131,8 +138,8 @@ static partial class Program
         var levels = ExpandScenes(options.WithScenes("levels"));
         var body = string.Join("\n", levels.Where(rows.ContainsKey).Select(n => rows[n]));
         var block = string.Create(CultureInfo.InvariantCulture,
-            $"{TableStart}\n\nSkill {options.Skill}; each row's games use seeds {options.FirstSeed} and up.\n\n{Report.HashedHeader}\n{body}\n\n{TableEnd}");
-        text = a >= 0 && b > a ? text[..a] + block + text[(b + TableEnd.Length)..] : text + (text.Length > 0 ? "\n" : "") + block + "\n";
+            $"{start}\n\nSkill {options.Skill}; each row's games use seeds {options.FirstSeed} and up.\n\n{Report.HashedHeader}\n{body}\n\n{end}");
+        text = a >= 0 && b > a ? text[..a] + block + text[(b + end.Length)..] : text + (text.Length > 0 ? "\n" : "") + block + "\n";
         File.WriteAllText(file, text);
     }
 

@@ -42,13 +42,12 @@ static class Program
         {
             if (only.Count > 0 && !only.Contains(level.Name)) continue;
             var track = TrackLayout.FromShape(level.Shape().Fit());
-            string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room" : "";
+            string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room"
+                : track.HoleDistance < TrackLayout.MinHoleDistance ? $"the cannon is only {track.HoleDistance:0.0} units from the hole" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));
+                $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0}, hole {track.HoleDistance:0.0} away {problem}"));
             if (problem != "") failed++;
-            // A world's last level leads back to the world selection, the others to the level after them.
-            int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? build.IndexOf("WorldSelection") : build.IndexOf(level.Name) + 1;
-            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), LevelSceneWriter.Write(level.FileValues(track, next), track));
+            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), LevelFile.Text(level, track, build));
         }
         return failed == 0 ? 0 : 1;
     }
@@ -88,5 +87,27 @@ static class Program
         File.WriteAllText(file, text);
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         return JsonNode.Parse(text, documentOptions: options)!["scenes"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
+    }
+}
+
+/// <summary>A level's scene file exactly as the generator writes it.</summary>
+public static class LevelFile
+{
+    /// <summary>The file for <paramref name="level"/> on its track, with <paramref name="build"/> the build list's scenes in order.</summary>
+    public static string Text(Level level, TrackLayout track, IReadOnlyList<string> build)
+    {
+        // A world's last level leads back to the world selection, the others to the level after them.
+        int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? IndexOf(build, "WorldSelection") : IndexOf(build, level.Name) + 1;
+        return LevelSceneWriter.Write(level.FileValues(track, next), track);
+    }
+
+    /// <summary>The same, with the level's own track.</summary>
+    public static string Text(Level level, IReadOnlyList<string> build) => Text(level, TrackLayout.FromShape(level.Shape().Fit()), build);
+
+    static int IndexOf(IReadOnlyList<string> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
     }
 }

@@ -28,7 +28,12 @@ public sealed class AutoPlayer
     double _rollingSince = double.PositiveInfinity;
     double _velocityBase = double.NegativeInfinity;
 
-    enum State { Watching, Thinking, Released }
+    // The track as drawn, for leading a ball along its own path (plan 3).
+    readonly List<Vector3> _nodes;
+    readonly float[] _nodeAlong;
+    readonly Dictionary<Ball, (float Along, double Time)> _earlierAlong = new();
+
+    enum State { Watching, Thinking, Released, Swapped }
     State _state = State.Watching;
     double _fireAt;
     float _aimAngle;
@@ -51,6 +56,9 @@ public sealed class AutoPlayer
         _camera = engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
         foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
             if (r.Shape == MeshShape.Plane) _covers.Add(r.Transform);
+        _nodes = _track.PathNodes ?? new List<Vector3>();
+        _nodeAlong = new float[_nodes.Count];
+        for (int i = 1; i < _nodes.Count; i++) _nodeAlong[i] = _nodeAlong[i - 1] + Vector3.Distance(_nodes[i - 1], _nodes[i]);
     }
 
     /// <summary>Seen from above, a ball is hidden under any flat picture higher than its middle (the board over a tunnel).</summary>
@@ -80,11 +88,26 @@ public sealed class AutoPlayer
             case State.Watching:
                 // The lead needs the chain's motion: wait until the balls have been seen rolling since the last look back.
                 if (inFlight || Now < _retryAt || !rolls || _velocityBase < _rollingSince || _seen.Count == 0) break;
-                if (Decide() is { } angle)
+                switch (Decide())
                 {
-                    _aimAngle = angle;
-                    _fireAt = Now + _skill.Reaction;
-                    _state = State.Thinking;
+                    case { Swap: true }:
+                        // The spare ball serves better: swap first, then look again at what is loaded.
+                        _host.Input.Press(_host.NextFrame, Key.Space);
+                        _releasedFrame = _host.NextFrame;
+                        _state = State.Swapped;
+                        break;
+                    case { Angle: { } angle }:
+                        _aimAngle = angle;
+                        _fireAt = Now + _skill.Reaction;
+                        _state = State.Thinking;
+                        break;
+                }
+                break;
+            case State.Swapped:
+                if (_host.Engine.Time.FrameCount > _releasedFrame)
+                {
+                    _state = State.Watching;
+                    _retryAt = Now + _skill.Reaction;
                 }
                 break;
             case State.Thinking:
@@ -151,6 +174,11 @@ public sealed class AutoPlayer
         {
             _earlier.Clear();
             foreach (var s in _seen) _earlier[s.Ball] = (s.Position, now);
+            if (_skill.Plan >= 3)
+            {
+                _earlierAlong.Clear();
+                foreach (var s in _seen) _earlierAlong[s.Ball] = (_track.GetBezierPath(s.Ball.Transform.Position), now);
+            }
             _earlierTime = now;
         }
     }
@@ -182,8 +210,10 @@ public sealed class AutoPlayer
         return rolls;
     }
 
-    /// <summary>The screen angle (radians) to fire at, with the aim error already in it.</summary>
-    float? Decide()
+    /// <summary>What to do with a ready cannon: fire at a screen angle (radians, the aim error already in it), or swap.</summary>
+    readonly record struct Choice(float? Angle, bool Swap);
+
+    Choice? Decide()
     {
         int shown = ColourOf(_cannon.NextBallRenderer?.Material);
         if (shown == -2) return null;
@@ -191,22 +221,96 @@ public sealed class AutoPlayer
         float unit = Vector2.Distance(Screen(_cannon.Transform.Position + Vector3.UnitX), cannon);
         float radius = 0.5f * _factory.BallPrefab!.Transform.LocalScale.X * unit;
         float speed = _cannon.ShootSpeed * unit, range = _cannon.ShootLength * unit;
+        var (ahead, reachable) = _skill.Plan >= 3 ? AlongTrack(cannon, speed) : OnScreen(cannon, speed);
 
-        // Where each ball will be when a shot released after the reaction time reaches it.
+        var (best, bestAngle, found) = Best(shown, cannon, ahead, reachable, radius, range);
+        if (_skill.Plan >= 3)
+        {
+            // The spare ball is as much the player's as the loaded one: swap when it does clearly better.
+            int spare = ColourOf(_cannon.SpareBallRenderer?.Material);
+            if (spare != -2 && spare != shown && _cannon.CanSwapNow)
+            {
+                var (spareBest, _, spareFound) = Best(spare, cannon, ahead, reachable, radius, range);
+                if (spareFound && spareBest > Math.Max(best, -ShotValue.WasteCost) + 0.25) return new Choice(null, true);
+            }
+            if (best < -ShotValue.WasteCost && EmptyDirection(cannon, ahead, reachable, radius, range) is { } away)
+            {
+                best = -ShotValue.WasteCost;
+                bestAngle = away;
+                found = true;
+            }
+        }
+        if (!found) return null;
+        return new Choice(bestAngle + (float)(Gaussian() * _skill.AimError * Math.PI / 180), false);
+    }
+
+    /// <summary>Where each ball will be when a shot released after the reaction time reaches it, from its motion on the screen.</summary>
+    (Vector2[], bool[]) OnScreen(Vector2 cannon, float speed)
+    {
         var ahead = new Vector2[_seen.Count];
+        var reachable = new bool[_seen.Count];
         for (int i = 0; i < _seen.Count; i++)
         {
             var s = _seen[i];
             float flight = Vector2.Distance(s.Position, cannon) / speed;
             ahead[i] = s.Position + s.Velocity * (float)(_skill.Reaction + flight);
+            reachable[i] = s.Reachable;
         }
+        return (ahead, reachable);
+    }
 
+    /// <summary>
+    /// The same, carried along the track at each ball's own speed on it (bends, slopes and all), with the flight
+    /// time worked out again for the place the ball will be; a ball heading into a tunnel counts as out of reach.
+    /// </summary>
+    (Vector2[], bool[]) AlongTrack(Vector2 cannon, float speed)
+    {
+        var ahead = new Vector2[_seen.Count];
+        var reachable = new bool[_seen.Count];
+        double now = Now;
+        float shotHeight = _cannon.Transform.Position.Y, diameter = _factory.BallPrefab!.Transform.LocalScale.X;
+        for (int i = 0; i < _seen.Count; i++)
+        {
+            var s = _seen[i];
+            float along = _track.GetBezierPath(s.Ball.Transform.Position);
+            float rate = _earlierAlong.TryGetValue(s.Ball, out var e) && now > e.Time ? (float)((along - e.Along) / (now - e.Time)) : 0;
+            var at = s.Position;
+            var world = s.Ball.Transform.Position;
+            for (int k = 0; k < 3; k++)
+            {
+                float flight = Vector2.Distance(at, cannon) / speed;
+                world = PointAt(along + rate * (float)(_skill.Reaction + flight), world);
+                at = Screen(world);
+            }
+            ahead[i] = at;
+            reachable[i] = s.Reachable && MathF.Abs(world.Y - shotHeight) < diameter;
+        }
+        return (ahead, reachable);
+    }
+
+    /// <summary>The track point at a distance along it (the ball's own place when the track is unknown).</summary>
+    Vector3 PointAt(float along, Vector3 fallback)
+    {
+        if (_nodes.Count < 2) return fallback;
+        if (along <= 0) return _nodes[0];
+        if (along >= _nodeAlong[^1]) return _nodes[^1];
+        int hi = Array.BinarySearch(_nodeAlong, along);
+        if (hi >= 0) return _nodes[hi];
+        hi = ~hi;
+        int lo = hi - 1;
+        float span = _nodeAlong[hi] - _nodeAlong[lo];
+        return span <= 0 ? _nodes[lo] : Vector3.Lerp(_nodes[lo], _nodes[hi], (along - _nodeAlong[lo]) / span);
+    }
+
+    /// <summary>The best shot of one colour at the chain: its value, its angle, and whether there is any.</summary>
+    (double Value, float Angle, bool Found) Best(int colour, Vector2 cannon, Vector2[] ahead, bool[] reachable, float radius, float range)
+    {
         double best = double.NegativeInfinity;
         float bestAngle = 0;
         bool found = false;
         for (int i = 0; i < _seen.Count; i++)
         {
-            if (_seen[i].Colour == -2 || !_seen[i].Reachable) continue;
+            if (_seen[i].Colour == -2 || !reachable[i]) continue;
             var to = ahead[i] - cannon;
             if (to.LengthSquared() < 1) continue;
             var dir = Vector2.Normalize(to);
@@ -214,10 +318,9 @@ public sealed class AutoPlayer
             foreach (float offset in (ReadOnlySpan<float>)[0f, 0.7f, -0.7f])
             {
                 var aimDir = Vector2.Normalize(ahead[i] + side * offset * radius - cannon);
-                int contact = FirstContact(cannon, aimDir, ahead, radius, range);
+                int contact = FirstContact(cannon, aimDir, ahead, reachable, radius, range);
                 if (contact < 0 || _seen[contact].Colour == -2) continue;
-                if (contact < 0) continue;
-                var (_, value) = ShotValue.Of(_colours, contact, shown, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy);
+                var (_, value) = ShotValue.Of(_colours, contact, colour, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy);
                 value -= 0.001 * contact; // ties go to the ball nearest the hole
                 if (value > best)
                 {
@@ -227,25 +330,17 @@ public sealed class AutoPlayer
                 }
             }
         }
-
-        if (_skill.Plan >= 3 && best < -ShotValue.WasteCost && EmptyDirection(cannon, ahead, radius, range) is { } away)
-        {
-            best = -ShotValue.WasteCost;
-            bestAngle = away;
-            found = true;
-        }
-        if (!found) return null;
-        return bestAngle + (float)(Gaussian() * _skill.AimError * Math.PI / 180);
+        return (best, bestAngle, found);
     }
 
     /// <summary>The chain ball a straight shot touches first, or −1.</summary>
-    int FirstContact(Vector2 from, Vector2 dir, Vector2[] balls, float radius, float range)
+    static int FirstContact(Vector2 from, Vector2 dir, Vector2[] balls, bool[] reachable, float radius, float range)
     {
         float reach = 2 * radius, nearest = float.MaxValue;
         int hit = -1;
         for (int k = 0; k < balls.Length; k++)
         {
-            if (!_seen[k].Reachable) continue;
+            if (!reachable[k]) continue;
             var d = balls[k] - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 0) continue;
@@ -262,7 +357,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>A direction in which a shot meets no ball, the widest clearance first, or null.</summary>
-    float? EmptyDirection(Vector2 from, Vector2[] balls, float radius, float range)
+    static float? EmptyDirection(Vector2 from, Vector2[] balls, bool[] reachable, float radius, float range)
     {
         float? best = null;
         float bestClear = 3 * radius;
@@ -273,7 +368,7 @@ public sealed class AutoPlayer
             float clear = float.MaxValue;
             for (int k = 0; k < balls.Length; k++)
             {
-                if (!_seen[k].Reachable) continue;
+                if (!reachable[k]) continue;
                 var d = balls[k] - from;
                 float along = Vector2.Dot(d, dir);
                 if (along <= 0 || along > range + 2 * radius) continue;

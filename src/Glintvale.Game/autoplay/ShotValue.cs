@@ -10,8 +10,11 @@ public static class ShotValue
     /// <summary>What a shot that joins the chain and removes nothing costs: the front moves one spacing nearer the hole.</summary>
     public const double JoinCost = 1;
 
-    /// <summary>What a shot into empty board costs: only time.</summary>
-    public const double WasteCost = 0.3;
+    /// <summary>
+    /// What a shot into empty board costs: it moves no ball, but it also buys none of the halt a join gives the
+    /// chain, so it is worth it only when every join would also split a run.
+    /// </summary>
+    public const double WasteCost = JoinCost + 0.05;
 
     /// <summary>
     /// Balls removed and the value of the shot (removed balls, or a negative cost with credit for a run built up

@@ -8,7 +8,8 @@ namespace Glintvale.AutoPlay;
 /// and releasing the shot (the chain moves on meanwhile, and the player leads the target by that much);
 /// <see cref="Plan"/> how far ahead it thinks: 1 takes the best immediate removal or else any ball of its colour,
 /// 2 also counts chain reactions, keeps runs whole and builds pairs into triples, 3 also sends useless colours
-/// into empty board instead of the chain.
+/// into empty board instead of the chain, swaps when the spare ball has the better shot, and leads each ball along
+/// the track at its own speed on it instead of along its straight motion on the screen.
 /// </summary>
 public sealed record Skill(string Name, double AimError, double Reaction, int Plan)
 {
@@ -17,7 +18,7 @@ public sealed record Skill(string Name, double AimError, double Reaction, int Pl
         new("novice", 4.0, 1.0, 1),
         new("casual", 2.5, 0.7, 2),
         new("regular", 1.5, 0.45, 2),
-        new("expert", 0.6, 0.3, 3),
+        new("expert", 0, 0.15, 3),
     ];
 
     /// <summary>The skill the level table is measured at.</summary>

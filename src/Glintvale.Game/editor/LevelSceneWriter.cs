@@ -20,16 +20,16 @@ public static class LevelSceneWriter
     public static string Write(LevelFileValues level, TrackLayout track)
     {
         // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
-        var objects = new List<JsonObject>(Frame(level.Title, level.Balls, level.Next));
+        var objects = new List<JsonObject>(Frame(level.Title, level.Balls, level.Next, level.Hint));
 
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
         [
-            Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
+            Quickening(level, Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
                 ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
                 ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
                 ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", TrackLayout.SegmentsPerCurve),
-                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(level.BackSpeed))),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(level.BackSpeed)))),
             Comp("AudioSource", ("Volume", 0.9)),
         ]));
         for (int i = 0; i < track.ControlPoints.Count; i++)
@@ -94,6 +94,18 @@ public static class LevelSceneWriter
         return s.ToString();
     }
 
+    /// <summary>The track's quickening fields, only where the level quickens (the others' files stay as they are).</summary>
+    static JsonObject Quickening(LevelFileValues level, JsonObject track)
+    {
+        if (level.Quicken <= 0) return track;
+        track["QuickenNearHole"] = Num(level.Quicken);
+        track["QuickenReach"] = Num(QuickenReach);
+        return track;
+    }
+
+    /// <summary>Units before the hole over which a quickening chain speeds up.</summary>
+    public const float QuickenReach = 30;
+
     static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
@@ -127,7 +139,7 @@ public static class LevelSceneWriter
     /// one instance of the shared Level template, with the level's title, ball count and the build position its
     /// Next button opens filled in.
     /// </summary>
-    static IEnumerable<JsonObject> Frame(string title, int balls, int next)
+    static IEnumerable<JsonObject> Frame(string title, int balls, int next, string? hint)
     {
         yield return new JsonObject
         {
@@ -136,10 +148,18 @@ public static class LevelSceneWriter
             ["overrides"] = new JsonObject
             {
                 ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = title } },
-                ["mission"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = $"Clear {balls} marbles before they reach the hole" } },
+                ["mission"] = new JsonObject { ["ScreenText"] = Mission(hint, balls) },
                 ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
             },
         };
+    }
+
+    /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
+    static JsonObject Mission(string? hint, int balls)
+    {
+        string text = $"Clear {balls} marbles before they reach the hole";
+        if (hint == null) return new JsonObject { ["Text"] = text };
+        return new JsonObject { ["Text"] = $"{text}. {hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
 
     static JsonObject Obj(string id, string? name = null, string? tag = null, string? parent = null, Vector3? position = null,

@@ -170,7 +170,10 @@ public sealed partial class BezierPathController
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            MoveAllBallsForward(balls, Engine.Time.DeltaTime * BallsSpeed);
+            // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
+            float step = Engine.Time.DeltaTime * BallsSpeed;
+            if (QuickenNearHole > 0) step *= Quickening;
+            MoveAllBallsForward(balls, step);
         }
     }
 

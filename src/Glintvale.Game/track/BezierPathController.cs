@@ -28,6 +28,17 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     public float BackBallsSpeed = 3;
     [Range(0, 100, AboveMin = true)]
     public float InsertionSpeedMultiplicity = 2;
+
+    /// <summary>
+    /// How much faster the chain rolls forward when its front ball reaches the hole: 1 doubles the speed there, 0
+    /// (the default) leaves it as it is. The extra speed grows evenly over the last <see cref="QuickenReach"/> units.
+    /// </summary>
+    [Range(0, 10)]
+    public float QuickenNearHole;
+
+    /// <summary>How far from the hole, along the track, the chain starts to quicken.</summary>
+    [Range(0, 1000, AboveMin = true)]
+    public float QuickenReach = 30;
     public bool DebugBezierPath;
     public GameObject? DestroyingParticleSystemPrefab;
     public GameObject? PopupScoresPrefab;
@@ -45,6 +56,23 @@ public sealed partial class BezierPathController : Component, ISceneValidated
 
     /// <summary>The sampled track, built once at creation; null until then (or when creation failed).</summary>
     public List<Vector3>? PathNodes { get; private set; }
+
+    /// <summary>The sampled track's length along its nodes.</summary>
+    public float TrackLength { get; private set; }
+
+    /// <summary>
+    /// The factor on the chain's forward roll from <see cref="QuickenNearHole"/>: 1 while the front ball is farther
+    /// than <see cref="QuickenReach"/> from the hole, 1 + <see cref="QuickenNearHole"/> with it at the hole.
+    /// </summary>
+    public float Quickening
+    {
+        get
+        {
+            if (QuickenNearHole <= 0 || BallSequence.Count == 0) return 1;
+            float left = TrackLength - GetBezierPath(BallSequence[0].Transform.Position);
+            return 1 + QuickenNearHole * Math.Clamp(1 - left / QuickenReach, 0, 1);
+        }
+    }
 
     /// <summary>True while the chain is started (Starting or Running) and not stopped since.</summary>
     public bool IsMoving => _moving;
@@ -89,6 +117,8 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     {
         PathNodes = BezierCurves.GetDrawingPoints(ControlPoints.Select(p => p.Transform.Position).ToList(), SegmentsPerCurve);
         IndexNodes();
+        TrackLength = 0;
+        for (int i = 0; i + 1 < PathNodes.Count; i++) TrackLength += Vector3.Distance(PathNodes[i], PathNodes[i + 1]);
     }
 
     /// <summary>

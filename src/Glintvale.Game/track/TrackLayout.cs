@@ -36,6 +36,12 @@ public sealed class TrackLayout
     public Vector3 Cannon { get; }
     public float CannonClearance { get; }
 
+    /// <summary>How far the cannon stands from the hole: never beside it, so a shot at the front is not a reflex.</summary>
+    public float HoleDistance { get; }
+
+    /// <summary>The nearest the cannon may stand to the hole.</summary>
+    public const float MinHoleDistance = 7f;
+
     /// <summary>A dense shape (board units) resampled into evenly spaced waypoints.</summary>
     public static TrackLayout FromShape(List<Vector2> shape) => new(Resample(shape, WaypointSpacing));
 
@@ -112,6 +118,7 @@ public sealed class TrackLayout
         Nodes = BezierCurves.GetDrawingPoints(ControlPoints, SegmentsPerCurve);
         Length = Along(Nodes)[^1];
         (Cannon, CannonClearance) = CannonPlace(Nodes);
+        HoleDistance = Vector3.Distance(Cannon with { Y = 0 }, Nodes[^1] with { Y = 0 });
     }
 
     // A control point held inside the board (world x and z are the board's u and v, mirrored, so the box is the same).
@@ -170,10 +177,16 @@ public sealed class TrackLayout
         return Vector3.Lerp(a, b, t);
     }
 
-    /// <summary>The board point farthest from the track, with a pull towards the centre, and its distance to the track.</summary>
+    /// <summary>
+    /// The board point farthest from the track, with a pull towards the centre, and its distance to the track; no
+    /// nearer the hole than <see cref="MinHoleDistance"/> and where the track surrounds it, or (for a track that
+    /// leaves no such place, such as a short one drawn in the editor) the best point on the board.
+    /// </summary>
     static (Vector3, float) CannonPlace(List<Vector3> nodes)
     {
         var best = (Score: float.NegativeInfinity, Place: Vector3.Zero, Clear: 0f);
+        var anywhere = best;
+        var hole = nodes[^1];
         for (float u = -14; u <= 14; u += 0.25f)
             for (float v = -7; v <= 7; v += 0.25f)
             {
@@ -181,8 +194,27 @@ public sealed class TrackLayout
                 float clear = float.MaxValue;
                 foreach (var n in nodes) clear = MathF.Min(clear, MathF.Sqrt((n.X - w.X) * (n.X - w.X) + (n.Z - w.Z) * (n.Z - w.Z)));
                 float score = MathF.Min(clear, 5) - 0.12f * MathF.Sqrt(u * u + v * v);
-                if (score > best.Score) best = (score, w, clear);
+                if (score > anywhere.Score) anywhere = (score, w, clear);
+                if ((w.X - hole.X) * (w.X - hole.X) + (w.Z - hole.Z) * (w.Z - hole.Z) < MinHoleDistance * MinHoleDistance) continue;
+                // Outside the track's lap the player would shoot at its outer side only: stand where the track
+                // is seen all round (at most one of eight directions open to the board's edge).
+                if (score > best.Score && Escapes(nodes, w) <= 1) best = (score, w, clear);
             }
-        return (best.Place, best.Clear);
+        return float.IsNegativeInfinity(best.Score) ? (anywhere.Place, anywhere.Clear) : (best.Place, best.Clear);
+    }
+
+    /// <summary>In how many of eight directions a line from the point runs off the board without meeting the track.</summary>
+    static int Escapes(List<Vector3> nodes, Vector3 from)
+    {
+        int open = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var to = from + 60 * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            bool met = false;
+            for (int i = 0; i + 1 < nodes.Count && !met; i++) met = Intersect(from, to, nodes[i], nodes[i + 1]) != null;
+            if (!met) open++;
+        }
+        return open;
     }
 }

@@ -40,4 +40,22 @@ public sealed class AutoPlayGameTests
         int Wins(Skill skill) => seeds.Count(s => GameRun.Play(ShippedScenes.Folder, "w11", s, skill, 1f / 60f).Won);
         Assert.True(Wins(Skill.Presets[3]) > Wins(Skill.Presets[0]));
     }
+
+    [Fact]
+    public void The_expert_leads_its_shots_into_the_chain_and_swaps_when_the_spare_ball_serves_better()
+    {
+        var games = Enumerable.Range(1, 3).Select(s => GameRun.Play(ShippedScenes.Folder, "w11", s, Skill.Parse("expert")!, 1f / 60f)).ToList();
+        Assert.All(games, g => Assert.True(g.Won, $"seed {g.Seed}: {g.Outcome}"));
+        Assert.True(games.Sum(g => g.Joined) >= 0.9 * games.Sum(g => g.Shots), $"{games.Sum(g => g.Joined)} of {games.Sum(g => g.Shots)} shots joined");
+        Assert.True(games.Sum(g => g.Swaps) > 0, "no swap in three games");
+    }
+
+    [Fact]
+    public void The_auto_player_plays_a_level_whose_chain_quickens_to_its_end()
+    {
+        Assert.Contains("QuickenNearHole", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w31.json")));
+        var game = GameRun.Play(ShippedScenes.Folder, "w31", 2, Skill.Parse("expert")!, 1f / 60f);
+        Assert.Contains(game.Outcome, new[] { "won", "lost" });
+        Assert.True(game.Joined >= 0.9 * game.Shots, $"{game.Joined} of {game.Shots} shots joined");
+    }
 }

@@ -40,14 +40,14 @@ public sealed class ShippedLevelWindowTests : IDisposable
             return ((int)MathF.Round(p.X), image.Height - 1 - (int)MathF.Round(p.Y));
         }
 
-        // The chain comes in at the top left; every coloured ball shows its own colour where the engine has it.
+        // The chain comes in at the track's start; every coloured ball shows its own colour where the engine has it.
         // Balls still coming into view at the track's start are see-through and left out.
         var balls = track.BallSequence.Where(b => b.BallId >= 0 && b.GameObject.GetComponentInChildren<MeshRenderer>()!.Alpha >= 0.999f).ToList();
         Assert.True(balls.Count >= 4, $"the replay has only {balls.Count} coloured balls on the track");
         foreach (var ball in balls)
         {
             var (x, y) = Pixel(ball.Transform.Position);
-            Assert.True(x < 640 && y < 220, $"ball {track.BallSequence.IndexOf(ball)} is at ({x}, {y}), not where the chain enters");
+            Assert.True(track.GetBezierPath(ball.Transform.Position) < 45, $"ball {track.BallSequence.IndexOf(ball)} is at ({x}, {y}), not where the chain enters");
             var colour = ball.GameObject.GetComponentInChildren<MeshRenderer>()!.Material!.Color;
             float hue = Hue(colour.R, colour.G, colour.B);
             int matching = Around(x, y, 6).Count(p => IsVivid(image[p.X, p.Y], hue));
@@ -62,7 +62,10 @@ public sealed class ShippedLevelWindowTests : IDisposable
                 && Vector3.Distance(n, cannon) > 2.5f && Vector3.Distance(n, trap) > 2.5f)
             .ToList();
         Assert.True(open.Count > 100, $"only {open.Count} track nodes to look at");
-        var offTrack = open.Select(Pixel).Where(p => !IsTrack(image[p.X, p.Y])).ToList();
+        // Heads-up text (the mission and its hint) is drawn over the board, and so over the track.
+        var texts = engine.FindObjectsOfType<ScreenText>().Where(t => t.Text.Length > 0 && t.GameObject.ActiveInHierarchy).Select(t => t.ScreenRect).ToArray();
+        bool UnderText((int X, int Y) p) => texts.Any(r => p.X >= r.X - 2 && p.X <= r.X + r.W + 2 && image.Height - 1 - p.Y >= r.Y - 2 && image.Height - 1 - p.Y <= r.Y + r.H + 2);
+        var offTrack = open.Select(Pixel).Where(p => !UnderText(p) && !IsTrack(image[p.X, p.Y])).ToList();
         Assert.True(offTrack.Count <= open.Count / 50,
             $"{offTrack.Count} of {open.Count} track nodes are not drawn as track, e.g. {string.Join(", ", offTrack.Take(5).Select(p => $"({p.X}, {p.Y}) = {image[p.X, p.Y]}"))}");
 

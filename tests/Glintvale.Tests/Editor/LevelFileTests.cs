@@ -40,7 +40,7 @@ public sealed class LevelFileTests : IDisposable
         { "type.json", "{\"format\": 1, \"objects\": [{\"id\": \"x\", \"components\": [{\"type\": \"System.IO.File\"}]}]}", "System.IO.File" },
         { "deep.json", new string('[', 5000) + new string(']', 5000), "deep.json" },
         { "menu.json", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "Menu.json")), "not a level" },
-        { "range.json", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w11.json")).Replace("\"RelaxedSpeed\":1.26", "\"RelaxedSpeed\":-5"), "RelaxedSpeed" },
+        { "range.json", System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w11.json")), "\"RelaxedSpeed\":[0-9.]+", "\"RelaxedSpeed\":-5"), "RelaxedSpeed" },
         { "escape.json", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w11.json")).Replace("\"template\":\"Level\"", "\"template\":\"../../prefs\""), "escape.json" },
         { "empty.json", "", "empty.json" },
     };

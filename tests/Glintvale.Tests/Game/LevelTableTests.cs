@@ -11,7 +11,17 @@ namespace Glintvale.Tests.Game;
 /// </summary>
 public sealed partial class LevelTableTests
 {
-    static readonly string Table = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels.md"));
+    static readonly string Doc = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels.md"));
+
+    /// <summary>The table of the level table's own skill; the other skills' tables follow it in blocks of their own.</summary>
+    static readonly string Table = Block("<!-- measured table: written by Glintvale.AutoPlay --table -->", "<!-- end of measured table -->");
+
+    static string Block(string start, string end)
+    {
+        int a = Doc.IndexOf(start, StringComparison.Ordinal), b = Doc.IndexOf(end, StringComparison.Ordinal);
+        Assert.True(a >= 0 && b > a, $"docs/levels.md has no block {start}");
+        return Doc[a..b];
+    }
 
     [GeneratedRegex(@"^\|\s*(w\d+)\s*\|.*`([0-9a-f]{16})`\s*\|\s*$", RegexOptions.Multiline)]
     private static partial Regex Row();

@@ -39,7 +39,7 @@ public sealed class LevelCheckTests : IDisposable
     public static TheoryData<string, string> BrokenLevels => new()
     {
         // The chain would leave the track without meeting the trap.
-        { "trap lifted", "object 'track', component BezierPathController, field 'ControlPoints': the track ends at [-14.312, 0.5, 3.294], outside the collider of the trap 'BallsTrap'" },
+        { "trap lifted", "object 'track', component BezierPathController, field 'ControlPoints': the track ends at {trap}, outside the collider of the trap 'BallsTrap'" },
         { "points cut short", "object 'track', component BezierPathController, field 'ControlPoints': the track ends at " },
         { "one point dropped", "object 'track', component BezierPathController, field 'ControlPoints': the track ends at " },
         { "trap removed", "object 'track', component BezierPathController: no BallsTrap watches this track" },
@@ -64,7 +64,10 @@ public sealed class LevelCheckTests : IDisposable
     {
         switch (how)
         {
-            case "trap lifted": Object(doc, "trap")["position"] = new JsonArray(-14.312, 5.5, 3.294); break;
+            case "trap lifted":
+                var at = Object(doc, "trap")["position"]!.AsArray().Select(n => n!.GetValue<double>()).ToArray();
+                Object(doc, "trap")["position"] = new JsonArray(at[0], at[1] + 5, at[2]);
+                break;
             case "points cut short":
                 while (Points(doc).Count > 100) Points(doc).RemoveAt(Points(doc).Count - 1);
                 break;
@@ -95,6 +98,10 @@ public sealed class LevelCheckTests : IDisposable
     public void A_level_that_would_play_wrong_is_refused_at_its_field(string how, string expected)
     {
         ShippedCopy.Make(_dir, "w11.json", doc => Break(doc, how));
+        // The track ends where the shipped w11 puts its trap.
+        var trap = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w11.json")))!["objects"]!.AsArray()
+            .Single(o => (string?)o!["id"] == "trap")!["position"]!.AsArray();
+        expected = expected.Replace("{trap}", $"[{string.Join(", ", trap.Select(n => n!.ToJsonString()))}]");
 
         var lines = CheckLines();
 

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Glintvale.LevelGen;
+
+namespace Glintvale.Tests.Game;
+
+/// <summary>
+/// The thirty level files are the generator's output: a hand edit, or a change of the generator's table or shapes
+/// without running it, fails here. The generator's own rules hold for every level it writes.
+/// </summary>
+public sealed class GeneratedLevelsTests
+{
+    static readonly List<string> Build = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "build.json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!["scenes"]!
+        .AsArray().Select(n => n!.GetValue<string>()).ToList();
+
+    public static TheoryData<string> LevelNames() => new(Levels.All.Select(l => l.Name));
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void The_shipped_level_is_what_the_generator_writes(string name)
+    {
+        var level = Levels.All.Single(l => l.Name == name);
+        var shipped = File.ReadAllText(Path.Combine(ShippedScenes.Folder, name + ".json"));
+        Assert.True(shipped == LevelFile.Text(level, Build),
+            $"scenes/{name}.json is not what tools/Glintvale.LevelGen writes; run it from the repository root (README, 'Measuring levels')");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void The_cannon_has_room_and_stands_away_from_the_hole(string name)
+    {
+        var level = Levels.All.Single(l => l.Name == name);
+        var track = Glintvale.Game.TrackLayout.FromShape(level.Shape().Fit());
+        Assert.True(track.CannonClearance >= 2.3f, $"{name}: {track.CannonClearance} units between the cannon and the track");
+        Assert.True(track.HoleDistance >= Glintvale.Game.TrackLayout.MinHoleDistance, $"{name}: the hole is {track.HoleDistance} units from the cannon");
+        // The template's shots fly 45 units: every part of the track is within reach.
+        Assert.All(track.Nodes, n => Assert.True(System.Numerics.Vector3.Distance(n, track.Cannon) < 45, $"{name}: {n} is out of the cannon's reach"));
+    }
+
+    [Fact]
+    public void Every_level_is_in_the_build_list_in_table_order()
+    {
+        var positions = Levels.All.Select(l => Build.IndexOf(l.Name)).ToList();
+        Assert.DoesNotContain(-1, positions);
+        Assert.Equal(positions.Order(), positions);
+    }
+}
