@@ -4,6 +4,7 @@ namespace Glintvale.Engine;
 /// Keys the game reads. <see cref="Back"/> is Escape on the desktop; <see cref="Left"/> ... <see cref="Down"/> are
 /// the arrow keys and <see cref="W"/> ... <see cref="J"/> the letter keys of the same name. <see cref="MouseRight"/>
 /// is the right mouse button: the left one is the first touch, the right one a button like a key.
-/// <see cref="Fullscreen"/> is F11.
+/// <see cref="Fullscreen"/> is F11. <see cref="Tab"/> moves the focus between a screen's buttons, backwards while
+/// <see cref="Shift"/> (either side) is held.
 /// </summary>
-public enum Key { Back, DebugDraw, Pause, Mute, Restart, Space, Enter, Left, Right, Up, Down, W, A, S, D, J, MouseRight, Fullscreen }
+public enum Key { Back, DebugDraw, Pause, Mute, Restart, Space, Enter, Left, Right, Up, Down, W, A, S, D, J, MouseRight, Fullscreen, Tab, Shift }

@@ -6,6 +6,7 @@ namespace Glintvale.Game;
 /// A desktop key for on-screen buttons: when <see cref="key"/> goes down, the first of <see cref="buttons"/> that is
 /// shown (its object active and the button enabled) gets a whole press, its press and the end of that press, as if
 /// it had been clicked. Listing the pause menu's Resume before the pause button makes one key pause and resume.
+/// The pad's button for the key (<see cref="Controls.PadFor"/>: B for Back, Start for Pause) does the same.
 /// </summary>
 public sealed class KeyShortcut : Component
 {
@@ -14,7 +15,7 @@ public sealed class KeyShortcut : Component
 
     public override void Update()
     {
-        if (buttons == null || !Engine.Input.GetKeyDown(key)) return;
+        if (buttons == null || !Controls.Down(Engine.Input, key)) return;
         foreach (var button in buttons)
         {
             if (button == null || !button.Enabled || button.GameObject.IsDestroyed || !button.GameObject.ActiveInHierarchy) continue;
