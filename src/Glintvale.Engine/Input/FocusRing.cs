@@ -28,6 +28,7 @@ public sealed class FocusRing
     readonly List<ScreenPicture> _covers = new();
     readonly List<IKeyUser> _keyUsers = new();
     readonly List<PictureButton> _order = new();
+    readonly List<PictureButton> _before = new();
     readonly List<(PictureButton Button, Vector2 Centre, float Height)> _shown = new();
     long _listsAt = -1;
     PictureButton? _current;
@@ -74,6 +75,9 @@ public sealed class FocusRing
             _order.Clear();
             return;
         }
+        bool shownBefore = wasActive && _current != null;
+        _before.Clear();
+        _before.AddRange(_order);
         CollectOrder();
         if (!wasActive || _sceneChanged)
         {
@@ -81,7 +85,9 @@ public sealed class FocusRing
             _resting = null;
         }
         _sceneChanged = false;
-        if (_current != null && !_order.Contains(_current)) _current = Nearest(_current);
+        // Buttons that went while others stayed (a shop's buy turning into equip) hand the focus to their nearest
+        // neighbour; a whole new set of buttons (a panel over the screen) starts at its first.
+        if (_current != null && !_order.Contains(_current)) _current = KeepsAny() ? Nearest(_current) : First();
         if (_resting != null && !_order.Contains(_resting)) _resting = null;
         if (_current == null && _resting == null && input.LastDevice != InputDevice.Pointer) _current = First();
 
@@ -96,10 +102,10 @@ public sealed class FocusRing
         bool tab = input.GetKeyDown(Key.Tab);
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
         if (move == Vector2.Zero && !tab && !press) return;
-        if (_current == null)
+        if (!shownBefore || _current == null)
         {
-            // The first key after the mouse shows the ring where it was, without moving or pressing.
-            _current = _resting ?? First();
+            // A key while the ring is hidden only shows it: where the mouse hid it, or on the first button.
+            _current ??= _resting ?? First();
             _resting = null;
             return;
         }
@@ -194,6 +200,13 @@ public sealed class FocusRing
             if (button == b) return (centre, height);
         var (x, y, w, h) = b.ScreenRect;
         return (new Vector2(x + w / 2, y + h / 2), h);
+    }
+
+    bool KeepsAny()
+    {
+        foreach (var b in _before)
+            if (_order.Contains(b)) return true;
+        return false;
     }
 
     PictureButton? First()
