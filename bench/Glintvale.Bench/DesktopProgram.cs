@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Glintvale.Bench;
 
 /// <summary>
-/// The built desktop program, started as a child process: the window measurements and the start-up comparison
-/// run there, because only the desktop program draws (the bench itself has no window).
+/// The bench's window half (bench/Glintvale.Bench.Desktop: the desktop program's code with the bench's own entry
+/// point), started as a child process: the window measurements and the start-up comparison run there, because only
+/// the desktop program draws (the bench itself has no window).
 /// </summary>
 static class DesktopProgram
 {
@@ -14,12 +15,12 @@ static class DesktopProgram
         get
         {
             var path = Path.GetFullPath(typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-                .Single(a => a.Key == "GlintvaleProgram").Value!);
-            return File.Exists(path) ? path : throw new InvalidOperationException($"the desktop program is not built at {path}");
+                .Single(a => a.Key == "GlintvaleBenchDesktop").Value!);
+            return File.Exists(path) ? path : throw new InvalidOperationException($"the bench's window half is not built at {path}");
         }
     }
 
-    /// <summary>The program as a player starts it: its own launcher where the build made one, else the dotnet host.</summary>
+    /// <summary>The program started by its own launcher where the build made one, else by the dotnet host.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var dll = Dll;

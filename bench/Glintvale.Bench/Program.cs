@@ -10,6 +10,7 @@ namespace Glintvale.Bench;
 /// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works;
 /// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
 /// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
+/// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release).
 /// </summary>
 static class Program
 {
@@ -38,6 +39,13 @@ static class Program
             // To look at the stress level: glintvale --scenes FOLDER --scene stress
             StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture), fillSpeed: 12);
             return 0;
+        }
+        int packagesAt = Array.IndexOf(args, "--packages");
+        if (packagesAt >= 0)
+        {
+            if (packagesAt + 1 < args.Length) return PackageStartup.Measure(args[packagesAt + 1], quick);
+            Console.Error.WriteLine("--packages needs the folder tools/measure-release makes");
+            return 2;
         }
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
@@ -76,6 +84,11 @@ static class Program
             Console.WriteLine();
         }
         PrintScaling(scaling);
+        if (!scalingOnly)
+        {
+            Console.WriteLine();
+            ContactCases.Run(quick);
+        }
         if (all)
         {
             Console.WriteLine();

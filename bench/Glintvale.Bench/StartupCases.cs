@@ -63,12 +63,11 @@ static class StartupCases
         }
     }
 
-    static ProcessStartInfo BareWindow() => DesktopProgram.StartInfo(["--bench-bare-window"]);
+    static ProcessStartInfo BareWindow() => DesktopProgram.StartInfo(["bare"]);
 
     static ProcessStartInfo Game(string cache, string prefs)
     {
-        var start = DesktopProgram.StartInfo(["--prefs", prefs]);
-        start.Environment["GLINTVALE_FIRST_FRAME"] = "1";
+        var start = DesktopProgram.StartInfo(["game", "--prefs", prefs]);
         start.Environment["GLINTVALE_CACHE"] = cache;
         return start;
     }

@@ -53,6 +53,10 @@ static class StressLevel
         track["BallsSpeed"] = fillSpeed;
         track["RelaxedSpeed"] = fillSpeed;
         Component(objects, "factory", "BallsFactory")["GeneratedBallsAmount"] = balls;
+        // The serpentine reaches far past the board, which the loader refuses in a level that keeps a view area.
+        var level = Object(objects, "level");
+        var overrides = (level["overrides"] ??= new JsonObject()).AsObject();
+        overrides["camera"] = new JsonObject { ["Camera"] = new JsonObject { ["ViewArea"] = new JsonArray(0, 0) } };
         var end = points[^1];
         Object(objects, "trap")["position"] = new JsonArray(end.X, end.Y, end.Z);
         File.WriteAllText(Path.Combine(folder, Name + ".json"), doc.ToJsonString());

@@ -5,7 +5,7 @@ namespace Glintvale.Bench;
 
 /// <summary>
 /// The game in a window with no frame cap, against a bare raylib loop drawing the same frame, measured by the
-/// desktop program (<c>--bench-window</c>) in turns: w11 as scripted, and the stress level's long chains.
+/// bench's window half (<c>Glintvale.Bench.Desktop window</c>) in turns: w11 as scripted, and the stress level's long chains.
 /// Prints one table and the ratios.
 /// </summary>
 static class WindowCases
@@ -29,7 +29,7 @@ static class WindowCases
 
         int repeats = quick ? 1 : 5;
         string seconds = quick ? "1" : "3";
-        DesktopProgram.Run(["--bench-window", "w11", scenes, input, (quick ? 1 : 3).ToString(CultureInfo.InvariantCulture)], Collect);
+        DesktopProgram.Run(["window", "w11", scenes, input, (quick ? 1 : 3).ToString(CultureInfo.InvariantCulture)], Collect);
         var folder = Directory.CreateTempSubdirectory("glintvale-bench-window-").FullName;
         var cases = new List<string> { "w11" };
         try
@@ -38,7 +38,7 @@ static class WindowCases
             {
                 StressLevel.Write(scenes, folder, balls, fillSpeed: 12);
                 int before = blocks.Count;
-                DesktopProgram.Run(["--bench-window", "chain", folder, StressLevel.Name, balls.ToString(CultureInfo.InvariantCulture),
+                DesktopProgram.Run(["window", "chain", folder, StressLevel.Name, balls.ToString(CultureInfo.InvariantCulture),
                     repeats.ToString(CultureInfo.InvariantCulture), seconds], Collect);
                 var name = $"chain of {balls}";
                 for (int i = before; i < blocks.Count; i++) blocks[i] = blocks[i] with { Case = name };

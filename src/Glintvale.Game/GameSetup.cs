@@ -10,16 +10,28 @@ namespace Glintvale.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene folder the build copies next to the program.</summary>
-    public static string DefaultSceneFolder => Path.Combine(AppContext.BaseDirectory, "scenes");
+    /// <summary>
+    /// The scene folder that the build and every package put next to the program, or, in a macOS application
+    /// bundle (the program in <c>Contents/MacOS</c>), the one in <c>Contents/Resources</c>.
+    /// </summary>
+    public static string DefaultSceneFolder => SceneFolderBeside(AppContext.BaseDirectory);
+
+    /// <summary>The scene folder for a program in <paramref name="programFolder"/> (see <see cref="DefaultSceneFolder"/>).</summary>
+    public static string SceneFolderBeside(string programFolder)
+    {
+        var beside = Path.Combine(programFolder, "scenes");
+        var bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "scenes"));
+        bool inBundle = Path.GetFileName(Path.TrimEndingDirectorySeparator(programFolder)) == "MacOS";
+        return !Directory.Exists(beside) && inBundle && Directory.Exists(bundle) ? bundle : beside;
+    }
 
     /// <summary>The component types scene files may name: the engine's and every component of the game.</summary>
     public static ComponentRegistry CreateRegistry() => ComponentRegistry.WithEngineTypes().RegisterAssembly(typeof(GameSetup).Assembly);
 
     /// <summary>
-    /// Reads every scene of the build list and every template of a scene folder as the game would, without making
-    /// pictures or sounds (the loader needs only their names). Throws <see cref="SceneFileException"/> with every
-    /// mistake; returns the number of scenes and templates otherwise.
+    /// Reads every scene of the build list, every template and the ads settings of a scene folder as the game
+    /// would, without making pictures or sounds (the loader needs only their names). Throws
+    /// <see cref="SceneFileException"/> with every mistake; returns the number of scenes and templates otherwise.
     /// </summary>
     public static (int Scenes, int Templates) CheckSceneFolder(string sceneFolder)
     {
@@ -27,7 +39,26 @@ public static class GameSetup
         foreach (var name in TextureBank.Names) assets.Textures[name] = new Texture(name, 1, 1);
         foreach (var name in SoundBank.Names) assets.Clips[name] = new AudioClip(name, 1f);
         var source = new FileSceneSource(sceneFolder, CreateRegistry(), assets);
-        source.CheckAll();
+        var mistakes = new List<string>();
+        try
+        {
+            source.CheckAll();
+        }
+        catch (SceneFileException e)
+        {
+            mistakes.Add(e.Message);
+        }
+        // The game refuses to start on a broken ads file, so a check that passed it would promise too much.
+        var ads = Path.Combine(sceneFolder, AdSettings.FileName);
+        try
+        {
+            AdSettings.Load(ads, ads);
+        }
+        catch (SceneFileException e)
+        {
+            mistakes.Add(e.Message);
+        }
+        if (mistakes.Count > 0) throw new SceneFileException(string.Join("\n", mistakes));
         return (source.BuildList.Count, assets.Templates.Count);
     }
 

@@ -19,11 +19,13 @@ public sealed class CommandLine
           --screenshot FILE  write a PNG of the last frame drawn (needs the window)
           --record FILE      write the seed, frame times and the player's input as an --input script
           --prefs FILE       preferences file (default: the per-user data folder)
-          --log FILE         write debug log lines to FILE instead of stderr
+          --log FILE         write the debug log to FILE, or '-' for every line on stderr (default: the
+                             per-user state folder, with warnings and errors also on stderr)
           --trace FILE       write game events and log lines as JSON, one object a line
           --check            read every scene and template of the build list, print every mistake, and exit
                              (0 when all are sound, 1 otherwise); nothing is played
           --write-schema DIR write DIR/scene.schema.json and DIR/scene-values.md from the game's component types
+          --version          show the game's version
           --help             show this text
 
         Exit codes: 0 done, 1 scene file error or crash, 2 bad option, 3 no display.
@@ -44,6 +46,7 @@ public sealed class CommandLine
     public string? LogFile { get; private set; }
     public string? TraceFile { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Check { get; private set; }
     public string? SchemaFolder { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class CommandLine
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 case "--check": NoValue(); o.Check = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 case "--write-schema": o.SchemaFolder = FileValue(); break;
                 case "--frames":
                     var frames = Value();

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Glintvale.Desktop;
@@ -10,9 +8,8 @@ namespace Glintvale.Desktop;
 /// <summary>
 /// One frame of the renderer written down as the raylib calls that draw it: the camera, every mesh with its
 /// surface (one draw per mesh, as a plain program makes them), the depth and blend switches, and the pictures and
-/// text lines of the screen. <see cref="Replay"/> draws it again with nothing but raylib, which is the bare program
-/// the window bench compares the game with. Meshes, textures and the font are the renderer's, so the renderer must
-/// outlive the recording.
+/// text lines of the screen, so that a bare raylib program can draw the same frame again (the window bench compares
+/// the game with it). Meshes, textures and the font are the renderer's, so the renderer must outlive the recording.
 /// </summary>
 public sealed class FrameRecording
 {
@@ -78,92 +75,4 @@ public sealed class FrameRecording
 
     internal void Text(Font font, string text, Vector2 at, float size, float spacing, RColor color) =>
         Screen.Add(new Op { Kind = Kind.Text, Font = font, Text = text, At = at, Size = size, Spacing = spacing, Color = color });
-
-    /// <summary>The bare program's shader and material: the game's lit shader, loaded on its own.</summary>
-    public sealed class Program : IDisposable
-    {
-        public readonly Shader Shader;
-        public RMaterial Material;
-        public readonly int ToLight, ViewPos, Gloss, Emission, Alpha, Lit;
-
-        public Program()
-        {
-            Material = Raylib.LoadMaterialDefault();
-            Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-            Material.Shader = Shader;
-            ToLight = Raylib.GetShaderLocation(Shader, "toLight");
-            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
-            Emission = Raylib.GetShaderLocation(Shader, "emission");
-            Alpha = Raylib.GetShaderLocation(Shader, "alpha");
-            Lit = Raylib.GetShaderLocation(Shader, "lit");
-        }
-
-        public void Dispose() => Raylib.UnloadShader(Shader);
-    }
-
-    /// <summary>Draws and presents the frame with plain raylib calls; the <see cref="Stopwatch"/> ticks of each part.</summary>
-    public unsafe (long Draw, long Present) Replay(Program p)
-    {
-        long start = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Clear);
-        if (Has3D)
-        {
-            Rlgl.SetClipPlanes(Near, Far);
-            Raylib.BeginMode3D(Camera);
-            if (Projection is { } projection) Rlgl.SetMatrixProjection(projection);
-            Raylib.SetShaderValue(p.Shader, p.ToLight, ToLight, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.ViewPos, ViewPos, ShaderUniformDataType.Vec3);
-            var world = World;
-            for (int i = 0; i < world.Count; i++)
-            {
-                var op = world[i];
-                switch (op.Kind)
-                {
-                    case Kind.Mesh:
-                        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = op.Color;
-                        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = op.Texture;
-                        Raylib.SetShaderValue(p.Shader, p.Lit, op.Lit, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Gloss, op.Gloss, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Emission, op.Emission, ShaderUniformDataType.Float);
-                        Raylib.SetShaderValue(p.Shader, p.Alpha, op.Alpha, ShaderUniformDataType.Float);
-                        if (op.On) Rlgl.DisableBackfaceCulling();
-                        Raylib.DrawMesh(op.Mesh, p.Material, op.Matrix);
-                        if (op.On) Rlgl.EnableBackfaceCulling();
-                        break;
-                    case Kind.DepthWrites:
-                        Rlgl.DrawRenderBatchActive();
-                        if (op.On) Rlgl.EnableDepthMask();
-                        else Rlgl.DisableDepthMask();
-                        break;
-                    case Kind.Additive:
-                        if (op.On) Raylib.BeginBlendMode(BlendMode.Additive);
-                        else Raylib.EndBlendMode();
-                        break;
-                }
-            }
-            Raylib.EndMode3D();
-        }
-        var screen = Screen;
-        for (int i = 0; i < screen.Count; i++)
-        {
-            var op = screen[i];
-            switch (op.Kind)
-            {
-                case Kind.Picture:
-                    Raylib.DrawTexturePro(op.Texture, op.Source, op.Dest, Vector2.Zero, 0, op.Color);
-                    break;
-                case Kind.Rectangle:
-                    Raylib.DrawRectangleRec(op.Dest, op.Color);
-                    break;
-                case Kind.Text:
-                    Raylib.DrawTextEx(op.Font, op.Text!, op.At, op.Size, op.Spacing, op.Color);
-                    break;
-            }
-        }
-        long drawn = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        return (drawn - start, Stopwatch.GetTimestamp() - drawn);
-    }
 }

@@ -31,7 +31,7 @@ public sealed class GpuMeshes : IDisposable
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return null;
         if (mesh.Vertices.Length > ushort.MaxValue + 1)
         {
-            if (_refused.Add(mesh)) _log.Write($"render: a mesh with {mesh.Vertices.Length} vertices is not drawn (at most 65536)");
+            if (_refused.Add(mesh)) _log.Warn($"render: a mesh with {mesh.Vertices.Length} vertices is not drawn (at most 65536)");
             return null;
         }
         var gpu = Upload(mesh);

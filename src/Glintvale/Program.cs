@@ -1,3 +1,4 @@
+using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
 
@@ -5,15 +6,15 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The desktop program. Exit codes: 0 done, 1 a scene file error or a crash, 2 a bad option, 3 no display.
-/// Every failure is one line on stderr; a crash's stack trace goes only to the <c>--log</c> file.
+/// Every failure is one line on stderr; a crash's stack trace goes only to the log file.
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The program with <paramref name="args"/>; <paramref name="observer"/>, if any, is told how the window's start-up goes.</summary>
+    public static int Run(IReadOnlyList<string> args, IStartupObserver? observer)
     {
-        if (args is [WindowBench.Option, .. var bench]) return WindowBench.Run(bench);
-        if (args is [FirstFrame.BareOption]) return FirstFrame.Bare();
-        FirstFrame.Entered();
         CommandLine options;
         try
         {
@@ -26,6 +27,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("glintvale " + Version);
             return 0;
         }
 
@@ -62,7 +68,7 @@ public static class Program
             making = Task.Run(() =>
             {
                 var made = GameSetup.CreateEngine(sceneFolder, seed);
-                FirstFrame.Mark("game made (pictures, sounds, scene folder; on a worker)");
+                observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
                 return made;
             });
             UiFont.Prefetch();
@@ -70,9 +76,10 @@ public static class Program
 
         // Before raylib is touched: its window setup kills the process when there is no display.
         if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
-        FirstFrame.Mark("display checked");
+        observer?.StepDone("display checked");
 
-        foreach (var (option, path) in new[] { ("--log", options.LogFile), ("--trace", options.TraceFile) })
+        var logFile = options.LogFile == LogSink.StderrName ? null : options.LogFile;
+        foreach (var (option, path) in new[] { ("--log", logFile), ("--trace", options.TraceFile) })
             if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
         if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
             return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
@@ -80,19 +87,24 @@ public static class Program
         LogSink log;
         try
         {
-            log = options.LogFile is { } logFile ? LogSink.ToFile(logFile) : LogSink.ToStderr();
+            log = options.LogFile switch
+            {
+                null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale {Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
+                LogSink.StderrName => LogSink.ToStderr(),
+                var file => LogSink.ToFile(file),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
         int code;
-        using (log) code = Run(options, script, log, seed, making);
-        // A log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
-        return log.Failure is { } failure ? Fail(1, failure) : code;
+        using (log) code = Play(options, script, log, seed, making, observer);
+        // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
+        return log.Fatal ? Fail(1, log.Failure!) : code;
     }
 
-    static int Run(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making)
+    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, IStartupObserver? observer)
     {
         TraceWriter? trace = null;
         try
@@ -104,10 +116,11 @@ public static class Program
                 RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 DisplayPreflight.Release();
-                FirstFrame.Mark("window open");
+                observer?.StepDone("window open");
                 engine = making.GetAwaiter().GetResult();
             }
             engine.Log.Line += log.Write;
+            engine.Log.Warning += log.Warn;
             log.Failed += engine.Quit;
             if (options.TraceFile is { } traceFile)
             {
@@ -131,7 +144,7 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Write));
+            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn));
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
@@ -144,7 +157,7 @@ public static class Program
 
             int code = options.Headless
                 ? HeadlessRun.Run(engine, options, script, scene)
-                : WindowRun.Run(engine, options, script, scene, seed);
+                : WindowRun.Run(engine, options, script, scene, seed, observer);
             engine.Prefs.Flush();
             trace?.Dispose();
             if (trace?.Failure is { } failure) return Fail(1, failure);
@@ -157,7 +170,7 @@ public static class Program
         catch (Exception e)
         {
             log.WriteDetail(e.ToString());
-            return Fail(1, $"crashed: {e.GetType().Name}: {OneLine(e.Message)}" + (log.IsFile ? " (details in the log file)" : ""));
+            return Fail(1, $"crashed: {e.GetType().Name}: {OneLine(e.Message)}" + (log.IsFile ? $" (details in the log file '{log.Path}')" : ""));
         }
         finally
         {
@@ -165,6 +178,10 @@ public static class Program
             if (!options.Headless) WindowRun.Close();
         }
     }
+
+    /// <summary>The game's version, as the build sets it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     static int Fail(int code, string message)
     {

@@ -50,7 +50,7 @@ public sealed class RaylibAudio : IDisposable
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            engine.Log.Write("audio: no sound device, running silent");
+            engine.Log.Warn("audio: no sound device, running silent");
             return;
         }
         // Streams are refilled once a frame. raylib sizes their buffers from the device's period, a few
@@ -69,7 +69,7 @@ public sealed class RaylibAudio : IDisposable
         var name = voice.Clip.Name;
         if (!SoundBank.TryCreate(name, out var data))
         {
-            if (_missing.Add(name)) _engine.Log.Write($"audio: no sound data for clip '{name}'");
+            if (_missing.Add(name)) _engine.Log.Warn($"audio: no sound data for clip '{name}'");
             return;
         }
         if (voice.Loop)

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Glintvale.Desktop;
 
-/// <summary>Routes raylib's warnings and errors into the debug log instead of its chatty stdout output.</summary>
+/// <summary>Routes raylib's warnings and errors into the debug log (as warnings) instead of its chatty stdout output.</summary>
 public static class RaylibLog
 {
     static DebugLog? _log;
@@ -37,7 +37,7 @@ public static class RaylibLog
         lock (Held)
         {
             _log = log;
-            foreach (var line in Held) log.Write(line);
+            foreach (var line in Held) log.Warn(line);
             Held.Clear();
         }
     }
@@ -60,7 +60,7 @@ public static class RaylibLog
             var line = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             lock (Held)
             {
-                if (_log != null) _log.Write(line);
+                if (_log != null) _log.Warn(line);
                 else if (Held.Count < 100) Held.Add(line);
             }
         }

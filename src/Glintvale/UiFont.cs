@@ -32,7 +32,7 @@ public static class UiFont
                 return (font, true);
             }
         }
-        log.Write($"render: no usable sans font ({path ?? "fc-match found none"}); using raylib's built-in font");
+        log.Warn($"render: no usable sans font ({path ?? "fc-match found none"}); using raylib's built-in font");
         return (Raylib.GetFontDefault(), false);
     }
 

@@ -11,11 +11,14 @@ namespace Glintvale.Desktop;
 /// </summary>
 public static class WindowRun
 {
+    /// <summary>The window's title.</summary>
+    public const string Title = "Glintvale";
+
     // A stall (a dragged window, a slow disk) must not fling the chain forward in one huge step.
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Runs the game; the exit code is 1 if a screenshot was asked for and not written, or the recording failed.</summary>
-    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed)
+    public static int Run(GameEngine engine, CommandLine options, ScriptedInput? script, string scene, ulong? seed, IStartupObserver? observer = null)
     {
         RaylibLog.Attach(engine.Log);
         Open(options);
@@ -23,13 +26,12 @@ public static class WindowRun
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
             using var audio = new RaylibAudio(engine);
-            FirstFrame.Mark("sound device");
+            observer?.StepDone("sound device");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             using var ads = new RaylibAdsOverlay(engine.Log);
             renderer.DrawOverlay = ads.Draw;
-            FirstFrame.Mark("renderer and ad overlay (font, shader)");
+            observer?.StepDone("renderer and ad overlay (font, shader)");
             engine.Renderer = renderer;
             IInputSource input = new WindowInput(engine, script);
             FollowFullscreen(engine);
@@ -41,7 +43,7 @@ public static class WindowRun
             engine.Platform = new DesktopPlatform();
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
-            FirstFrame.Mark("first scene loaded");
+            observer?.StepDone("first scene loaded");
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -55,7 +57,7 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 engine.RunFrame(dt);
                 audio.Update();
-                if (frames == 0) FirstFrame.Presented(engine);
+                if (frames == 0) observer?.FirstFramePresented(engine);
             }
 
             // The recording's last line is written as it closes, and a full disk may refuse only that.
@@ -86,9 +88,14 @@ public static class WindowRun
     {
         if (Raylib.IsWindowReady()) return;
         RaylibLog.Hold();
+        var icon = WindowIcon.Paint();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         var (width, height) = options.Size ?? (1280, 720);
-        Raylib.InitWindow(width, height, "Glintvale");
+        // The title is also the window's X11 class (GLFW takes it from the title), which the desktop entry's
+        // StartupWMClass names, so docks group the window with its launcher.
+        Raylib.InitWindow(width, height, Title);
+        WindowIcon.Set(icon);
+        Raylib.SetWindowMinSize(CommandLine.MinSize.Width, CommandLine.MinSize.Height);
     }
 
     /// <summary>Closes the window if it is open (a run that failed before it started).</summary>

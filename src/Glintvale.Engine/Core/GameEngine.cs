@@ -30,6 +30,7 @@ public sealed class GameEngine
     long _updateBufferAt = -1;
     readonly List<Component> _startBuffer = new();
     readonly ContactBroadPhase _broadPhase = new();
+    bool _pairsCut;
     readonly List<(int, int)> _pairs = new();
     readonly Stack<List<Component>> _snapshots = new();
     long _contactStep;
@@ -130,7 +131,7 @@ public sealed class GameEngine
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Write($"Refused to open '{address}': only http and https addresses are opened");
+            Log.Warn($"Refused to open '{address}': only http and https addresses are opened");
             return false;
         }
         Log.Write($"Opening {uri.AbsoluteUri}");
@@ -280,6 +281,11 @@ public sealed class GameEngine
             c.StepBounds = c.BoundsAround(center).SweptBack(c.StepMoved);
         }
         _broadPhase.FindPairs(colliders, _colliderBufferAt, layers, step, _pairs);
+        if (_pairs.Count >= Collider.MaxPairsPerStep && !_pairsCut)
+        {
+            _pairsCut = true;
+            Log.Write($"more than {Collider.MaxPairsPerStep} pairs of colliders overlap: the contact step tests the first {Collider.MaxPairsPerStep} only");
+        }
         var now = _touchingNext;
         now.Clear();
         var began = _began;
@@ -567,7 +573,7 @@ public sealed class GameEngine
     internal void ReportError(string where, Exception e)
     {
         ErrorCount++;
-        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        Log.Warn($"Error in {where}: {e.GetType().Name}: {e.Message}");
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
     }
 

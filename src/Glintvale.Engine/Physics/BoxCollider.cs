@@ -35,6 +35,8 @@ public sealed class BoxCollider : Collider
         return Vector3.DistanceSquared(local, closest) <= radius * radius;
     }
 
+    internal override bool Overlaps(Vector3 point) => OverlapsSphere(point, 0);
+
     internal override bool Overlaps(Collider other)
     {
         switch (other)

@@ -5,12 +5,31 @@ namespace Glintvale.Engine;
 /// <summary>A trigger volume. Volumes that begin to overlap raise a contact event on both objects.</summary>
 public abstract class Collider : Component
 {
+    [Range(-100, 100)]
     public Vector3 Center;
 
     /// <summary>The volume's layer; a scene's <see cref="ContactLayers"/> says which layers meet.</summary>
     public string Layer = DefaultLayer;
 
     public const string DefaultLayer = "Default";
+
+    /// <summary>
+    /// Volumes a scene file may hold, instances included; the loader refuses more. Clones made while the scene runs
+    /// (a level's chain balls) are not counted: the contact step bounds its own work (<see cref="MaxPairsPerStep"/>).
+    /// </summary>
+    public const int MaxPerScene = 1000;
+
+    /// <summary>
+    /// The most pairs of overlapping volumes one contact step finds and tests; the search stops there (the engine
+    /// logs it once). Play has a few hundred at most; this bounds volumes piled on one another, whose pairs grow by
+    /// the square of their number (10,000 would take seconds a frame and gigabytes).
+    /// </summary>
+    public const int MaxPairsPerStep = 1 << 16;
+
+    /// <summary>Whether a world point lies inside the volume, its surface included.</summary>
+    public bool Contains(Vector3 point) => Overlaps(point);
+
+    internal abstract bool Overlaps(Vector3 point);
 
     internal Bounds WorldBounds => BoundsAround(WorldCenterPoint);
 

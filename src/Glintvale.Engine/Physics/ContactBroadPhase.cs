@@ -5,7 +5,8 @@ namespace Glintvale.Engine;
 /// kept in one list per layer, sorted by the low x of their bounds; the lists live from step to step, so each step
 /// only drops the volumes that left, adds the new ones and re-sorts what is nearly sorted already. Pairs within
 /// a layer are found by a sweep along x; pairs across two layers by looking up each volume of the smaller list
-/// in the larger one.
+/// in the larger one. Volumes that all overlap one another make pairs by the square of their number, so a step
+/// finds at most <see cref="Collider.MaxPairsPerStep"/> of them.
 /// </summary>
 sealed class ContactBroadPhase
 {
@@ -22,6 +23,8 @@ sealed class ContactBroadPhase
     readonly List<string> _meetSource = new();
     ContactLayers? _source;
     bool _allMeet = true;
+
+    public const int MaxPairs = Collider.MaxPairsPerStep;
 
     // Numbers the broad phase's sets of groups, so a volume's remembered group is never one of another set.
     static long s_epochs;
@@ -45,7 +48,7 @@ sealed class ContactBroadPhase
         for (int a = 0; a < _groups.Count; a++)
             for (int b = a; b < _groups.Count; b++)
             {
-                if (!Meets(_groups[a].Layer, _groups[b].Layer)) continue;
+                if (!Meets(_groups[a].Layer, _groups[b].Layer) || pairs.Count >= MaxPairs) continue;
                 if (a == b) SweepWithin(_groups[a].Sorted, pairs);
                 else if (_groups[a].Sorted.Count <= _groups[b].Sorted.Count) Across(_groups[a], _groups[b], pairs);
                 else Across(_groups[b], _groups[a], pairs);
@@ -175,7 +178,7 @@ sealed class ContactBroadPhase
             {
                 var b = sorted[t];
                 if (b.StepBounds.Min.X > a.StepBounds.Max.X) break;
-                if (a.StepBounds.Intersects(b.StepBounds)) Add(a, b, pairs);
+                if (a.StepBounds.Intersects(b.StepBounds) && !Add(a, b, pairs)) return;
             }
         }
     }
@@ -191,7 +194,7 @@ sealed class ContactBroadPhase
             {
                 var b = list[t];
                 if (b.StepBounds.Min.X > a.StepBounds.Max.X) break;
-                if (a.StepBounds.Intersects(b.StepBounds)) Add(a, b, pairs);
+                if (a.StepBounds.Intersects(b.StepBounds) && !Add(a, b, pairs)) return;
             }
         }
     }
@@ -208,6 +211,10 @@ sealed class ContactBroadPhase
         return lo;
     }
 
-    static void Add(Collider a, Collider b, List<(int, int)> pairs) =>
+    // False once the step has all the pairs it may find.
+    static bool Add(Collider a, Collider b, List<(int, int)> pairs)
+    {
         pairs.Add(a.StepIndex < b.StepIndex ? (a.StepIndex, b.StepIndex) : (b.StepIndex, a.StepIndex));
+        return pairs.Count < MaxPairs;
+    }
 }

@@ -5,7 +5,7 @@ namespace Glintvale.Engine;
 /// <summary>A sphere trigger; its radius scales with the object's largest scale component.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Range(0, 1000, AboveMin = true)]
+    [Range(0, 5, AboveMin = true)]
     public float Radius = 0.5f;
 
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
@@ -76,6 +76,8 @@ public sealed class SphereCollider : Collider
                 return base.MetWhileMoving(other, moved, otherMoved, out at);
         }
     }
+
+    internal override bool Overlaps(Vector3 point) => Vector3.DistanceSquared(WorldCenter, point) <= WorldRadius * WorldRadius;
 
     internal override bool Overlaps(Collider other) => other switch
     {

@@ -75,14 +75,14 @@ public sealed class SceneManager
     bool Check(string name)
     {
         if (BuildIndexOf(name) >= 0) return true;
-        _engine.Log.Write($"Scene '{name}' is not in the build list; nothing loaded");
+        _engine.Log.Warn($"Scene '{name}' is not in the build list; nothing loaded");
         return false;
     }
 
     bool CheckIndex(int index)
     {
         if (index >= 0 && index < BuildList.Count) return true;
-        _engine.Log.Write($"Build position {index} is not in the build list; nothing loaded");
+        _engine.Log.Warn($"Build position {index} is not in the build list; nothing loaded");
         return false;
     }
 

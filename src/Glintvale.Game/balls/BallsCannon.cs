@@ -7,7 +7,9 @@ namespace Glintvale.Game;
 /// <summary>
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
 /// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
-/// Presses on picture buttons and touches while paused neither turn nor fire it.
+/// Presses on picture buttons and touches while paused neither turn nor fire it, and a release fires only when
+/// the cannon saw its press begin while the level was in play: the press that opened the level (a level button,
+/// Next, Replay) or one that began while paused ends without a shot.
 /// <para>
 /// The cannon holds two balls: the loaded one (<see cref="NextIndex"/>, shown by <see cref="NextBallRenderer"/>),
 /// which the next shot fires, and the spare one behind it (<see cref="SpareIndex"/>, shown by
@@ -37,7 +39,7 @@ namespace Glintvale.Game;
 /// fired. All draws come from the cannon's generator (and the factory's at start-up), so a seed repeats them.
 /// </para>
 /// </summary>
-public sealed class BallsCannon : Component, IKeyUser
+public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 {
     // 2π in single precision, the value the yaw formula divides by.
     const float FullTurn = 6.2831855f;
@@ -70,6 +72,15 @@ public sealed class BallsCannon : Component, IKeyUser
     /// <summary>Played on a swap (none: a silent swap).</summary>
     public AudioClip? SwapSound;
 
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (PathController == null) yield return (nameof(PathController), LevelChecks.Needs("the level's track (\"#track\")"));
+        if (Factory == null) yield return (nameof(Factory), LevelChecks.Needs("the level's ball factory (\"#factory\")"));
+        if (BallPrefab == null) yield return (nameof(BallPrefab), LevelChecks.Needs("the ball template it fires (\"template:Ball\")"));
+        else if (LevelChecks.BallProblem(BallPrefab) is { } problem) yield return (nameof(BallPrefab), problem);
+        if (scene.OffBoard(Transform.Position) is { } off) yield return (null, $"the cannon at {off}; place it on the board");
+    }
+
     /// <summary>The keys that swap the loaded and the spare ball: the right mouse button and Space.</summary>
     public static readonly Key[] SwapKeys = [Key.MouseRight, Key.Space];
 
@@ -83,6 +94,8 @@ public sealed class BallsCannon : Component, IKeyUser
     float _yaw;
     int _heldWay;
     float _heldFor;
+    // The finger whose press began in play in this level; only its release fires.
+    int _pressFinger = -1;
 
     /// <summary>Colour index of the loaded ball, the one the cannon shows in it and fires next (−1: bonus).</summary>
     public int NextIndex => _nextIndex;
@@ -195,7 +208,13 @@ public sealed class BallsCannon : Component, IKeyUser
             Shoot();
             return;
         }
-        if (input.TouchCount == 0 || input.GetTouch(0).Phase != TouchPhase.Ended) return;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began) _pressFinger = Engine.Time.TimeScale > 0 ? touch.FingerId : -1;
+        if (touch.Phase != TouchPhase.Ended) return;
+        bool ownPress = touch.FingerId == _pressFinger;
+        _pressFinger = -1;
+        if (!ownPress) return;
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;

@@ -8,7 +8,7 @@ namespace Glintvale.Game;
 /// Feeds the chain: one new ball at the track start whenever the rear ball has moved a spacing away, until the
 /// level's amount is reached. Owns the spacing of the chain and the feeding flag that also lets the cannon fire.
 /// </summary>
-public sealed class BallsFactory : Component
+public sealed class BallsFactory : Component, ISceneChecked
 {
     public GameObject? BallPrefab;
     public BezierPathController? PathController;
@@ -39,6 +39,31 @@ public sealed class BallsFactory : Component
     public float DistanceBetweenBalls { get; private set; }
 
     public UniformRandom Random => _random ??= Engine.CreateRandom();
+
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (PathController == null) yield return (nameof(PathController), LevelChecks.Needs("the level's track (\"#track\")"));
+        if (BallPrefab == null)
+        {
+            yield return (nameof(BallPrefab), LevelChecks.Needs("the ball template (\"template:Ball\")"));
+            yield break;
+        }
+        if (LevelChecks.BallProblem(BallPrefab) is { } problem)
+        {
+            yield return (nameof(BallPrefab), problem);
+            yield break;
+        }
+        var layer = BallPrefab.GetComponent<SphereCollider>()!.Layer;
+        foreach (var trap in scene.All<BallsTrap>().Where(t => t.PathController == PathController && PathController != null))
+            if (trap.GetComponent<Collider>() is { } volume && LevelChecks.MeetProblem(scene, layer, volume.Layer, $"the trap '{trap.GameObject.Name}'") is { } apart)
+                yield return (nameof(BallPrefab), apart);
+        foreach (var cannon in scene.All<BallsCannon>().Where(c => c.Factory == this))
+        {
+            var shot = cannon.ShotLayer.Length > 0 ? cannon.ShotLayer : cannon.BallPrefab?.GetComponent<SphereCollider>()?.Layer;
+            if (shot != null && LevelChecks.MeetProblem(scene, layer, shot, $"the shots of '{cannon.GameObject.Name}'") is { } apart)
+                yield return (nameof(BallPrefab), apart);
+        }
+    }
 
     public override void Awake()
     {

@@ -7,7 +7,7 @@ namespace Glintvale.Game;
 /// Decides the level: the first chain ball that reaches the trap loses it; a finished factory with an empty chain
 /// wins it. Switches on the matching menu and has the music manager play the outcome music.
 /// </summary>
-public sealed class BallsTrap : Component
+public sealed class BallsTrap : Component, ISceneChecked
 {
     /// <summary>The current level is lost. Lives for the whole run of the program; the cannon clears it per level.</summary>
     public static bool _gameOver;
@@ -25,6 +25,12 @@ public sealed class BallsTrap : Component
     public GameObject? GameWonMenu;
 
     public override void Start() => StartCoroutine(WinTest());
+
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (PathController == null) yield return (nameof(PathController), LevelChecks.Needs("the level's track (\"#track\")"));
+        if (GetComponent<Collider>() == null) yield return (null, "its object has no collider, so no chain ball can reach it");
+    }
 
     IEnumerator WinTest()
     {

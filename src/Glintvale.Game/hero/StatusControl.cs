@@ -38,6 +38,12 @@ public sealed partial class StatusControl : Component
     public int unlockreq;
     public int character;
 
+    /// <summary>
+    /// A purchase refused for want of gold or souls, with what was asked for (the unlock level for a character, 0
+    /// otherwise), so that the screen can say so; the refusal itself changes nothing.
+    /// </summary>
+    public event Action<ShopItem, int>? Refused;
+
     /// <summary>The souls that unlock level <paramref name="level"/> costs, or -1 outside 1 to 21.</summary>
     public static int UnlockCost(int level) => level is >= 1 and <= LastCharacter ? Ladder[level - 1] : -1;
 
@@ -76,7 +82,11 @@ public sealed partial class StatusControl : Component
     /// <summary>Buys 10 health for 1000 gold; with less gold nothing happens.</summary>
     public void HPUP()
     {
-        if (Money < UpgradePrice) return;
+        if (Money < UpgradePrice)
+        {
+            Refused?.Invoke(ShopItem.Health, 0);
+            return;
+        }
         Money -= UpgradePrice;
         Engine.Prefs.SetInt("MONEY", Money);
         hp += UpgradeStep;
@@ -87,7 +97,11 @@ public sealed partial class StatusControl : Component
     /// <summary>Buys 10 power for 1000 gold; with less gold nothing happens.</summary>
     public void PowerUP()
     {
-        if (Money < UpgradePrice) return;
+        if (Money < UpgradePrice)
+        {
+            Refused?.Invoke(ShopItem.Power, 0);
+            return;
+        }
         Money -= UpgradePrice;
         Engine.Prefs.SetInt("MONEY", Money);
         pw += UpgradeStep;
@@ -114,7 +128,12 @@ public sealed partial class StatusControl : Component
     {
         unlockreq = unlockint;
         int cost = UnlockCost(unlockint);
-        if (cost < 0 || unlockint <= unlock || Soul < cost) return;
+        if (cost < 0 || unlockint <= unlock) return;
+        if (Soul < cost)
+        {
+            Refused?.Invoke(ShopItem.Character, unlockint);
+            return;
+        }
         Soul -= cost;
         Engine.Prefs.SetInt("SOUL", Soul);
         Engine.Prefs.SetInt("CharacterUnlock", unlockint);

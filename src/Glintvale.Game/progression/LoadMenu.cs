@@ -50,7 +50,7 @@ public sealed class LoadMenu : Component
     {
         if (engine.Scenes.BuildIndexOf(scene) < 0)
         {
-            engine.Log.Write($"Scene '{scene}' is not in the build list; nothing loaded");
+            engine.Log.Warn($"Scene '{scene}' is not in the build list; nothing loaded");
             yield break;
         }
         var handle = engine.Scenes.LoadSceneAsync(scene);

@@ -10,7 +10,11 @@ public sealed partial class BezierPathController
     // chain as ghosts that a later check would score again, so their removal is restarted after every stop.
     readonly HashSet<Ball> _chosenForRemoval = new();
 
-    /// <summary>Moves one chain ball forward along the nodes; past the last node it is handed to <see cref="DestroyBall"/>.</summary>
+    /// <summary>
+    /// Moves one chain ball forward along the nodes. Past the last node the ball has reached the trap wherever the
+    /// trap stands: it is handed to the trap that watches this track, as a contact would hand it (so a chain that
+    /// leaves the track loses the level), or, with no such trap, to <see cref="DestroyBall"/>.
+    /// </summary>
     public void MoveBallForward(Ball ball, float length)
     {
         if (BallSequence.Contains(ball)) MoveChainBallForward(ball, length);
@@ -25,12 +29,17 @@ public sealed partial class BezierPathController
         if (!WalkForward(ref p, ref k, length))
         {
             SetNextNode(ball, PathNodes!.Count - 1);
-            DestroyBall(ball, 0);
+            // While the chain is being stopped (by a loss, among others) a ball carried past the end only goes, so
+            // that the stop is never entered again from inside itself.
+            if (!_stopping && TrapAtEnd() is { } trap && ball.GetComponent<Collider>() is { } volume) trap.OnTriggerEnter(volume);
+            else DestroyBall(ball, 0);
             return;
         }
         SetNextNode(ball, k);
         TranslateSelf(ball, p - ball.Transform.Position);
     }
+
+    BallsTrap? TrapAtEnd() => FindWithTag("BallsTrap")?.GetComponent<BallsTrap>() is { } trap && trap.PathController == this ? trap : null;
 
     // The forward walk along the polyline from p heading for node k: passes as many nodes as the length covers
     // and ends on the segment towards node k (a point lying exactly on node k passes it). False when the length
@@ -148,13 +157,17 @@ public sealed partial class BezierPathController
         }
     }
 
-    /// <summary>Rolls the list forward once per frame, without end (given the chain itself, so new balls roll too).</summary>
+    /// <summary>
+    /// Rolls the list forward once per frame at the end of the frame, without end (given the chain itself, so new
+    /// balls roll too). It waits before its first step: started from a task or an update, a step at once and another
+    /// at the end of that frame would move the chain twice in its first frame.
+    /// </summary>
     public IEnumerator MoveContiniously(List<Ball> balls)
     {
         while (true)
         {
-            MoveAllBallsForward(balls, Engine.Time.DeltaTime * BallsSpeed);
             yield return WaitForEndOfFrame.Instance;
+            MoveAllBallsForward(balls, Engine.Time.DeltaTime * BallsSpeed);
         }
     }
 
@@ -217,9 +230,21 @@ public sealed partial class BezierPathController
     /// <summary>Stops the roll, the factory and every task of the track; an insertion under way is finished at once.</summary>
     public void StopSequence()
     {
-        Stop();
-        SettleInsertions();
+        bool outer = _stopping;
+        _stopping = true;
+        try
+        {
+            Stop();
+            SettleInsertions();
+        }
+        finally
+        {
+            _stopping = outer;
+        }
     }
+
+    // True inside StopSequence, whose settling insertions may carry balls past the end of the track.
+    bool _stopping;
 
     void Stop()
     {

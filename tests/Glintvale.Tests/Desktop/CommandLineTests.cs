@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Glintvale.Desktop;
 
 public sealed class CommandLineTests
@@ -49,12 +51,24 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_version_the_build_sets_and_exits_0()
+    {
+        var run = ProgramRun.Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        // The tests are built with the same version property as the program.
+        var version = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        Assert.Equal($"glintvale {version}\n", run.Stdout.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var run = ProgramRun.Run(["--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.ErrorLines);
-        foreach (var option in new[] { "--scene", "--scenes", "--headless", "--frames", "--dt", "--seed", "--input", "--size", "--screenshot", "--record", "--prefs", "--log", "--trace", "--help" })
+        foreach (var option in new[] { "--scene", "--scenes", "--headless", "--frames", "--dt", "--seed", "--input", "--size", "--screenshot", "--record", "--prefs", "--log", "--trace", "--version", "--help" })
             Assert.Contains($"  {option}", run.Stdout);
         // The shell prompt starts on a line of its own.
         Assert.EndsWith("no display.\n", run.Stdout.ReplaceLineEndings("\n"), StringComparison.Ordinal);

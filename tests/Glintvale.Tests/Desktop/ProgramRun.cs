@@ -28,10 +28,24 @@ static class ProgramRun
             .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).ToArray();
     }
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>
+    /// Runs the program to its end; unless <paramref name="args"/> name a <c>--log</c>, every log line goes to stderr
+    /// (<c>--log -</c>), so that nothing is written to the user's state folder and tests can read the lines.
+    /// <paramref name="whileRunning"/> acts on it meanwhile (its window, say).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, Action<Process>? whileRunning = null)
+    {
+        var list = args.ToList();
+        if (!list.Any(a => a == "--log" || a.StartsWith("--log=", StringComparison.Ordinal))) list.AddRange(["--log", "-"]);
+        return RunAsGiven(list, environment, whileRunning: whileRunning);
+    }
+
+    /// <summary>Runs the program with exactly <paramref name="args"/>, in <paramref name="workingDirectory"/> if given.</summary>
+    public static Result RunAsGiven(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, string? workingDirectory = null, Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -42,6 +56,7 @@ static class ProgramRun
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(Guard))
         {
             process.Kill(entireProcessTree: true);

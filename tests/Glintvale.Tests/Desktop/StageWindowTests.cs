@@ -15,17 +15,12 @@ public sealed class StageWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [WindowFact]
-    public void LV1_in_play_shows_the_stage() => AssertInPlay("LV1", "#8FD3F4");
-
-    [WindowFact]
-    public void LV2_in_play_shows_the_stage() => AssertInPlay("LV2", "#9ADCF0");
-
-    [WindowFact]
-    public void LV3_in_play_shows_the_stage() => AssertInPlay("LV3", "#F0B48A");
-
-    [WindowFact]
-    public void LV4_in_play_shows_the_stage() => AssertInPlay("LV4", "#2A1420");
+    [WindowTheory]
+    [InlineData("LV1", "#8FD3F4")]
+    [InlineData("LV2", "#9ADCF0")]
+    [InlineData("LV3", "#F0B48A")]
+    [InlineData("LV4", "#2A1420")]
+    public void A_stage_in_play_shows_the_stage(string stage, string sky) => AssertInPlay(stage, sky);
 
     [WindowFact]
     public void Walking_off_the_ground_into_the_water_shows_the_try_again_panel()

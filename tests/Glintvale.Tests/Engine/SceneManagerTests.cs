@@ -106,6 +106,61 @@ public sealed class SceneManagerTests
         Assert.Equal("level", world.Engine.Scenes.ActiveSceneName);
     }
 
+    // Reads its scenes on the worker as told: at once, or only once the test opens the gate.
+    sealed class GatedScenes(TemplateScenes inner) : ISceneSource
+    {
+        public readonly ManualResetEventSlim Gate = new(true);
+        public readonly ManualResetEventSlim Read = new(false);
+
+        public IReadOnlyList<string> BuildList => inner.BuildList;
+
+        public SceneTemplate Load(string name)
+        {
+            Gate.Wait();
+            var template = inner.Load(name);
+            Read.Set();
+            return template;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // the file is read before the next frame begins
+    [InlineData(true)] // the file is read only during the second frame after the request
+    public void A_background_load_takes_over_at_its_fixed_frame_however_fast_the_file_is_read(bool slow)
+    {
+        var inner = new TemplateScenes();
+        var scenes = new GatedScenes(inner);
+        var world = new TestWorld(0.1f, scenes);
+        inner.Add("menu", () => [TestWorld.Template("menuThing")]).Add("level", () => [TestWorld.Template("levelThing")]);
+        world.Engine.LoadSceneImmediately("menu");
+        world.Run();
+        var handle = (SceneLoadHandle?)null;
+        var present = new List<(long Frame, bool Level)>();
+        var menuThing = world.Engine.Find("menuThing")!;
+        world.AddProbe(menuThing, "menuThing").WhenUpdate = p =>
+        {
+            if (p.Frame == 2)
+            {
+                scenes.Gate.Reset();
+                scenes.Read.Reset();
+                if (!slow) scenes.Gate.Set();
+                handle = p.Engine.Scenes.LoadSceneAsync("level");
+                if (!slow) Assert.True(scenes.Read.Wait(TimeSpan.FromSeconds(10)), "the worker read the file");
+            }
+            if (slow && p.Frame == 4) scenes.Gate.Set();
+        };
+        long requested = 2, expected = requested + SceneManager.BackgroundFrames + 1;
+
+        for (long frame = world.Frame + 1; frame <= expected + 1; frame++)
+        {
+            world.Run();
+            present.Add((world.Frame, world.Engine.Find("levelThing") != null));
+        }
+
+        Assert.Equal(present.Select(p => (p.Frame, p.Frame >= expected)), present);
+        Assert.True(handle!.IsDone);
+    }
+
     [Fact]
     public void Time_scale_and_audio_pause_survive_a_scene_change()
     {

@@ -45,10 +45,18 @@ public class ChainMotionTests
         Assert.Equal(nodes[2], ball.NextNode);
     }
 
+    // With no trap watching the track; one that does takes a ball past the end as a contact (TrapTests).
+    static LevelFixture StillWithoutTrap()
+    {
+        var f = Still();
+        f.Trap.PathController = null;
+        return f;
+    }
+
     [Fact]
     public void Forward_past_the_end_keeps_the_ball_and_removes_it_next_frame_with_its_effect()
     {
-        var f = Still();
+        var f = StillWithoutTrap();
         var chain = f.PlaceChain([0, 1], 58);
         f.Track.MoveBallForward(chain[0], 5);
         Assert.Equal(58, chain[0].Transform.Position.X, 4);
@@ -128,6 +136,28 @@ public class ChainMotionTests
         Assert.Equal(4, f.Track.BallsSpeed); // the drop happens once
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_started_chain_moves_one_step_a_frame_from_its_first_frame_on(float delay)
+    {
+        var f = Still();
+        var front = f.PlaceChain([0, 1], 10)[0];
+        f.Track.BallsSpeed = 3;
+        f.Track.StartSequence(delay);
+        float step = 3 * f.Host.FrameTime;
+        var moved = new List<float>();
+        for (int i = 0; i < 60 && moved.Count < 4; i++)
+        {
+            float before = front.Transform.Position.X;
+            int resumed = f.Events.Count(e => e == "chain resumed");
+            f.Host.RunFrames(1);
+            if (moved.Count > 0 || f.Events.Count(e => e == "chain resumed") > resumed) moved.Add(front.Transform.Position.X - before);
+        }
+        Assert.Equal(4, moved.Count);
+        foreach (var d in moved) Assert.Equal(step, d, 1e-4f);
+    }
+
     [Fact]
     public void A_second_start_changes_nothing_and_a_stop_while_starting_prevents_the_start()
     {
@@ -168,7 +198,7 @@ public class ChainMotionTests
     [InlineData(false)]
     public void A_ball_whose_next_node_is_not_a_node_does_nothing(bool forward)
     {
-        var f = Still();
+        var f = StillWithoutTrap();
         var chain = f.PlaceChain([0, 1, 2], 20);
         var lost = chain[1];
         lost.NextNode += new Vector3(0, 0, 1e-3f);

@@ -100,6 +100,18 @@ public class MatchTests
         AssertSpaced(f);
     }
 
+    [Theory]
+    [InlineData(3)] // behind the last ball: the new ball becomes the last
+    [InlineData(2)] // behind the ball before it
+    public void A_run_of_three_at_the_back_end_stays(int at)
+    {
+        var (f, _) = Insert([G, B, R, R], at, R);
+        Assert.Equal([G, B, R, R, R], f.ChainIds);
+        Assert.Equal(0, f.Score.Scores);
+        Assert.DoesNotContain(f.Events, e => e == "removed");
+        AssertSpaced(f);
+    }
+
     [Fact]
     public void A_run_of_four_is_removed_scored_and_popped_up()
     {

@@ -88,7 +88,7 @@ public sealed class ShippedScenesTests : IDisposable
         string[] Trace()
         {
             var path = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
-            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "13000",
+            var run = ProgramRun.Run(["--headless", "--scene", "w11", "--seed", "5", "--frames", "16000",
                 "--input", Path.Combine(AppContext.BaseDirectory, "Game", "w11-play.input"), "--trace", path]);
             Assert.True(run.ExitCode == 0, string.Join('\n', run.ErrorLines));
             return File.ReadAllLines(path);

@@ -42,6 +42,29 @@ public class TrapTests
         Assert.False(BallsTrap._win);
     }
 
+    [Theory]
+    [InlineData(0, 20, 0)] // lifted above the track
+    [InlineData(-30, 0, 0)] // back along the track, off it
+    public void A_chain_that_runs_off_the_end_of_the_track_loses_wherever_the_trap_stands(float dx, float dy, float dz)
+    {
+        var f = new LevelFixture(p =>
+        {
+            p.Roots.First(o => o.Name == "Trap").Transform.LocalPosition += new Vector3(dx, dy, dz + 5);
+            p.Factory.GeneratedBallsAmount = 3;
+            p.Track.BallsSpeed = p.Track.RelaxedSpeed = 20;
+        });
+
+        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver || BallsTrap._win, 600));
+        Assert.True(BallsTrap._gameOver);
+        Assert.True(f.LostMenu.ActiveSelf);
+        Assert.Equal(["lose"], Playing(f));
+        Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count == 0, 600));
+        Assert.Single(f.Events, e => e == "lost");
+        f.Host.RunFrames(5);
+        Assert.False(BallsTrap._win);
+        Assert.False(f.WonMenu.ActiveSelf);
+    }
+
     [Fact]
     public void A_shot_ball_flies_through_the_trap()
     {

@@ -97,10 +97,15 @@ public sealed class HomeScreenshotTests : IDisposable
                 }
             return n;
         }
-        int LockX(int n) => 58 + 116 * n + 34;
-        const int lockY = 720 - (470 - 40);
-        for (int n = 1; n <= 5; n++) Assert.True(Gold(image, LockX(n), lockY) < 30, $"hero {n} still shows a lock");
-        Assert.True(Gold(image, LockX(6), lockY) > 100, "hero 6 shows no lock");
+        // Where each lock mark sits in a 1280x720 window, as the shop lays it out (the picture counts y from the top).
+        using var layout = new HomeFlowDriver().Start("Shop");
+        (int X, int Y) Lock(int n)
+        {
+            var (x, y, w, h) = layout.Engine.Objects.Single(o => o.Name == $"lock{n}").GetComponent<Glintvale.Engine.ScreenPicture>()!.ScreenRect;
+            return ((int)(x + w / 2), 720 - (int)(y + h / 2));
+        }
+        for (int n = 1; n <= 5; n++) Assert.True(Gold(image, Lock(n).X, Lock(n).Y) < 30, $"hero {n} still shows a lock");
+        Assert.True(Gold(image, Lock(6).X, Lock(6).Y) > 100, "hero 6 shows no lock");
     }
 
     [WindowFact]

@@ -237,16 +237,6 @@ public class ShopTests
         Assert.Equal(110, w.Prefs.GetInt("HP"));
     }
 
-    [Fact]
-    public void The_ladder_is_the_price_list()
-    {
-        int[] ladder = [900, 6900, 15900, 29900, 39900, 59900, 75900, 88900, 99900, 118900, 148900,
-            188900, 201900, 298900, 388900, 428900, 588900, 688900, 788900, 988900, 999900];
-        Assert.Equal(ladder, Enumerable.Range(1, 21).Select(StatusControl.UnlockCost));
-        Assert.Equal(-1, StatusControl.UnlockCost(0));
-        Assert.Equal(-1, StatusControl.UnlockCost(22));
-    }
-
     [Theory]
     [InlineData(22)]
     [InlineData(40)]

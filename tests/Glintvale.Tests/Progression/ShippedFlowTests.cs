@@ -146,7 +146,7 @@ public sealed class ShippedFlowTests : IDisposable
             10 tap 640 340     # Play
             30 tap 378 370     # world 1
             50 tap 486 420     # level 2, open now
-            60 key Back        # does nothing in a level
+            60 key Back        # pauses a level, never quits
             """, folder, prefs));
         Assert.Equal(["Menu", "WorldSelection", "LevelSelection", "w12"], Scenes(second));
         Assert.DoesNotContain(second, e => (string?)e["event"] == "quit");

@@ -40,7 +40,7 @@ public sealed class SoundSessionTests : IDisposable
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Session);
         start.Environment["SETTLE"] = "1";
-        foreach (var a in new[] { outDir, "dotnet", ProgramRun.ProgramPath, "--input", input, "--prefs", Path.Combine(_dir, "prefs.json") })
+        foreach (var a in new[] { outDir, "dotnet", ProgramRun.ProgramPath, "--input", input, "--prefs", Path.Combine(_dir, "prefs.json"), "--log", Path.Combine(_dir, name + ".log") })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();

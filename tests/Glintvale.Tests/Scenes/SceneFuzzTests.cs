@@ -84,7 +84,9 @@ public sealed class SceneFuzzTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine($"{refused} refused, {played} played; the slowest took {slowest.TotalSeconds:0.00} s");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        Assert.True(refused > Mutants / 10 && played > Mutants / 10, $"{refused} refused and {played} played: the mutations no longer test both ends");
+        // The loader refuses most mutants (a moved control point leaves the board, a moved trap misses the track's
+        // end), so fewer play; both ends are still tested while each side keeps a share.
+        Assert.True(refused > Mutants / 10 && played > Mutants / 20, $"{refused} refused and {played} played: the mutations no longer test both ends");
     }
 
     bool NamesAFile(string line)

@@ -180,10 +180,13 @@ public sealed class FileSceneSource : ISceneSource
     SceneTemplate? LoadScene(string name, SceneErrors errors)
     {
         var path = Path.Combine(Folder, name + ".json");
+        int before = errors.Count;
         using var templateFiles = new TemplateFiles(Folder, Display);
         using var file = ObjectFile.Build(path, Display(name + ".json"), _registry, templateFiles, null, errors);
         if (file == null) return null;
         file.Resolve(ReferenceScope.For(_assets), errors);
+        // Parts fit together only once each is sound on its own.
+        if (errors.Count == before) file.CheckScene(errors);
         return new SceneTemplate(name, file.Roots);
     }
 }

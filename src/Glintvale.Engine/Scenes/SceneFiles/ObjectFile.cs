@@ -33,6 +33,21 @@ sealed class ObjectFile : IDisposable
     /// <summary>Objects one file may make, instances included, so that nested instances cannot exhaust memory.</summary>
     public const int MaxObjects = 20000;
 
+    /// <summary>
+    /// Objects above one another at most, the root counted as depth 0: every move and every world position walks
+    /// the chain of parents, so a deeper chain makes each frame slow.
+    /// </summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>Where an object may stand: each coordinate of its position, in world units, lies within this.</summary>
+    public static readonly RangeAttribute PositionRange = new(-10000, 10000);
+
+    /// <summary>Each Euler angle of an object's rotation, in degrees.</summary>
+    public static readonly RangeAttribute RotationRange = new(-720, 720);
+
+    /// <summary>Each factor of an object's scale.</summary>
+    public static readonly RangeAttribute ScaleRange = new(0, 100);
+
     // Object keys hold plain values; only component fields refer to anything.
     static readonly ValueReader PlainValues = new(ReferenceScope.For(new AssetLibrary()));
 
@@ -121,7 +136,43 @@ sealed class ObjectFile : IDisposable
         var file = new ObjectFile(display, doc, registry, templates, errors);
         file.BuildFrame(file._top, doc.RootElement, ownTemplate == null ? [] : [ownTemplate]);
         file.Roots.AddRange(RootsOf(file._top));
+        file.CheckDepths();
+        file.CountColliders();
         return file;
+    }
+
+    // One walk up from each object, each depth found once, so a long chain costs no more than a wide tree.
+    void CheckDepths()
+    {
+        if (_tooDeep) return;
+        var depth = new Dictionary<Transform, int>();
+        var path = new List<Transform>();
+        foreach (var e in _all)
+        {
+            path.Clear();
+            var t = e.Object.Transform;
+            int d = 0;
+            for (; t != null; t = t.Parent)
+            {
+                if (depth.TryGetValue(t, out d)) break;
+                path.Add(t);
+            }
+            if (t == null) d = -1;
+            for (int i = path.Count - 1; i >= 0; i--) depth[path[i]] = ++d;
+            if (depth[e.Object.Transform] <= MaxDepth) continue;
+            _errors.Add(Display, $"{e.Place}, key 'parent'", TooDeep, e.Order);
+            return;
+        }
+    }
+
+    static string TooDeep => $"the chain of parents above this object is more than {MaxDepth} deep; hang it higher";
+    bool _tooDeep;
+
+    void CountColliders()
+    {
+        int colliders = _all.Sum(e => e.Parts.Count(p => p.Instance is Collider));
+        if (colliders > Collider.MaxPerScene)
+            _errors.Add(Display, "", $"{colliders} colliders, instances included; a scene holds at most {Collider.MaxPerScene}, so that every frame's contact step stays short");
     }
 
     static IEnumerable<GameObject> RootsOf(Frame frame) =>
@@ -237,16 +288,46 @@ sealed class ObjectFile : IDisposable
             return PlainValues.TryRead(v, typeof(T), key, problems, out var read) && read is T t ? t : fallback;
         }
 
+        // Out of its range a value is refused and the object keeps what it had, so no later check sees it.
+        Vector3 Limited(string key, Vector3 read, Vector3 fallback, RangeAttribute range)
+        {
+            if (!m.TryGetValue(key, out var json)) return read;
+            var problem = OutOfRange(read, range, json);
+            if (problem == null) return read;
+            problems.Add((key, problem));
+            return fallback;
+        }
+
         obj.Name = Value("name", defaultName);
         obj.Tag = Value("tag", obj.Tag);
         obj.SetActive(Value("active", obj.ActiveSelf));
-        obj.Transform.LocalPosition = Value("position", obj.Transform.LocalPosition);
-        obj.Transform.LocalRotation = Value("rotation", obj.Transform.LocalRotation);
+        obj.Transform.LocalPosition = Limited("position", Value("position", obj.Transform.LocalPosition), obj.Transform.LocalPosition, PositionRange);
+        if (m.TryGetValue("rotation", out var rotation)
+            && PlainValues.TryRead(rotation, typeof(Vector3), "rotation", new List<(string, string)>(), out var euler) && euler is Vector3 angles
+            && OutOfRange(angles, RotationRange, rotation) is { } turned)
+            problems.Add(("rotation", turned));
+        else obj.Transform.LocalRotation = Value("rotation", obj.Transform.LocalRotation);
         if (m.TryGetValue("scale", out var scale))
-            obj.Transform.LocalScale = scale.ValueKind == JsonValueKind.Number ? new Vector3(Value("scale", 1f)) : Value("scale", obj.Transform.LocalScale);
+        {
+            var read = scale.ValueKind == JsonValueKind.Number ? new Vector3(Value("scale", 1f)) : Value("scale", obj.Transform.LocalScale);
+            obj.Transform.LocalScale = Limited("scale", read, obj.Transform.LocalScale, ScaleRange);
+        }
         var parent = Value<string?>("parent", null);
         foreach (var (path, msg) in problems) Report(frame, $"{place}, key '{path}'", msg, index);
         return parent;
+    }
+
+    // Names the coordinate as the file writes it: [x, y, z], or one number for all three.
+    static string? OutOfRange(Vector3 v, RangeAttribute range, JsonElement written)
+    {
+        var values = new[] { v.X, v.Y, v.Z };
+        for (int i = 0; i < 3; i++)
+        {
+            if (range.Contains(values[i])) continue;
+            if (written.ValueKind != JsonValueKind.Array) return $"{JsonFile.Shorten(written.GetRawText())} is out of range (allowed: {range.Describe()})";
+            return $"{"xyz"[i]} {JsonFile.Shorten(written[i].GetRawText())} is out of range (allowed: {range.Describe()})";
+        }
+        return null;
     }
 
     void BuildInstance(Frame frame, JsonElement json, int index, List<string> stack)
@@ -468,6 +549,7 @@ sealed class ObjectFile : IDisposable
             }
             var loop = new HashSet<GameObject>();
             bool loops = false;
+            int steps = 0;
             for (var t = parent.Transform; t != null; t = t.Parent)
             {
                 loop.Add(t.GameObject);
@@ -476,6 +558,14 @@ sealed class ObjectFile : IDisposable
                     loops = true;
                     break;
                 }
+                if (++steps > MaxDepth) break;
+            }
+            if (steps > MaxDepth)
+            {
+                // Too deep already: linked, it would only make every later walk longer.
+                if (!_tooDeep) Report(frame, $"{e.Place}, key 'parent'", TooDeep, e.Index);
+                _tooDeep = true;
+                continue;
             }
             if (!loops)
             {
@@ -502,6 +592,30 @@ sealed class ObjectFile : IDisposable
         foreach (var head in _heads)
             if (head.QuietErrors > 0)
                 errors.Add(Display, $"{head.InstancePlace}, key 'template'", $"template '{head.TemplateName}' has mistakes of its own; see {head.Display}", head.Order);
+    }
+
+    /// <summary>
+    /// Third pass, for a scene read without a mistake: each component that checks itself against its scene
+    /// (<see cref="ISceneChecked"/>), those inside instances included, reported in this file.
+    /// </summary>
+    public void CheckScene(SceneErrors errors)
+    {
+        var scene = new SceneView(Roots);
+        foreach (var e in _all)
+            foreach (var part in e.Parts)
+            {
+                if (part.Instance is not ISceneChecked checkedPart) continue;
+                var place = $"{e.Place}, component {part.Label}";
+                try
+                {
+                    foreach (var (field, message) in checkedPart.CheckScene(scene))
+                        errors.Add(Display, field == null ? place : $"{place}, field '{field}'", message, e.Order);
+                }
+                catch (Exception ex)
+                {
+                    errors.Add(Display, place, $"its check failed: {ex.Message}", e.Order);
+                }
+            }
     }
 
     void ResolvePart(Entry e, Part part, Func<Frame, ValueReader> readerFor, SceneErrors errors)

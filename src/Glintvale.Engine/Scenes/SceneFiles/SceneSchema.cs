@@ -172,10 +172,24 @@ public static class SceneSchema
         ["tag"] = new JsonObject { ["type"] = "string" },
         ["active"] = new JsonObject { ["type"] = "boolean" },
         ["parent"] = new JsonObject { ["type"] = "string", ["description"] = "the id of another object of the file" },
-        ["position"] = Ref("vector3"),
-        ["rotation"] = new JsonObject { ["$ref"] = "#/definitions/vector3", ["description"] = "Euler degrees [x, y, z]" },
-        ["scale"] = new JsonObject { ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "number" }, Ref("vector3")) },
+        ["position"] = Vector(3, ObjectFile.PositionRange),
+        ["rotation"] = Rotation(),
+        ["scale"] = Scale(),
     };
+
+    static JsonObject Rotation()
+    {
+        var v = Vector(3, ObjectFile.RotationRange);
+        v["description"] = "Euler degrees [x, y, z]";
+        return v;
+    }
+
+    static JsonObject Scale()
+    {
+        var one = new JsonObject { ["type"] = "number" };
+        AddRange(one, ObjectFile.ScaleRange);
+        return new JsonObject { ["oneOf"] = new JsonArray(one, Vector(3, ObjectFile.ScaleRange)) };
+    }
 
     static JsonObject PlainObject()
     {
@@ -206,9 +220,9 @@ public static class SceneSchema
                     ["name"] = new JsonObject { ["type"] = "string" },
                     ["tag"] = new JsonObject { ["type"] = "string" },
                     ["active"] = new JsonObject { ["type"] = "boolean" },
-                    ["position"] = Ref("vector3"),
-                    ["rotation"] = Ref("vector3"),
-                    ["scale"] = new JsonObject { ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "number" }, Ref("vector3")) },
+                    ["position"] = Vector(3, ObjectFile.PositionRange),
+                    ["rotation"] = Rotation(),
+                    ["scale"] = Scale(),
                 },
                 ["additionalProperties"] = new JsonObject { ["type"] = "object", ["description"] = "a component type: {\"Field\": value}" },
             },

@@ -1,26 +1,25 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Glintvale.Desktop;
 using Glintvale.Engine;
 using Glintvale.Game;
 using Raylib_cs;
 
-namespace Glintvale.Desktop;
+namespace Glintvale.Bench.Desktop;
 
 /// <summary>
-/// The window half of the bench (bench/Glintvale.Bench starts it as a child process; it is not part of the game's
-/// options). In one window with no frame cap it measures the game frame by frame, split into engine, drawing and
+/// The window half of the bench (bench/Glintvale.Bench starts it as a child process). In one window with no frame cap it measures the game frame by frame, split into engine, drawing and
 /// presenting, with the bytes each frame allocates; one frame is then written down and replayed by a bare raylib
-/// loop (<see cref="FrameRecording"/>), in blocks taken turn about with the game's. The game runs twice: as it
+/// loop (<see cref="BareReplay"/>), in blocks taken turn about with the game's. The game runs twice: as it
 /// ships, and drawing its spheres the other way (w11: every sphere instanced; long chains: one draw per sphere).
 /// Every block is one JSON line on stdout.
 /// <code>
-///   Glintvale --bench-window w11 SCENES INPUT REPEATS
-///   Glintvale --bench-window chain SCENES SCENE BALLS REPEATS SECONDS
+///   Glintvale.Bench.Desktop window w11 SCENES INPUT REPEATS
+///   Glintvale.Bench.Desktop window chain SCENES SCENE BALLS REPEATS SECONDS
 /// </code>
 /// </summary>
-public static class WindowBench
+static class WindowBench
 {
-    public const string Option = "--bench-window";
     const string Shipped = "game", InstancedFrom2 = "game, every sphere instanced", InstancingOff = "game, one draw per sphere";
     const float FrameTime = 1f / 60f;
 
@@ -39,7 +38,7 @@ public static class WindowBench
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
-            using var program = new FrameRecording.Program();
+            using var program = new BareReplay();
             switch (args)
             {
                 case ["w11", var scenes, var input, var repeats]:
@@ -49,7 +48,7 @@ public static class WindowBench
                     Chain(scenes, scene, int.Parse(balls), int.Parse(repeats), double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), program);
                     return 0;
                 default:
-                    Console.Error.WriteLine("glintvale: " + Option + " w11 SCENES INPUT REPEATS | chain SCENES SCENE BALLS REPEATS SECONDS");
+                    Console.Error.WriteLine("usage: window w11 SCENES INPUT REPEATS | chain SCENES SCENE BALLS REPEATS SECONDS");
                     return 2;
             }
         }
@@ -162,14 +161,14 @@ public static class WindowBench
         return block;
     }
 
-    static Block MeasureBare(FrameRecording frame, FrameRecording.Program program, Func<bool> more)
+    static Block MeasureBare(FrameRecording frame, BareReplay program, Func<bool> more)
     {
         var block = new Block();
         long wall = Stopwatch.GetTimestamp();
         while (more())
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var (draw, present) = frame.Replay(program);
+            var (draw, present) = program.Draw(frame);
             block.Add(0, Ms(draw), Ms(present), GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
         block.Wall(wall);
@@ -204,7 +203,7 @@ public static class WindowBench
     /// w11 played by the script on a fresh engine each time: frames 300 to 900 (a shot every half second, the chain
     /// coming in) measured; frame 900 is written down and replayed as many times. The first time only warms up.
     /// </summary>
-    static void PlayedLevel(string scenes, string script, string scriptName, int repeats, FrameRecording.Program program)
+    static void PlayedLevel(string scenes, string script, string scriptName, int repeats, BareReplay program)
     {
         for (int r = 0; r <= repeats; r++)
             foreach (var shipped in r == 0 ? [true] : new[] { true, false })
@@ -228,7 +227,7 @@ public static class WindowBench
     /// the game (instanced, then one draw per ball) and the bare loop take turns for about <paramref name="seconds"/>
     /// each, after a warm-up by time.
     /// </summary>
-    static void Chain(string scenes, string scene, int balls, int repeats, double seconds, FrameRecording.Program program)
+    static void Chain(string scenes, string scene, int balls, int repeats, double seconds, BareReplay program)
     {
         using var game = new WindowGame(scenes, scene, new ScriptedInput());
         game.Engine.Renderer = null;
