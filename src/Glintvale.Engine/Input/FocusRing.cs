@@ -6,8 +6,9 @@ namespace Glintvale.Engine;
 /// Plays every screen without a mouse. The focus order is the screen's shown picture buttons in reading order
 /// (top to bottom, then left to right), leaving out a button under a whole-screen picture drawn above it (a dimmed
 /// screen behind a panel) and a backdrop button that holds other buttons (a panel that only stops clicks).
-/// The arrow keys, the pad's d-pad and its left stick move the focus to the nearest button that way, Tab and
-/// Shift+Tab along the order (wrapping); Enter, Space and the pad's A press the focused button: it gets a whole
+/// The arrow keys, the pad's d-pad and its left stick move the focus along the rows of that order (left and right
+/// within a row, up and down to the nearest button across in the row above or below), Tab and Shift+Tab along the
+/// order (wrapping); Enter, Space and the pad's A press the focused button: it gets a whole
 /// press at its centre, as a click there would, starting in the next frame. On a button with an
 /// <see cref="IFocusSlider"/> left and right move the slider instead.
 /// <para>
@@ -148,7 +149,7 @@ public sealed class FocusRing
             foreach (var c in o.ComponentList)
             {
                 if (c is PictureButton b) _allButtons.Add(b);
-                else if (c is ScreenPicture { FillScreen: true } p) _covers.Add(p);
+                if (c is ScreenPicture { FillScreen: true } p) _covers.Add(p);
                 if (c is IKeyUser u) _keyUsers.Add(u);
             }
     }
@@ -167,7 +168,23 @@ public sealed class FocusRing
         foreach (var (b, _, _) in _shown)
             if (!HoldsAnother(b)) _order.Add(b);
         _order.Sort(ReadingOrder);
+        // Rows of the order: a button starts a new row when it lies lower than half the row's first button's height.
+        _rowOf.Clear();
+        int row = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (i > 0)
+            {
+                var (first, height) = CentreOf(_order[_rowStart]);
+                if (first.Y - CentreOf(_order[i]).Centre.Y > height / 2) (row, _rowStart) = (row + 1, i);
+            }
+            else _rowStart = 0;
+            _rowOf.Add(row);
+        }
     }
+
+    readonly List<int> _rowOf = new();
+    int _rowStart;
 
     static bool Shown(Component c) => c.Enabled && c.Awoken && !c.GameObject.IsDestroyed && !c.GameObject.DestroyPending && c.GameObject.ActiveInHierarchy;
 
@@ -230,21 +247,28 @@ public sealed class FocusRing
         return best;
     }
 
-    /// <summary>The nearest button whose centre lies that way (within 60 degrees either side), sideways distance counting double.</summary>
+    /// <summary>
+    /// The button that way along the rows of the reading order: left and right the neighbour in the same row (none
+    /// at its end), up and down the button of the row above or below whose centre is nearest across.
+    /// </summary>
     PictureButton? Towards(PictureButton from, Vector2 dir)
     {
-        var start = CentreOf(from).Centre;
-        PictureButton? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var b in _order)
+        int at = _order.IndexOf(from);
+        int row = _rowOf[at];
+        if (dir.Y == 0)
         {
-            if (b == from) continue;
-            var d = CentreOf(b).Centre - start;
-            float along = Vector2.Dot(d, dir);
-            float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (along <= 0 || aside > along * 1.75f) continue;
-            float score = along + 2 * aside;
-            if (score < bestScore) (best, bestScore) = (b, score);
+            int next = at + (dir.X > 0 ? 1 : -1);
+            return next >= 0 && next < _order.Count && _rowOf[next] == row ? _order[next] : null;
+        }
+        int wanted = row + (dir.Y < 0 ? 1 : -1);
+        float x = CentreOf(from).Centre.X;
+        PictureButton? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (_rowOf[i] != wanted) continue;
+            float d = MathF.Abs(CentreOf(_order[i]).Centre.X - x);
+            if (d < bestDistance) (best, bestDistance) = (_order[i], d);
         }
         return best;
     }

@@ -28,10 +28,10 @@ public sealed class FocusRingTests
     static TestWorld Keypad()
     {
         var world = new TestWorld();
-        Button(world, "f", 400, 100);
+        Button(world, "f", 420, 100);
         Button(world, "c", 700, 600);
         Button(world, "a", 100, 610);
-        Button(world, "b", 400, 590);
+        Button(world, "b", 450, 590);
         Button(world, "e", 700, 330);
         Button(world, "d", 100, 350);
         return world;
@@ -50,14 +50,18 @@ public sealed class FocusRingTests
     [Theory]
     [InlineData("a", Key.Right, "b")]
     [InlineData("b", Key.Right, "c")]
-    [InlineData("c", Key.Right, "c")] // nothing further right: the focus stays
-    [InlineData("a", Key.Down, "d")]
-    [InlineData("b", Key.Down, "f")] // d and e lie too far aside of straight down
-    [InlineData("c", Key.Down, "e")]
+    [InlineData("c", Key.Right, "c")] // the row's end: the focus stays
+    [InlineData("d", Key.Left, "d")]
     [InlineData("e", Key.Left, "d")]
-    [InlineData("f", Key.Up, "b")]
+    [InlineData("a", Key.Down, "d")]
+    [InlineData("b", Key.Down, "e")] // the nearest across in the row below
+    [InlineData("c", Key.Down, "e")]
+    [InlineData("d", Key.Down, "f")]
+    [InlineData("f", Key.Down, "f")] // no row below
+    [InlineData("f", Key.Up, "e")]
     [InlineData("d", Key.Up, "a")]
-    public void An_arrow_moves_to_the_nearest_button_that_way(string from, Key arrow, string expected)
+    [InlineData("e", Key.Up, "c")]
+    public void An_arrow_moves_along_the_rows(string from, Key arrow, string expected)
     {
         var world = Keypad();
         world.Input.Press(1, Key.Tab); // shows the ring on the first button
@@ -122,9 +126,9 @@ public sealed class FocusRingTests
         world.Run(4);
         Assert.Equal("b", Focused(world));
         world.Run(4);
-        Assert.Equal("f", Focused(world));
+        Assert.Equal("e", Focused(world));
         world.Run(4);
-        Assert.Equal(["11 f.Up"], Presses(world));
+        Assert.Equal(["11 e.Up"], Presses(world));
     }
 
     [Fact]

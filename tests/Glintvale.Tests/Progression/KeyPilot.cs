@@ -68,7 +68,8 @@ sealed class KeyPilot(GameEngine engine, bool pad, IReadOnlyDictionary<string, s
             return;
         }
         var way = Centre(target) - Centre(focus);
-        if (MathF.Abs(way.X) > MathF.Abs(way.Y)) Press(into, way.X > 0 ? Key.Right : Key.Left, way.X > 0 ? PadButton.Right : PadButton.Left);
+        // Up and down change rows, left and right move within one.
+        if (MathF.Abs(way.Y) < focus.ScreenRect.H / 2) Press(into, way.X > 0 ? Key.Right : Key.Left, way.X > 0 ? PadButton.Right : PadButton.Left);
         else Press(into, way.Y > 0 ? Key.Up : Key.Down, way.Y > 0 ? PadButton.Up : PadButton.Down);
     }
 
