@@ -33,7 +33,7 @@ public static class Controls
         ("Swap balls", "Space", "X or Y"),
         ("Pause", "P, Esc", "Start"),
         ("Menus", "Arrows, Tab, Enter", "D-pad, A, B back"),
-        ("Stage", "WASD, Space, J", "Stick, A jump, RT or X"),
+        ("Stage", "WASD, Space, J", "Stick, A, RT or X"),
     ];
 
     /// <summary>True when any of the keys went down in this frame.</summary>
