@@ -68,6 +68,12 @@ public static class GameSetup
         // A stream of its own, so whether a load fails never shifts the game's random draws.
         var random = new UniformRandom((seed ?? (ulong)DateTime.UtcNow.Ticks) ^ 0x5EEDAD5UL);
         var network = new HouseAdNetwork(settings, HouseCreatives.From(engine.Assets), random);
+        network.Followed += scene =>
+        {
+            // An ad over the pause menu must not leave the scene it opens frozen.
+            engine.Time.TimeScale = 1;
+            engine.Scenes.LoadScene(scene);
+        };
         engine.Ads.Use(network, settings);
         return network;
     }

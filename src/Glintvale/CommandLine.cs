@@ -10,6 +10,8 @@ public sealed class CommandLine
 
           --scene NAME       start in this scene (default: the first scene of the build list)
           --scenes DIR       read scenes from this folder (default: the scenes folder next to the program)
+          --edit LEVEL       open the level editor on LEVEL: "new", one of your levels, a level of the game
+                             (edited as a copy, such as w11) or a level file
           --headless         no window and no sound; runs until the game quits or --frames is reached
           --frames N         quit after N frames (1 or more)
           --dt S             fixed frame time in seconds (default: real time in the window, 1/60 headless)
@@ -34,6 +36,7 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
     public string? SceneFolder { get; private set; }
+    public string? Edit { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public float? FrameTime { get; private set; }
@@ -91,6 +94,7 @@ public sealed class CommandLine
                     o.Scene = scene.Length == 0 ? throw new CommandLineException("--scene needs a scene name, got ''") : scene;
                     break;
                 case "--scenes": o.SceneFolder = FileValue(); break;
+                case "--edit": o.Edit = FileValue(); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 case "--check": NoValue(); o.Check = true; break;
@@ -130,6 +134,8 @@ public sealed class CommandLine
         }
         if (o.Headless && o.ScreenshotFile != null && !o.Help)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (o.Edit != null && o.Scene != null && !o.Help)
+            throw new CommandLineException("--edit opens the editor; it cannot be used with --scene");
         if (o.Headless && o.RecordFile != null && !o.Help)
             throw new CommandLineException("--record records play in the window; it cannot be used with --headless");
         return o;

@@ -9,11 +9,33 @@ namespace Glintvale.Desktop;
 /// <summary>
 /// Engine meshes on the GPU, mirrored in x like the rest of the world (see <see cref="RaylibRenderer"/>):
 /// positions and normals have x negated. Re-uploaded when the mesh's version changes. Meshes without normals get
-/// smooth ones averaged from their faces.
+/// smooth ones averaged from their faces. A mesh not drawn for <see cref="KeepFrames"/> frames is let go (an editor
+/// makes a new mesh for every change of a track it draws).
 /// </summary>
 public sealed class GpuMeshes : IDisposable
 {
     readonly Dictionary<EMesh, (RMesh Gpu, int Version)> _cache = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EMesh, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    readonly List<EMesh> _stale = new();
+    long _frame;
+
+    /// <summary>Frames a mesh stays on the GPU after it was last drawn.</summary>
+    public const int KeepFrames = 120;
+
+    /// <summary>Ends a frame: meshes not drawn for <see cref="KeepFrames"/> frames are unloaded.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 30 != 0) return;
+        foreach (var (mesh, at) in _lastDrawn)
+            if (_frame - at > KeepFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            _lastDrawn.Remove(mesh);
+            if (_cache.Remove(mesh, out var entry)) Raylib.UnloadMesh(entry.Gpu);
+        }
+        _stale.Clear();
+    }
     readonly DebugLog _log;
     readonly HashSet<EMesh> _refused = new(ReferenceEqualityComparer.Instance);
 
@@ -22,6 +44,7 @@ public sealed class GpuMeshes : IDisposable
     /// <summary>The uploaded mesh, or null if it cannot be drawn (empty, or too many vertices for 16-bit indices).</summary>
     public RMesh? Get(EMesh mesh)
     {
+        _lastDrawn[mesh] = _frame;
         if (_cache.TryGetValue(mesh, out var entry))
         {
             if (entry.Version == mesh.Version) return entry.Gpu;

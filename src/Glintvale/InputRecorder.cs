@@ -114,6 +114,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
             if (into.KeysHeld.Contains(key) && _keysHeld.Add(key)) Write(Invariant($"{frame} hold {key}"));
             else Write(Invariant($"{frame} key {key}"));
         }
+        if (into.Text.Length > 0) Write(Invariant($"{frame} type {into.Text}"));
+        foreach (var path in into.DroppedFiles) Write(Invariant($"{frame} drop {path}"));
         RecordPad(frame, into);
     }
 

@@ -15,6 +15,11 @@ public static class Program
     /// <summary>The program with <paramref name="args"/>; <paramref name="observer"/>, if any, is told how the window's start-up goes.</summary>
     public static int Run(IReadOnlyList<string> args, IStartupObserver? observer)
     {
+        if (args is [LevelRating.WorkerOption, var ratedFolder, var ratedFile]) return LevelRating.RunWorker(ratedFolder, ratedFile, Console.In, Console.Out);
+        // The editor rates levels in worker processes of this program; under 'dotnet Glintvale.dll' the host needs the program named.
+        LevelRating.ProgramCommand = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
+            ? [Environment.ProcessPath!, typeof(Program).Assembly.Location]
+            : [Environment.ProcessPath!];
         CommandLine options;
         try
         {
@@ -149,6 +154,12 @@ public static class Program
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
             var scene = options.Scene ?? script?.Scene ?? buildList[0];
+            if (options.Edit is { } edit)
+            {
+                if (engine.Scenes.BuildIndexOf(EditorSession.EditorScene) < 0) return Fail(2, $"--edit: the scene folder has no {EditorSession.EditorScene} scene");
+                if (EditorSession.Of(engine).Open(engine, edit) is { } problem) return Fail(2, "--edit: " + problem);
+                scene = EditorSession.EditorScene;
+            }
             if (engine.Scenes.BuildIndexOf(scene) < 0)
             {
                 var where = options.Scene == null && script?.Scene != null ? $"--input: {options.InputFile}:{script.SceneLine}" : "--scene";

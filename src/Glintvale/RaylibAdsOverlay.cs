@@ -171,7 +171,7 @@ public sealed class RaylibAdsOverlay : IDisposable
         float x = 48 * _scale, y = screen.Height - 150 * _scale;
         Text(c.Headline, new Vector2(x, y), 54 * _scale, Fade(RColor.White, alpha), shadow: true);
         Text(c.Body, new Vector2(x, y + 64 * _scale), 28 * _scale, Fade(new RColor(225, 230, 255, 255), alpha), shadow: true);
-        var cta = new Rectangle(screen.Width - 330 * _scale, screen.Height - 130 * _scale, 280 * _scale, 72 * _scale);
+        var cta = ToRaylib(HouseAdNetwork.CallToActionRect((int)screen.Width, (int)screen.Height));
         Pill(cta, Fade(ToColor(c.Accent), alpha), false);
         TextCentred(c.CallToAction, Inset(cta, 0.08f), 32 * _scale, Fade(RColor.White, alpha), fit: true);
     }

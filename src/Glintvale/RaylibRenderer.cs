@@ -73,6 +73,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Export(Raylib.LoadImageFromScreen(), Path.GetFullPath(ScreenshotPath));
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _meshes.EndFrame();
         LastDrawTicks = drawn - start;
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
     }

@@ -34,6 +34,13 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         (KeyboardKey.D, Key.D),
         (KeyboardKey.J, Key.J),
         (KeyboardKey.F11, Key.Fullscreen),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.RightShift, Key.Shift),
@@ -79,7 +86,10 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         while ((key = Raylib.GetKeyPressed()) != 0)
             foreach (var (from, to) in KeyMap)
                 if ((int)from == key) into.KeysPressed.Add(to);
-        while (Raylib.GetCharPressed() != 0) { }
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+            if (ch >= 32 && ch <= 0x10FFFF && !(ch >= 0xD800 && ch <= 0xDFFF)) into.Text.Append(char.ConvertFromUtf32(ch));
+        if (Raylib.IsFileDropped()) into.DroppedFiles.AddRange(Raylib.GetDroppedFiles());
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyDown(from) && !into.KeysHeld.Contains(to)) into.KeysHeld.Add(to);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glintvale.Game;
 
 namespace Glintvale.LevelGen;
 
@@ -16,7 +17,10 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     public const float Spacing = 1.3f;
 
     /// <summary>The level's ball count: long tracks give room rather than a longer game, so their length counts up to 140 units.</summary>
-    public int BallsOn(Track track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
+    public int BallsOn(TrackLayout track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
 
-    public static readonly string[] BallMaterials = ["ball_red", "ball_green", "ball_blue", "ball_yellow", "ball_purple", "ball_orange", "ball_cyan"];
+    /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
+    public LevelFileValues FileValues(TrackLayout track, int next) =>
+        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
+            ColourChange, Bonus, Spacing: null, track.Cannon);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Glintvale.Game;
 
 namespace Glintvale.LevelGen;
 
@@ -40,14 +41,14 @@ static class Program
         foreach (var level in Levels.All)
         {
             if (only.Count > 0 && !only.Contains(level.Name)) continue;
-            var track = new Track(level.Shape().Fit());
+            var track = TrackLayout.FromShape(level.Shape().Fit());
             string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0} {problem}"));
             if (problem != "") failed++;
             // A world's last level leads back to the world selection, the others to the level after them.
             int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? build.IndexOf("WorldSelection") : build.IndexOf(level.Name) + 1;
-            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), SceneWriter.Write(level, track, next));
+            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), LevelSceneWriter.Write(level.FileValues(track, next), track));
         }
         return failed == 0 ? 0 : 1;
     }

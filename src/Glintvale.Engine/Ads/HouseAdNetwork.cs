@@ -32,6 +32,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     Dictionary<int, Vector2> _contactsNow = new();
     readonly Dictionary<int, HouseBanner> _bannerPresses = new();
     int _closeFinger = -1;
+    int _actionFinger = -1;
     double _now;
     int _width = 1280, _height = 720;
     int _nextCreative;
@@ -54,6 +55,16 @@ public sealed class HouseAdNetwork : IAdNetwork
     public bool Showing => FullWindow != null || _banners.Count > 0;
 
     public void Initialize(string appId) => AppId ??= appId;
+
+    /// <summary>A click on a still ad's call to action closed it: the game goes to the creative's target scene.</summary>
+    public event Action<string>? Followed;
+
+    /// <summary>Where a full-window ad's call to action sits (screen pixels from the bottom left): the window draws it there.</summary>
+    public static AdScreenRect CallToActionRect(int width, int height)
+    {
+        float s = ScreenElement.ScaleFor(width, height);
+        return new AdScreenRect(width - 330 * s, 58 * s, 280 * s, 72 * s);
+    }
 
     public void Load(Ad ad, AdRequest request, AdReport report)
     {
@@ -160,6 +171,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         full.ShownAt = _now;
         full.Elapsed = 0;
         _closeFinger = -1;
+        _actionFinger = -1;
         full.Report.Opening();
         if (full.Kind == HouseAdKind.RewardedVideo) full.Report.Started();
         Layout();
@@ -183,6 +195,14 @@ public sealed class HouseAdNetwork : IAdNetwork
         return true;
     }
 
+    void Follow(HouseFullWindow full)
+    {
+        FullWindow = null;
+        full.Report.Closed();
+        Followed?.Invoke(full.Creative.Target!);
+        OpenNext();
+    }
+
     void Layout()
     {
         // Sized like screen elements, so an ad keeps its proportions to the game's own buttons in any window shape.
@@ -198,6 +218,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         {
             float c = CloseSize * s, m = CloseMargin * s;
             full.CloseRect = new AdScreenRect(_width - m - c, _height - m - c, c, c);
+            full.ActionRect = CallToActionRect(_width, _height);
         }
     }
 
@@ -225,6 +246,19 @@ public sealed class HouseAdNetwork : IAdNetwork
                     bool over = _held.TryGetValue(_closeFinger, out var last) && full.CloseRect.Contains(last);
                     _closeFinger = -1;
                     if (over) Close();
+                }
+            }
+            foreach (var (id, pos) in now)
+                if (!_held.ContainsKey(id) && _actionFinger < 0 && _closeFinger != id && full.ActionAvailable && full.ActionRect.Contains(pos)) _actionFinger = id;
+            full.ActionPressed = false;
+            if (_actionFinger >= 0)
+            {
+                if (now.TryGetValue(_actionFinger, out var at)) full.ActionPressed = full.ActionRect.Contains(at);
+                else
+                {
+                    bool over = _held.TryGetValue(_actionFinger, out var last) && full.ActionRect.Contains(last);
+                    _actionFinger = -1;
+                    if (over && FullWindow == full) Follow(full);
                 }
             }
             bool padBack = input.PadButtons.Contains(PadButton.B);

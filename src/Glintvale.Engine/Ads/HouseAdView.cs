@@ -59,6 +59,15 @@ public sealed class HouseFullWindow
 
     public bool CloseAvailable => Elapsed + 1e-9 >= CloseAfter;
 
+    /// <summary>Where the call to action is; a click on it closes the ad and follows the creative's target.</summary>
+    public AdScreenRect ActionRect { get; internal set; }
+
+    /// <summary>The call to action leads somewhere: a still ad whose creative has a target (a video plays on).</summary>
+    public bool ActionAvailable => Kind != HouseAdKind.RewardedVideo && Creative.Target != null;
+
+    /// <summary>The call to action is held down.</summary>
+    public bool ActionPressed { get; internal set; }
+
     /// <summary>Whole seconds until the close control appears (interstitial) or the reward is earned (video).</summary>
     public int SecondsLeft => (int)Math.Ceiling(Math.Max(0, (Kind == HouseAdKind.RewardedVideo ? Duration : CloseAfter) - Elapsed) - 1e-9);
 

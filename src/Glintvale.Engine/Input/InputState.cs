@@ -71,8 +71,19 @@ public sealed class InputState
     /// <summary>A stick deflection past which a stick counts as used (for <see cref="LastDevice"/>).</summary>
     public const float StickUsed = 0.5f;
 
+    /// <summary>Characters typed this frame (text fields).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
+    readonly List<string> _dropped = new();
+
     internal void Apply(RawInput raw)
     {
+        TypedText = raw.Text.Length == 0 ? "" : raw.Text.ToString();
+        _dropped.Clear();
+        _dropped.AddRange(raw.DroppedFiles);
         ApplyPad(raw);
         _touches.Clear();
         _keys.Clear();

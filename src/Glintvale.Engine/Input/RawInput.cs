@@ -30,6 +30,12 @@ public sealed class RawInput
     /// <summary>The number of <see cref="PadAxis"/> values.</summary>
     public const int PadAxisCount = 6;
 
+    /// <summary>Characters typed this frame, in order.</summary>
+    public System.Text.StringBuilder Text { get; } = new();
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     public void Clear()
     {
         Contacts.Clear();
@@ -40,5 +46,7 @@ public sealed class RawInput
         PadConnected = false;
         PadButtons.Clear();
         Array.Clear(PadAxes);
+        Text.Clear();
+        DroppedFiles.Clear();
     }
 }

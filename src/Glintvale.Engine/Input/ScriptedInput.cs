@@ -24,10 +24,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The most events and frame times a script may hold (a day of recorded play), so memory stays bounded.</summary>
     public const int MaxEvents = 10_000_000;
 
-    enum Op : byte { Down, Move, Up, Key, Hold, Release, Hover, PadHold, PadRelease, PadAxis, PadConnect, PadDisconnect }
+    enum Op : byte { Down, Move, Up, Key, Hold, Release, Hover, Type, Drop, PadHold, PadRelease, PadAxis, PadConnect, PadDisconnect }
 
     // One small value an event, in frame order (file order within a frame): a recording of hours stays megabytes.
-    readonly record struct Event(long Frame, Op Op, int Arg, float X, float Y);
+    readonly record struct Event(long Frame, Op Op, int Arg, float X, float Y, string? Text = null);
 
     readonly List<Event> _events = new();
     bool _inOrder = true;
@@ -86,6 +86,15 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release(long frame, Key key) => Add(new(frame, Op.Release, (int)key, 0, 0));
 
+    /// <summary>Characters typed at <paramref name="frame"/> (<c>FRAME type TEXT</c>).</summary>
+    public void Type(long frame, string text) => Add(new(frame, Op.Type, 0, 0, 0, text));
+
+    /// <summary>A file dropped on the window at <paramref name="frame"/> (<c>FRAME drop PATH</c>).</summary>
+    public void Drop(long frame, string path) => Add(new(frame, Op.Drop, 0, 0, 0, path));
+
+    readonly System.Text.StringBuilder _text = new();
+    readonly List<string> _dropped = new();
+
     /// <summary>A tap: down at <paramref name="frame"/>, up <paramref name="holdFrames"/> frames later.</summary>
     public void Tap(long frame, float x, float y, int holdFrames = 2, int finger = 0)
     {
@@ -125,6 +134,8 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(long frame, RawInput into)
     {
         _keys.Clear();
+        _text.Clear();
+        _dropped.Clear();
         if (!_inOrder)
         {
             // A stable sort keeps the order of events given for the same frame.
@@ -134,6 +145,8 @@ public sealed class ScriptedInput : IInputSource
             _inOrder = true;
         }
         for (int i = FirstAt(frame); i < _events.Count && _events[i].Frame == frame; i++) Apply(_events[i]);
+        into.Text.Append(_text);
+        into.DroppedFiles.AddRange(_dropped);
         foreach (var (id, pos) in _held) into.Contacts.Add((id, pos));
         if (_held.Count == 0 && _hover is { } hover) into.Hover = hover;
         into.KeysPressed.AddRange(_keys);
@@ -170,6 +183,8 @@ public sealed class ScriptedInput : IInputSource
             case Op.Hold: if (_heldKeys.Add((Key)e.Arg)) _keys.Add((Key)e.Arg); break;
             case Op.Release: _heldKeys.Remove((Key)e.Arg); break;
             case Op.Hover: _hover = new Vector2(e.X, e.Y); break;
+            case Op.Type: _text.Append(e.Text); break;
+            case Op.Drop: _dropped.Add(e.Text!); break;
             case Op.PadHold: _padConnected = true; _padHeld.Add((PadButton)e.Arg); break;
             case Op.PadRelease: _padHeld.Remove((PadButton)e.Arg); break;
             case Op.PadAxis: _padConnected = true; _padAxes[e.Arg] = e.X; break;
@@ -189,6 +204,7 @@ public sealed class ScriptedInput : IInputSource
     /// Parses a script line by line as it is read, never holding more than one line of it: one event a line,
     /// <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>, <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>,
     /// <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>, <c>FRAME release NAME</c>,
+    /// <c>FRAME type TEXT</c> and <c>FRAME drop PATH</c> (the rest of the line, <c>#</c> included),
     /// <c>FRAME pad BUTTON</c>, <c>FRAME pad hold BUTTON</c>, <c>FRAME pad release BUTTON</c>,
     /// <c>FRAME pad axis AXIS VALUE</c>, <c>FRAME pad connect</c>, <c>FRAME pad disconnect</c>,
     /// <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own <c>seed N</c>,
@@ -228,6 +244,7 @@ public sealed class ScriptedInput : IInputSource
 
     static void ParseLine(ScriptedInput s, string line, string where, int number)
     {
+        var whole = line.TrimEnd('\r');
         int hash = line.IndexOf('#');
         if (hash >= 0) line = line[..hash];
         var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -287,9 +304,16 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case "size": AtMost(4, "FRAME size W H"); s.ScreenSize(frame, Pixels(2), Pixels(3)); break;
             case "end": AtMost(2, "FRAME end"); s.EndFrame = frame; break;
+            case "type" or "drop":
+                // The rest of the line as written, '#' included, one space after the verb.
+                string rest = whole.TrimStart()[p[0].Length..].TrimStart()[p[1].Length..];
+                rest = rest.StartsWith(' ') ? rest[1..] : rest;
+                if (verb == "type") s.Type(frame, rest);
+                else s.Drop(frame, rest.Trim());
+                break;
             case "pad": ParsePad(s, p, frame, Where()); break;
             default:
-                throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, pad, dt, size, end)");
+                throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, type, drop, pad, dt, size, end)");
         }
     }
 

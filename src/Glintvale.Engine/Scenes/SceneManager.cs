@@ -17,6 +17,8 @@ public sealed class SceneManager
     readonly GameEngine _engine;
     ISceneSource? _source;
     string? _pending;
+    SceneTemplate? _pendingLoose;
+    SceneTemplate? _loose;
     SceneLoadHandle? _background;
 
     internal SceneManager(GameEngine engine) => _engine = engine;
@@ -35,11 +37,34 @@ public sealed class SceneManager
 
     internal void SetSource(ISceneSource source) => _source = source;
 
+    /// <summary>Where the build list's scenes come from.</summary>
+    public ISceneSource? Source => _source;
+
     public void LoadScene(string name)
     {
         if (!Check(name)) return;
         ReplaceBackground(name);
         _pending = name;
+        _pendingLoose = null;
+    }
+
+    /// <summary>
+    /// Loads a scene that is not in the build list (a player's own level, already read and checked) at once, like
+    /// <see cref="LoadScene(string)"/>; <see cref="ReloadActive"/> loads it again while it is the active scene.
+    /// </summary>
+    public void LoadScene(SceneTemplate scene)
+    {
+        ReplaceBackground(scene.Name);
+        _pending = null;
+        _pendingLoose = scene;
+        _loose = scene;
+    }
+
+    /// <summary>Loads the active scene again (a restart): by its build position, or the loose scene it came from.</summary>
+    public void ReloadActive()
+    {
+        if (_loose != null && ActiveSceneName == _loose.Name && ActiveSceneIndex < 0) LoadScene(_loose);
+        else LoadScene(ActiveSceneIndex);
     }
 
     public void LoadScene(int buildIndex)
@@ -89,6 +114,11 @@ public sealed class SceneManager
     /// <summary>Frame step 1: the scene that takes over now, if any.</summary>
     internal SceneTemplate? TakePending()
     {
+        if (_pendingLoose is { } loose)
+        {
+            _pendingLoose = null;
+            return loose;
+        }
         if (_pending != null)
         {
             var name = _pending;

@@ -4,8 +4,8 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// The reward screen's controls: the double control goes once the prizes are doubled, the collect control gives
-/// way to a "collected" note once they are paid, and going on pays whatever is still owed first, so leaving the
-/// screen never loses a prize.
+/// way to a "collected" note once they are paid, and going on or leaving for the menu pays whatever is still owed
+/// first and counts the stage as won, so leaving the screen never loses a prize.
 /// </summary>
 public sealed class PrizeScreen : Component
 {
@@ -15,6 +15,17 @@ public sealed class PrizeScreen : Component
     public GameObject? CollectControl;
     public GameObject? CollectedNote;
 
+    /// <summary>The going-on control: its caption says where it leads after the last stage.</summary>
+    public PictureButton? NextButton;
+
+    public override void Start()
+    {
+        if (NextButton == null) return;
+        var prefs = Engine.Prefs;
+        if (WinControl.Finished(prefs)) NextButton.Caption = "STAGE MAP";
+        else if (prefs.GetInt(WinControl.LevelKey) >= WinControl.LastLevel) NextButton.Caption = "THE END";
+    }
+
     public override void Update()
     {
         if (Prize == null) return;
@@ -23,10 +34,20 @@ public sealed class PrizeScreen : Component
         CollectedNote?.SetActive(Prize.PaidOut);
     }
 
-    /// <summary>Pays what is still owed, then counts the stage as won and opens the stage choice.</summary>
+    /// <summary>Pays what is still owed, then counts the stage as won and opens the stage choice, or the ending
+    /// after the last stage.</summary>
     public void Continue()
     {
         Prize?.Save();
-        Win?.Tolevelselect();
+        Win?.Onward();
+    }
+
+    /// <summary>Pays what is still owed, counts the stage as won and opens "Menu".</summary>
+    public void Leave()
+    {
+        Prize?.Save();
+        Win?.CountWin();
+        Engine.Time.TimeScale = 1;
+        Engine.Scenes.LoadScene("Menu");
     }
 }

@@ -13,8 +13,14 @@ public sealed class ProfileNumber : Component
     /// <summary>Text put before the number.</summary>
     public string Prefix = "";
 
+    /// <summary>Text put after the number.</summary>
+    public string Suffix = "";
+
+    /// <summary>Added to the stored value before it is shown (1 shows an unlock level as a count of heroes).</summary>
+    public int Add;
+
     public override void Update()
     {
-        if (Label != null) Label.Text = Prefix + Engine.Prefs.GetInt(Key, Fallback).ToString(CultureInfo.InvariantCulture);
+        if (Label != null) Label.Text = Prefix + ((long)Engine.Prefs.GetInt(Key, Fallback) + Add).ToString(CultureInfo.InvariantCulture) + Suffix;
     }
 }

@@ -2,7 +2,10 @@ using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
-/// <summary>The action stage's display: the hero's health bar, the gold and souls of the profile, the power of a shot and the enemies left.</summary>
+/// <summary>
+/// The action stage's display: the hero's health bar, the gold and souls of the profile with what this run has
+/// found so far ("3000 +120": the door pays the +120), the power of a shot and the enemies left.
+/// </summary>
 public sealed class StageHud : Component
 {
     public HeroHealth? Health;
@@ -15,18 +18,27 @@ public sealed class StageHud : Component
     public ScreenText? PowerText;
     public ScreenText? EnemyText;
 
+    /// <summary>The run's finds, not yet paid; found in the scene when left empty.</summary>
+    public StagePurse? Purse;
+
     float _barWidth;
+
+    static string Owned(int owned, int found) => found > 0
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{owned} +{found}")
+        : owned.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public override void Start()
     {
         if (HealthBar != null) _barWidth = HealthBar.Size.X;
+        Purse ??= Engine.FindObjectOfType<StagePurse>();
     }
 
     public override void Update()
     {
         var prefs = Engine.Prefs;
-        if (GoldText != null) GoldText.Text = prefs.GetInt("MONEY", 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (SoulText != null) SoulText.Text = prefs.GetInt("SOUL", 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var purse = Purse;
+        if (GoldText != null) GoldText.Text = Owned(prefs.GetInt("MONEY", 0), purse is { Paid: false } ? purse.Gold : 0);
+        if (SoulText != null) SoulText.Text = Owned(prefs.GetInt("SOUL", 0), purse is { Paid: false } ? purse.Souls : 0);
         if (Health != null)
         {
             if (HealthText != null) HealthText.Text = $"HP {Health.Health} / {Health.MaxHealth}";

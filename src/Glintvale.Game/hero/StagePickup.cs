@@ -5,7 +5,8 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// Gold or a soul lying on the stage: it drifts to a hero who comes near, and touching it adds
-/// <see cref="Amount"/> to the profile entry <see cref="Key"/> ("MONEY" or "SOUL") and saves the profile at once.
+/// <see cref="Amount"/> of <see cref="Key"/> ("MONEY" or "SOUL") to the stage's <see cref="StagePurse"/>, which
+/// pays the run's finds at the door. A stage without a purse pays each find into the profile at once.
 /// </summary>
 public sealed class StagePickup : Component, ISceneValidated
 {
@@ -43,10 +44,14 @@ public sealed class StagePickup : Component, ISceneValidated
     {
         if (_taken || other.GameObject.Tag != "Player") return;
         _taken = true;
-        var prefs = Engine.Prefs;
-        long sum = (long)prefs.GetInt(Key, 0) + Amount;
-        prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
-        prefs.Flush();
+        if (Engine.FindObjectOfType<StagePurse>() is { } purse) purse.Add(Key, Amount);
+        else
+        {
+            var prefs = Engine.Prefs;
+            long sum = (long)prefs.GetInt(Key, 0) + Amount;
+            prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+            prefs.Flush();
+        }
         Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
         if (TakenEffect != null) Instantiate(TakenEffect, Transform.Position, Quaternion.Identity);
         Destroy(GameObject);

@@ -46,6 +46,20 @@ internal static class PaintHeroIcons
         return c;
     }
 
+    /// <summary>A green badge with a white tick: a finished stage.</summary>
+    public static PaintCanvas Tick(int size)
+    {
+        var c = new PaintCanvas(size, size);
+        double s = size;
+        var disc = PaintShapes.Circle(s * 0.5, s * 0.5, s * 0.4);
+        c.Shadow(disc, 0, s * 0.03, s * 0.03, 0.45);
+        c.Draw(disc, PaintGradient.Linear(0, s * 0.1, 0, s * 0.9,
+            new PaintStop(0, PaintColor.Hex(0x8AE86A)), new PaintStop(1, PaintColor.Hex(0x2E8A2A))));
+        c.Draw(PaintShapes.Union(PaintShapes.Capsule(s * 0.3, s * 0.52, s * 0.44, s * 0.66, s * 0.065),
+            PaintShapes.Capsule(s * 0.44, s * 0.66, s * 0.71, s * 0.36, s * 0.065)), PaintColor.White);
+        return c;
+    }
+
     /// <summary>A flat screen with a play triangle: the watch-a-video glyph.</summary>
     public static Sdf Video(double s)
     {

@@ -1,7 +1,8 @@
 namespace Glintvale.Game.Media;
 
 /// <summary>
-/// The home flow's large pictures: the hero's home at dusk, the two story panels, the stage map and the shop wall.
+/// The home flow's large pictures: the hero's home at dusk, the two story panels, the ending, the stage map and the
+/// shop wall.
 /// Coordinates run with y down, as on every canvas.
 /// </summary>
 internal static class PaintStory
@@ -12,8 +13,9 @@ internal static class PaintStory
         var c = new PaintCanvas(w, h);
         Sky(c, PaintColor.Hex(0x1B1646), PaintColor.Hex(0x7A3D7E), PaintColor.Hex(0xF29A5E));
         Stars(c, h * 0.5, 0.5, 5);
-        c.Draw(PaintShapes.Circle(w * 0.8, h * 0.2, h * 0.07), PaintColor.Hex(0xFFF3D6), 2);
-        c.Draw(PaintShapes.Circle(w * 0.8, h * 0.2, h * 0.16), PaintColor.Hex(0xFFE2B0).WithAlpha(0.25), h * 0.12);
+        // The moon stays clear of the labels and panels that the home and the loading screen put over the sky.
+        c.Draw(PaintShapes.Circle(w * 0.33, h * 0.36, h * 0.07), PaintColor.Hex(0xFFF3D6), 2);
+        c.Draw(PaintShapes.Circle(w * 0.33, h * 0.36, h * 0.16), PaintColor.Hex(0xFFE2B0).WithAlpha(0.25), h * 0.12);
         Ridge(c, h * 0.55, h * 0.08, 7, PaintColor.Hex(0x3C2A5E));
         Ridge(c, h * 0.66, h * 0.06, 11, PaintColor.Hex(0x2A2046));
         // The hill the cottage stands on.
@@ -114,6 +116,68 @@ internal static class PaintStory
         c.Draw(hood, PaintGradient.Linear(0, hy - s * 1.14, 0, hy - s * 0.76, new PaintStop(0, PaintColor.Hex(0xB02A34)), new PaintStop(1, PaintColor.Hex(0x701620))));
         Fireflies(c, h * 0.75, h, 18, 5);
         Vignette(c, 0.35);
+        return c;
+    }
+
+    /// <summary>The ending: the crystal whole again and shining over the village at sunrise, the hero home on the hill.</summary>
+    public static PaintCanvas Ending(int w, int h)
+    {
+        var c = new PaintCanvas(w, h);
+        Sky(c, PaintColor.Hex(0x3A6AB0), PaintColor.Hex(0xF0B8A0), PaintColor.Hex(0xFFE6A0));
+        double sx = w * 0.5, sy = h * 0.62;
+        c.Draw(PaintShapes.Circle(sx, sy, h * 0.5), PaintColor.Hex(0xFFF0C0).WithAlpha(0.3), h * 0.4);
+        c.Draw(PaintShapes.Circle(sx, sy, h * 0.12), PaintColor.Hex(0xFFF8E0), 2);
+        // Rays of the rising sun.
+        for (int i = 0; i < 14; i++)
+        {
+            double a = Math.PI * (1 + i / 13.0);
+            c.Draw(PaintShapes.Capsule(sx + Math.Cos(a) * h * 0.16, sy + Math.Sin(a) * h * 0.16, sx + Math.Cos(a) * h * 0.6, sy + Math.Sin(a) * h * 0.6, h * 0.012),
+                PaintColor.Hex(0xFFF4D0).WithAlpha(0.35), h * 0.01);
+        }
+        Ridge(c, h * 0.6, h * 0.09, 13, PaintColor.Hex(0x8A7AA8));
+        Ridge(c, h * 0.7, h * 0.05, 17, PaintColor.Hex(0x5A7A5A));
+        // The crystal on its hill, whole, its light over everything.
+        double kx = w * 0.5, ky = h * 0.6;
+        c.Draw(PaintShapes.Circle(kx, ky - h * 0.16, h * 0.26), PaintColor.Hex(0x9FF0FF).WithAlpha(0.45), h * 0.26);
+        c.Draw(PaintShapes.Ellipse(kx, ky + h * 0.1, w * 0.2, h * 0.1), PaintGradient.Linear(0, ky, 0, ky + h * 0.2,
+            new PaintStop(0, PaintColor.Hex(0x6A9A52)), new PaintStop(1, PaintColor.Hex(0x3A6A2E))), 2);
+        var crystal = PaintShapes.Polygon(kx, ky - h * 0.4, kx + h * 0.1, ky - h * 0.16, kx + h * 0.055, ky + h * 0.03,
+            kx - h * 0.055, ky + h * 0.03, kx - h * 0.1, ky - h * 0.16);
+        c.Shadow(crystal, 0, 4, 6, 0.3);
+        c.Draw(crystal, PaintGradient.Linear(kx - h * 0.1, 0, kx + h * 0.1, 0,
+            new PaintStop(0, PaintColor.Hex(0xE8FCFF)), new PaintStop(0.5, PaintColor.Hex(0x6AD8F8)), new PaintStop(1, PaintColor.Hex(0x2A86C8))));
+        c.Draw(PaintShapes.Polygon(kx - h * 0.02, ky - h * 0.36, kx + h * 0.02, ky - h * 0.2, kx - h * 0.05, ky - h * 0.16),
+            PaintColor.White.WithAlpha(0.6));
+        // The village below, windows lit, the green meadow in front.
+        c.Draw(PaintShapes.RoundedRect(-10, h * 0.76, w + 10, h + 10, 2), PaintGradient.Linear(0, h * 0.76, 0, h,
+            new PaintStop(0, PaintColor.Hex(0x7FB85A)), new PaintStop(1, PaintColor.Hex(0x3A6A2E))));
+        for (int i = 0; i < 8; i++)
+        {
+            double hx = w * (0.06 + i * 0.125), size = h * (0.08 + 0.03 * PaintNoise.Unit(81, i));
+            if (Math.Abs(hx - kx) < w * 0.08) continue;
+            House(c, hx, h * (0.78 + 0.03 * PaintNoise.Unit(83, i)), size, PaintColor.Hex(0x6A4A5A), PaintColor.Hex(0xFFD88A));
+        }
+        Tree(c, w * 0.1, h * 0.92, h * 0.3);
+        Tree(c, w * 0.9, h * 0.9, h * 0.26);
+        // The hero, back home, the sword held high.
+        double hx2 = w * 0.64, hy = h * 0.98, s2 = h * 0.24;
+        var cloak = PaintShapes.Union(
+            PaintShapes.Polygon(hx2 - s2 * 0.2, hy - s2 * 0.78, hx2 + s2 * 0.2, hy - s2 * 0.78, hx2 + s2 * 0.34, hy, hx2 - s2 * 0.34, hy),
+            PaintShapes.Circle(hx2, hy - s2 * 0.9, s2 * 0.15));
+        c.Shadow(cloak, 0, 4, 6, 0.35);
+        c.Draw(PaintShapes.Capsule(hx2 + s2 * 0.2, hy - s2 * 0.7, hx2 + s2 * 0.36, hy - s2 * 1.2, s2 * 0.06), PaintColor.Hex(0x8A1C26));
+        c.Draw(PaintShapes.Capsule(hx2 + s2 * 0.36, hy - s2 * 1.2, hx2 + s2 * 0.42, hy - s2 * 1.85, s2 * 0.035), PaintGradient.Linear(0, hy - s2 * 1.85, 0, hy - s2 * 1.2,
+            new PaintStop(0, PaintColor.Hex(0xFFFFFF)), new PaintStop(1, PaintColor.Hex(0xA8B4C8))));
+        c.Draw(PaintShapes.Circle(hx2 + s2 * 0.42, hy - s2 * 1.85, s2 * 0.14), PaintColor.Hex(0xFFFFFF).WithAlpha(0.45), s2 * 0.16);
+        c.Draw(cloak, PaintGradient.Linear(0, hy - s2 * 1.05, 0, hy, new PaintStop(0, PaintColor.Hex(0xC8343E)), new PaintStop(1, PaintColor.Hex(0x5A1018))));
+        // Sparkles of the crystal's light drifting over the meadow.
+        for (int i = 0; i < 30; i++)
+        {
+            double fx = PaintNoise.Unit(91, i) * w, fy = h * (0.1 + 0.75 * PaintNoise.Unit(92, i)), r = 1.5 + 2 * PaintNoise.Unit(93, i);
+            c.Draw(PaintShapes.Circle(fx, fy, r * 3), PaintColor.Hex(0xBFF6FF).WithAlpha(0.3), r * 4);
+            c.Draw(PaintShapes.Circle(fx, fy, r), PaintColor.Hex(0xF0FCFF));
+        }
+        Vignette(c, 0.3);
         return c;
     }
 

@@ -2,7 +2,7 @@ using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
-/// <summary>Restart: unfreezes play and loads the current scene again by its build position, so the level starts over.</summary>
+/// <summary>Restart: unfreezes play and loads the current scene again (by its build position, or a player's level from its file), so the level starts over.</summary>
 public sealed class Replay : Component
 {
     public PictureButton? replay;
@@ -15,6 +15,6 @@ public sealed class Replay : Component
     {
         ButtonPress.Release(replay, replay_tex);
         Engine.Time.TimeScale = 1;
-        Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneIndex);
+        Engine.Scenes.ReloadActive();
     }
 }

@@ -65,7 +65,7 @@ static class ProgramRun
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string DotnetHost()
+    public static string DotnetHost()
     {
         var self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;

@@ -86,9 +86,10 @@ public sealed class ShippedLevelWindowTests : IDisposable
     [WindowFact]
     public void W11_with_no_balls_to_make_shows_the_won_panel() => AssertOutcomePanel("won", 20, Dt);
 
-    // A chain far too fast to stop reaches the hole within seconds.
+    // A chain far too fast to stop reaches the hole within seconds (about frame 70); the panel's countdown moves on
+    // to "GameOver" 5 s (100 frames) later.
     [WindowFact]
-    public void W11_with_a_racing_chain_shows_the_lost_panel() => AssertOutcomePanel("lost", 300, "0.05");
+    public void W11_with_a_racing_chain_shows_the_lost_panel() => AssertOutcomePanel("lost", 150, "0.05");
 
     void AssertOutcomePanel(string outcome, int frames, string dt)
     {

@@ -24,6 +24,8 @@ public class OutcomeTests
         var events = new List<(long Frame, string Event)>();
         engine.Trace.Emitted += (name, _) => events.Add((engine.Time.FrameCount, name));
         engine.LoadSceneImmediately("w11");
+        // The lost panel's countdown would clear the level 5 s after the loss; this test watches the level itself.
+        engine.Objects.Single(o => o.Name == "lost_menu").GetComponent<GameOverTimer>()!.Enabled = false;
         var host = new HeadlessHost(engine);
         host.Input.Tap(lossFrame - 8, x, y);
         var track = engine.FindObjectOfType<BezierPathController>()!;

@@ -120,10 +120,13 @@ public sealed class StageRulesTests
 
         host.Input.Release(host.NextFrame, Key.J);
         int before = engine.Prefs.GetInt("MONEY", 0);
+        var purse = engine.FindObjectOfType<StagePurse>()!;
         var coin = coins[0];
         hero.Transform.Position = new Vector3(coin.Transform.Position.X, hero.Transform.Position.Y, coin.Transform.Position.Z);
         host.RunFrames(3);
         Assert.True(coin.IsDestroyed);
-        Assert.True(engine.Prefs.GetInt("MONEY", 0) >= before + 20);
+        // The gold is the run's until the door pays it.
+        Assert.True(purse.Gold >= 20);
+        Assert.Equal(before, engine.Prefs.GetInt("MONEY", 0));
     }
 }

@@ -139,7 +139,8 @@ public sealed class FlowScreenTests : IDisposable
     [WindowFact]
     public void The_lost_panel_shows_replay_and_home()
     {
-        var image = Shoot("w11", frames: 300, dt: "0.05",
+        // Lost at frame 70; the panel's countdown moves on to "GameOver" 5 s (100 frames) later.
+        var image = Shoot("w11", frames: 150, dt: "0.05",
             changeW11: doc =>
             {
                 var track = ShippedScenes.Component(doc, "track", "BezierPathController");
@@ -165,7 +166,7 @@ public sealed class FlowScreenTests : IDisposable
     {
         var image = Shoot("GameOver");
         Has(image, (430, 240, 850, 300), Salmon, 3000, "the game over title");
-        Has(image, Around(640, 465, 35), Green, 2000, "the home button");
+        Has(image, Around(775, 465, 35), Green, 2000, "the home button");
     }
 
     [WindowFact]

@@ -81,6 +81,27 @@ public sealed class FileSceneSource : ISceneSource
         return scene!;
     }
 
+    /// <summary>The largest scene file <see cref="LoadFile"/> reads.</summary>
+    public const long MaxLooseFileBytes = 8 << 20;
+
+    /// <summary>
+    /// Reads a scene file from anywhere (a player's own level, a file dropped on the window) as scene
+    /// <paramref name="name"/>, with this folder's templates and assets. It is trusted no further than any scene file:
+    /// every mistake throws, one line each, naming the file by its path.
+    /// </summary>
+    public SceneTemplate LoadFile(string path, string name)
+    {
+        var errors = new SceneErrors();
+        var info = new FileInfo(path);
+        if (!info.Exists) errors.Add(path, "", "no such file");
+        else if (info.Length > MaxLooseFileBytes) errors.Add(path, "", $"the file is {info.Length} bytes; a scene file holds at most {MaxLooseFileBytes}");
+        errors.ThrowIfAny();
+        if (!_assetsLoaded) LoadAssets();
+        var scene = LoadScene(path, path, name, errors);
+        errors.ThrowIfAny();
+        return scene!;
+    }
+
     /// <summary>Reads the assets, the templates and every scene of the build list, and throws all their mistakes at once.</summary>
     public void CheckAll()
     {
@@ -177,12 +198,13 @@ public sealed class FileSceneSource : ISceneSource
         _assetsLoaded = true;
     }
 
-    SceneTemplate? LoadScene(string name, SceneErrors errors)
+    SceneTemplate? LoadScene(string name, SceneErrors errors) => LoadScene(Path.Combine(Folder, name + ".json"), Display(name + ".json"), name, errors);
+
+    SceneTemplate? LoadScene(string path, string display, string name, SceneErrors errors)
     {
-        var path = Path.Combine(Folder, name + ".json");
         int before = errors.Count;
         using var templateFiles = new TemplateFiles(Folder, Display);
-        using var file = ObjectFile.Build(path, Display(name + ".json"), _registry, templateFiles, null, errors);
+        using var file = ObjectFile.Build(path, display, _registry, templateFiles, null, errors);
         if (file == null) return null;
         file.Resolve(ReferenceScope.For(_assets), errors);
         // Parts fit together only once each is sound on its own.

@@ -1,17 +1,17 @@
 using System.Numerics;
-using Glintvale.Game;
-
-namespace Glintvale.LevelGen;
+namespace Glintvale.Game;
 
 /// <summary>A crossing of the track with itself: the earlier pass runs under the later one.</summary>
 public sealed record Crossing(Vector3 At, Vector3 UpperDirection, Vector3 LowerDirection, float LowerDistance);
 
 /// <summary>
-/// A shape made into a level track: waypoints a few units apart, with the earlier pass of every self-crossing sunk
-/// under the board into a tunnel, turned into the Bezier control points the game reads (Catmull-Rom through the
-/// waypoints), sampled as the game samples them, and a cannon place as far from the track as the board allows.
+/// A level track made from waypoints on the board: the earlier pass of every self-crossing sunk under the board into
+/// a tunnel, turned into the Bezier control points the game reads (Catmull-Rom through the waypoints, so control
+/// point 3k is waypoint k), sampled as the game samples them, and a cannon place as far from the track as the board
+/// allows. The level generator makes it from a dense shape (<see cref="FromShape"/>), the level editor from the
+/// designer's points (<see cref="Through"/>).
 /// </summary>
-public sealed class Track
+public sealed class TrackLayout
 {
     /// <summary>Ball centre height on the board (the cannon's height, so shots meet the chain).</summary>
     public const float BallY = 0.5f;
@@ -25,7 +25,8 @@ public sealed class Track
     /// <summary>Half the length of a tunnel's roof along the lower pass: where a ball has sunk halfway into the board.</summary>
     public const float MouthReach = 2.8f;
 
-    const float WaypointSpacing = 2.4f;
+    /// <summary>How far apart the waypoints lie along the track.</summary>
+    public const float WaypointSpacing = 2.4f;
     public const int SegmentsPerCurve = 6;
 
     public List<Vector3> ControlPoints { get; } = new();
@@ -35,9 +36,49 @@ public sealed class Track
     public Vector3 Cannon { get; }
     public float CannonClearance { get; }
 
-    public Track(List<Vector2> shape)
+    /// <summary>A dense shape (board units) resampled into evenly spaced waypoints.</summary>
+    public static TrackLayout FromShape(List<Vector2> shape) => new(Resample(shape, WaypointSpacing));
+
+    /// <summary>
+    /// A smooth track through the designer's points (board units, at least two): the Catmull-Rom curve through them,
+    /// cut into waypoints no more than <see cref="WaypointSpacing"/> apart, so crossings are found and sunk as in a
+    /// generated level. <see cref="WaypointOf"/> tells which waypoint each given point became. With
+    /// <paramref name="board"/> (half width and half height in board units) the curve is kept inside it where it
+    /// would swing out past the points.
+    /// </summary>
+    public static TrackLayout Through(IReadOnlyList<Vector2> points, Vector2? board = null)
     {
-        var way = Resample(shape, WaypointSpacing);
+        if (points.Count < 2) throw new ArgumentException("a track needs at least two points", nameof(points));
+        var way = new List<Vector2> { points[0] };
+        var of = new List<int> { 0 };
+        for (int k = 0; k + 1 < points.Count; k++)
+        {
+            var p0 = points[Math.Max(0, k - 1)];
+            var p1 = points[k];
+            var p2 = points[k + 1];
+            var p3 = points[Math.Min(points.Count - 1, k + 2)];
+            var c1 = p1 + (p2 - p0) / 6;
+            var c2 = p2 - (p3 - p1) / 6;
+            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(p1, p2) / WaypointSpacing));
+            for (int i = 1; i < pieces; i++)
+            {
+                float t = i / (float)pieces, u = 1 - t;
+                var at = u * u * u * p1 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * p2;
+                way.Add(board is { } b ? Vector2.Clamp(at, -b, b) : at);
+            }
+            way.Add(p2);
+            of.Add(way.Count - 1);
+        }
+        return new TrackLayout(way, board) { _waypointOf = of };
+    }
+
+    List<int>? _waypointOf;
+
+    /// <summary>The waypoint (and so control point 3 × it) that given point <paramref name="index"/> of <see cref="Through"/> became.</summary>
+    public int WaypointOf(int index) => _waypointOf?[index] ?? index;
+
+    TrackLayout(List<Vector2> way, Vector2? board = null)
+    {
         var flat = way.Select(ToWorld).ToList();
         var heights = Enumerable.Repeat(BallY, flat.Count).ToArray();
         var along = Along(flat);
@@ -64,14 +105,18 @@ public sealed class Track
             var p1 = points[k];
             var p2 = points[k + 1];
             var p3 = points[Math.Min(points.Count - 1, k + 2)];
-            ControlPoints.Add(p1 + (p2 - p0) / 6);
-            ControlPoints.Add(p2 - (p3 - p1) / 6);
+            ControlPoints.Add(Inside(p1 + (p2 - p0) / 6, board));
+            ControlPoints.Add(Inside(p2 - (p3 - p1) / 6, board));
             ControlPoints.Add(p2);
         }
         Nodes = BezierCurves.GetDrawingPoints(ControlPoints, SegmentsPerCurve);
         Length = Along(Nodes)[^1];
         (Cannon, CannonClearance) = CannonPlace(Nodes);
     }
+
+    // A control point held inside the board (world x and z are the board's u and v, mirrored, so the box is the same).
+    static Vector3 Inside(Vector3 p, Vector2? board) =>
+        board is { } b ? p with { X = Math.Clamp(p.X, -b.X, b.X), Z = Math.Clamp(p.Z, -b.Y, b.Y) } : p;
 
     /// <summary>Board (u right, v up) to world: the camera has screen right along −x and screen up along −z.</summary>
     public static Vector3 ToWorld(Vector2 p) => new(-p.X, BallY, -p.Y);

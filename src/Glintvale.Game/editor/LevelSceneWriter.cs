@@ -4,16 +4,23 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Glintvale.LevelGen;
+namespace Glintvale.Game;
 
-/// <summary>Writes a level scene file: one object a line, numbers rounded to what a designer would type.</summary>
-public static class SceneWriter
+/// <summary>
+/// Writes a level scene file as the level generator and the level editor make them: one instance of the shared
+/// Level and Cannon templates, the track's control points, the bridges and tunnels over its crossings, the factory
+/// and the hole, one object a line, numbers rounded to what a designer would type.
+/// </summary>
+public static class LevelSceneWriter
 {
-    /// <summary>The level's scene file; <paramref name="next"/> is the build position its won panel's Next button opens.</summary>
-    public static string Write(Level level, Track track, int next)
+    /// <summary>The ball materials a level may use, in the order levels take them.</summary>
+    public static readonly string[] BallMaterials = ["ball_red", "ball_green", "ball_blue", "ball_yellow", "ball_purple", "ball_orange", "ball_cyan"];
+
+    /// <summary>The level's scene file.</summary>
+    public static string Write(LevelFileValues level, TrackLayout track)
     {
         // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
-        var objects = new List<JsonObject>(Frame(level, level.BallsOn(track), next));
+        var objects = new List<JsonObject>(Frame(level.Title, level.Balls, level.Next));
 
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
         objects.Add(Obj("track", name: "Track", components:
@@ -21,24 +28,27 @@ public static class SceneWriter
             Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
                 ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
                 ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
-                ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", Track.SegmentsPerCurve),
-                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(Math.Max(3.5f, level.Speed * 2.5f)))),
+                ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", TrackLayout.SegmentsPerCurve),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(level.BackSpeed))),
             Comp("AudioSource", ("Volume", 0.9)),
         ]));
         for (int i = 0; i < track.ControlPoints.Count; i++)
-            objects.Add(Obj($"cp{i}", parent: "track", position: track.ControlPoints[i], components: [Comp("BezierControlPoint")]));
+            objects.Add(Obj($"cp{i}", parent: "track", position: track.ControlPoints[i], components:
+                [level.MarkedPoints?.Contains(i) == true ? Comp("BezierControlPoint", ("DebugPoint", true)) : Comp("BezierControlPoint")]));
         objects.Add(Obj("rollback_sound", parent: "track", components: [Comp("AudioSource", ("Volume", 0.7))]));
         objects.Add(Obj("track_view", components:
             [Comp("MeshRenderer", ("Shape", "Custom"), ("Material", "material:track")), Comp("TrackView", ("PathController", "#track"), ("Width", 1.6))]));
         objects.AddRange(Covers(track));
 
         var start = track.Nodes[0];
-        var materials = new JsonArray(Level.BallMaterials.Take(level.Colours).Select(m => (JsonNode)$"material:{m}").ToArray());
+        var materials = new JsonArray(level.Colours.Select(m => (JsonNode)$"material:{m}").ToArray());
+        var factory = Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
+            ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
+            ("GeneratedBallsAmount", level.Balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
+        if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
         objects.Add(Obj("factory", name: "BallsFactory", tag: "BallsFactory", position: start, components:
         [
-            Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
-                ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
-                ("GeneratedBallsAmount", level.BallsOn(track)), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus))),
+            factory,
             Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
         ]));
         objects.Add(Obj("balls", name: "Balls"));
@@ -49,7 +59,7 @@ public static class SceneWriter
         {
             ["id"] = "cannon",
             ["template"] = "Cannon",
-            ["position"] = Vec(track.Cannon),
+            ["position"] = Vec(level.Cannon),
             ["overrides"] = new JsonObject
             {
                 ["cannon"] = new JsonObject
@@ -87,7 +97,7 @@ public static class SceneWriter
     static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
-    static IEnumerable<JsonObject> Covers(Track track)
+    static IEnumerable<JsonObject> Covers(TrackLayout track)
     {
         int k = 0;
         foreach (var c in track.Crossings)
@@ -101,10 +111,10 @@ public static class SceneWriter
                     components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge_rail"))]);
             // The tunnel: a stone roof over the sunk part of the lower pass, with a dark mouth at each end.
             yield return Obj($"tunnel{k}", name: "Tunnel", position: c.At with { Y = 0.035f }, rotation: lowerYaw,
-                scaleXyz: new Vector3(2.4f, 1, 2 * Track.MouthReach), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel_roof"))]);
+                scaleXyz: new Vector3(2.4f, 1, 2 * TrackLayout.MouthReach), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel_roof"))]);
             foreach (float side in new[] { -1f, 1f })
-                yield return Obj($"tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * Track.MouthReach))),
-                    scaleXyz: new Vector3(0.8f, 1, 0.9f / (2 * Track.MouthReach)), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel"))]);
+                yield return Obj($"tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * TrackLayout.MouthReach))),
+                    scaleXyz: new Vector3(0.8f, 1, 0.9f / (2 * TrackLayout.MouthReach)), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel"))]);
             k++;
         }
     }
@@ -117,7 +127,7 @@ public static class SceneWriter
     /// one instance of the shared Level template, with the level's title, ball count and the build position its
     /// Next button opens filled in.
     /// </summary>
-    static IEnumerable<JsonObject> Frame(Level level, int balls, int next)
+    static IEnumerable<JsonObject> Frame(string title, int balls, int next)
     {
         yield return new JsonObject
         {
@@ -125,7 +135,7 @@ public static class SceneWriter
             ["template"] = "Level",
             ["overrides"] = new JsonObject
             {
-                ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = level.Title } },
+                ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = title } },
                 ["mission"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = $"Clear {balls} marbles before they reach the hole" } },
                 ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
             },
