@@ -22,7 +22,9 @@ public sealed class KeyGraphTests
         engine.Prefs.SetInt("world", 3);
         foreach (var w in new[] { "w1", "w2", "w3" }) engine.Prefs.SetInt(w, 9);
         engine.Prefs.SetInt("Story", 1);
-        engine.Prefs.SetInt("LEVEL", stage);
+        // Stage 5: the adventure is over, and the stage map offers every stage and the ending again.
+        engine.Prefs.SetInt("LEVEL", Math.Min(stage, 4));
+        if (stage > 4) engine.Prefs.SetInt("Ending", 1);
         WorldUnlock.num = world;
         return engine;
     }
@@ -94,7 +96,7 @@ public sealed class KeyGraphTests
         {
             // The level selection shows the world chosen last, and the stage map the hero's next stage: every one.
             int[] worlds = scene == "LevelSelection" ? [1, 2, 3] : [1];
-            int[] stages = scene == "SelectLevel" ? [1, 2, 3, 4] : [1];
+            int[] stages = scene == "SelectLevel" ? [1, 2, 3, 4, 5] : [1];
             foreach (var (world, stage) in worlds.SelectMany(w => stages.Select(l => (w, l))))
             {
                 int buttons = 1;
