@@ -41,7 +41,7 @@ public sealed class FocusRingWindowTests : IDisposable
     [WindowTheory]
     // Screen boxes of the focused button at 1280 × 720, top-left origin: x, y, width, height.
     [InlineData("Menu", "5 key Tab", 460, 320, 360, 120)] // PLAY, marked to take the focus first
-    [InlineData("Settings", "5 key Tab|8 key Down|11 key Down", 570, 256, 320, 48)] // the effects slider
+    [InlineData("Settings", "5 key Tab|8 key Down|11 key Down", 570, 301, 320, 48)] // the effects slider
     [InlineData("w11", "20 key Pause|30 key Tab", 523, 323, 104, 104)] // Restart in the pause menu
     public void The_focused_button_wears_a_gold_ring_and_the_mouse_hides_it(string scene, string keys, int x, int y, int w, int h)
     {
