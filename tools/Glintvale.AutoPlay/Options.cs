@@ -15,7 +15,7 @@ public sealed class Options
           --seed N          the first seed; run k uses seed N+k (default 1)
           --skill SKILL     novice, casual, regular (default) or expert, or AIM,REACTION,PLAN
                             (aim error in degrees, reaction in seconds, plan 1 to 3)
-          --jobs N          games played at once, one process each (default: the number of cores)
+          --jobs N          games played at once, one thread each (default: the number of cores)
           --json FILE       where the results go (default autoplay.json)
           --table FILE      also write the level table with each level file's hash (for docs/levels.md)
           --scenes DIR      the scene folder (default: the scenes folder next to the program)
@@ -29,14 +29,12 @@ public sealed class Options
     public int Runs { get; private set; } = 100;
     public int FirstSeed { get; private set; } = 1;
     public Skill Skill { get; private set; } = Skill.Regular;
-    public string SkillText { get; private set; } = Skill.Regular.Name;
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     public string JsonFile { get; private set; } = "autoplay.json";
     public string? TableFile { get; private set; }
     public string SceneFolder { get; private set; } = Glintvale.Game.GameSetup.DefaultSceneFolder;
     public float FrameTime { get; private set; } = 1f / 60f;
     public bool Help { get; private set; }
-    public bool Worker { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -60,9 +58,9 @@ public sealed class Options
                 case "--seed": o.FirstSeed = Int(0, int.MaxValue / 2); break;
                 case "--jobs": o.Jobs = Int(1, 256); break;
                 case "--skill":
-                    o.SkillText = Value();
-                    o.Skill = Skill.Parse(o.SkillText) ?? throw new ArgumentException(
-                        $"--skill: '{o.SkillText}' is not {string.Join(", ", Skill.Presets.Select(p => p.Name))} or AIM,REACTION,PLAN");
+                    var skill = Value();
+                    o.Skill = Skill.Parse(skill) ?? throw new ArgumentException(
+                        $"--skill: '{skill}' is not {string.Join(", ", Skill.Presets.Select(p => p.Name))} or AIM,REACTION,PLAN");
                     break;
                 case "--json": o.JsonFile = Value(); break;
                 case "--table": o.TableFile = Value(); break;
@@ -72,12 +70,11 @@ public sealed class Options
                     o.FrameTime = float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && f <= 0.1f ? f
                         : throw new ArgumentException($"--dt: '{dt}' is not a frame time from 0 to 0.1 s");
                     break;
-                case "--worker": o.Worker = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{name}' (--help lists them)");
             }
         }
-        if (!o.Help && !o.Worker && o.Scenes.Count == 0) throw new ArgumentException("--scene is missing (--help lists the options)");
+        if (!o.Help && o.Scenes.Count == 0) throw new ArgumentException("--scene is missing (--help lists the options)");
         return o;
     }
 
@@ -88,8 +85,4 @@ public sealed class Options
         copy._scenes = new List<string>(scenes);
         return copy;
     }
-
-    /// <summary>The options a worker process needs to play exactly as this one would.</summary>
-    public IEnumerable<string> WorkerArgs() =>
-        ["--worker", "--scenes", SceneFolder, "--skill", SkillText, "--dt", FrameTime.ToString("R", CultureInfo.InvariantCulture)];
 }

@@ -9,7 +9,7 @@ namespace Glintvale.AutoPlay;
 
 /// <summary>
 /// The auto-player: plays levels many times with a scripted player of a set skill, each game on its own seed, spread
-/// over worker processes, and prints how often it won. The same seeds give the same figures.
+/// over worker threads, and prints how often it won. The same seeds give the same figures.
 /// </summary>
 static partial class Program
 {
@@ -36,7 +36,6 @@ static partial class Program
         }
         try
         {
-            if (options.Worker) return WorkerPool.Serve(options);
             return Measure(options);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or Glintvale.Engine.SceneFileException or JsonException)
@@ -52,11 +51,11 @@ static partial class Program
         var scenes = ExpandScenes(options);
         var jobs = scenes.SelectMany(s => Enumerable.Range(0, options.Runs).Select(k => (s, options.FirstSeed + k))).ToList();
         Console.Error.WriteLine($"playing {string.Join(", ", scenes)}: {options.Runs} runs each at skill {options.Skill}, " +
-            $"{Math.Min(options.Jobs, jobs.Count)} processes");
+            $"{Math.Min(options.Jobs, jobs.Count)} threads");
         var watch = Stopwatch.StartNew();
-        // Making the game's pictures and sounds is most of a worker's start. Made once here, they land in the asset
-        // cache, which every worker then reads, instead of each worker painting them all on every core at once.
-        // This also finds a broken scene folder before any worker starts.
+        // Making the game's pictures and sounds is most of a game's start. Made once here, they land in the asset
+        // caches, which every game then reads, instead of several threads painting the same ones at once.
+        // This also finds a broken scene folder before any game starts.
         GameSetup.CreateEngine(options.SceneFolder, (ulong)options.FirstSeed);
         int done = 0, won = 0;
         bool live = !Console.IsErrorRedirected;

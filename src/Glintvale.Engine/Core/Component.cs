@@ -38,7 +38,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            SceneChanges.Changed();
+            (_gameObject?.Changes ?? SceneChanges.Templates).Changed();
         }
     }
 
@@ -49,7 +49,7 @@ public abstract class Component
         {
             if (_awoken == value) return;
             _awoken = value;
-            SceneChanges.Changed();
+            (_gameObject?.Changes ?? SceneChanges.Templates).Changed();
         }
     }
 

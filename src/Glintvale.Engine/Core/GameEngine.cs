@@ -39,6 +39,7 @@ public sealed class GameEngine
     ulong _randomCount;
     PictureButton? _pressed;
     PictureButton? _released;
+    readonly Dictionary<Type, object> _runState = new();
 
     public GameEngine(ISceneSource? scenes = null, ulong? seed = null)
     {
@@ -53,6 +54,9 @@ public sealed class GameEngine
     }
 
     public EngineTime Time { get; } = new();
+
+    /// <summary>The count of changes to this engine's objects, by which the frame's steps know when to look again.</summary>
+    internal SceneChanges Changes { get; } = new();
     public InputState Input { get; } = new();
     public Scheduler Tasks { get; }
     public SceneManager Scenes { get; }
@@ -114,6 +118,19 @@ public sealed class GameEngine
 
     /// <summary>The first active camera, the one the window draws through.</summary>
     public Camera? MainCamera => FindObjectOfType<Camera>();
+
+    /// <summary>
+    /// The engine's one <typeparamref name="T"/>, made on first use: the home of game state that outlives every
+    /// scene change and lives as long as the engine (a level's outcome, the world chosen last). Every engine has its
+    /// own, so games and tests that run side by side in one process never see each other's.
+    /// </summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (_runState.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _runState.Add(typeof(T), made);
+        return made;
+    }
 
     /// <summary>A generator for a component that owns one: seeded from the clock, or from the run's seed.</summary>
     public UniformRandom CreateRandom() =>
@@ -206,7 +223,7 @@ public sealed class GameEngine
             // Hooks that keep making objects as they are destroyed: drop the rest without further calls.
             foreach (var o in _objects) { o.IsDestroyed = true; Tasks.StopOwner(o); }
             _objects.Clear();
-            SceneChanges.Changed();
+            Changes.Changed();
         }
         _unstarted.Clear();
         _destroyQueue.Clear();
@@ -251,7 +268,7 @@ public sealed class GameEngine
     void RunContacts()
     {
         var colliders = _colliderBuffer;
-        long version = SceneChanges.Version;
+        long version = Changes.Version;
         if (_colliderBufferAt != version)
         {
             colliders.Clear();
@@ -378,7 +395,7 @@ public sealed class GameEngine
         // A snapshot: components made during the updates wait for their start in the next frame. It is kept for
         // the next frames while nothing it depends on changes (a long chain changes nothing most frames).
         var batch = _updateBuffer;
-        long version = SceneChanges.Version;
+        long version = Changes.Version;
         if (_updateBufferAt != version)
         {
             batch.Clear();
@@ -444,14 +461,14 @@ public sealed class GameEngine
         var o = new GameObject(this, name);
         if (parent != null) o.Transform.SetParent(parent);
         _objects.Add(o);
-        SceneChanges.Changed();
+        Changes.Changed();
         return o;
     }
 
     void Register(GameObject root)
     {
         foreach (var o in Cloner.Walk(root)) _objects.Add(o);
-        SceneChanges.Changed();
+        Changes.Changed();
     }
 
     internal void AwakeTree(GameObject root)
@@ -538,7 +555,7 @@ public sealed class GameEngine
                 root.Transform.SetParent(null);
                 var gone = all.ToHashSet();
                 _objects.RemoveAll(gone.Contains);
-                SceneChanges.Changed();
+                Changes.Changed();
                 _unstarted.RemoveAll(c => gone.Contains(c.GameObject));
                 _touching.RemoveWhere(p => gone.Contains(p.Item1.GameObject) || gone.Contains(p.Item2.GameObject));
             }

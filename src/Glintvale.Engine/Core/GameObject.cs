@@ -18,6 +18,9 @@ public sealed class GameObject
 
     /// <summary>The engine that owns the object; null for a template, which never runs.</summary>
     public GameEngine? Engine { get; internal set; }
+
+    // The count that this object's changes move: its engine's, or the templates' one.
+    internal SceneChanges Changes => Engine?.Changes ?? SceneChanges.Templates;
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
@@ -34,7 +37,7 @@ public sealed class GameObject
         {
             if (_destroyed == value) return;
             _destroyed = value;
-            SceneChanges.Changed();
+            Changes.Changed();
         }
     }
 
@@ -45,7 +48,7 @@ public sealed class GameObject
         {
             if (_destroyPending == value) return;
             _destroyPending = value;
-            SceneChanges.Changed();
+            Changes.Changed();
         }
     }
 
@@ -60,7 +63,7 @@ public sealed class GameObject
         get
         {
             // The answer as of a change count, in one field so that a reader never sees half of it.
-            long version = SceneChanges.Version, stamp = _activeStamp;
+            long version = Changes.Version, stamp = _activeStamp;
             if (stamp >> 1 == version) return (stamp & 1) != 0;
             bool active = !_destroyed;
             for (var t = Transform; t != null && active; t = t.Parent)
@@ -77,7 +80,7 @@ public sealed class GameObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        SceneChanges.Changed();
+        Changes.Changed();
         if (active && Engine != null && ActiveInHierarchy) Engine.AwakeTree(this);
     }
 
@@ -110,7 +113,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
-        SceneChanges.Changed();
+        Changes.Changed();
         if (Engine != null && ActiveInHierarchy) Engine.AwakeComponent(component);
         return component;
     }
@@ -119,7 +122,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
-        SceneChanges.Changed();
+        Changes.Changed();
     }
 
     public override string ToString() => Name;

@@ -66,7 +66,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        SceneChanges.Changed();
+        GameObject.Changes.Changed();
         MarkStale(turned: true);
         if (keepWorld)
         {

@@ -139,7 +139,7 @@ public sealed class FocusRing
 
     void Refresh()
     {
-        long version = SceneChanges.Version;
+        long version = _engine.Changes.Version;
         if (_listsAt == version) return;
         _listsAt = version;
         _allButtons.Clear();

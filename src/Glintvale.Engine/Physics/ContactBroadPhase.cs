@@ -26,9 +26,10 @@ sealed class ContactBroadPhase
 
     public const int MaxPairs = Collider.MaxPairsPerStep;
 
-    // Numbers the broad phase's sets of groups, so a volume's remembered group is never one of another set.
-    static long s_epochs;
-    long _epoch = Interlocked.Increment(ref s_epochs);
+    // Numbers the broad phase's sets of groups, so a volume's remembered group is never one of an earlier set. A
+    // volume lives in one engine and so meets one broad phase; its epoch of 0 names no set.
+    long _epochs = 1;
+    long _epoch = 1;
 
     /// <summary>
     /// Fills <paramref name="pairs"/> with the scene-order indices (lower first) of candidate pairs.
@@ -79,7 +80,7 @@ sealed class ContactBroadPhase
             }
             _groups.Clear();
             _groupOf.Clear();
-            _epoch = Interlocked.Increment(ref s_epochs);
+            _epoch = ++_epochs;
         }
 
         foreach (var c in colliders)

@@ -71,7 +71,7 @@ public sealed class AimGuide : Component
         float length = Trace(origin, dir, Cannon, out var target);
         Target = target;
         EndPoint = origin + dir * length;
-        bool show = Cannon.CanFireNow && !BallsTrap.IsDecided && Engine.Time.TimeScale > 0;
+        bool show = Cannon.CanFireNow && !PlayState.Of(Engine).IsDecided && Engine.Time.TimeScale > 0;
         for (int i = 0; i < _dots.Count; i++)
         {
             // The first dot sits a step out of the cannon, the last one on the end point.

@@ -68,7 +68,7 @@ public sealed class Ball : Component
         if (PathController == null || PathController.BallSequence.Contains(this)) return;
         if (other.GameObject.Tag == "BallsTrap") return;
         // Once the level is decided a shot flies on and expires: the run-off and the outcome stay as they are.
-        if (BallsTrap.IsDecided && other.GameObject.Tag == "Ball") return;
+        if (PlayState.Of(Engine).IsDecided && other.GameObject.Tag == "Ball") return;
         StopAllCoroutines();
         if (other.GameObject.Tag == "Ball")
         {

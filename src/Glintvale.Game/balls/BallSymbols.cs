@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Glintvale.Engine;
-using Glintvale.Game.Media;
 
 namespace Glintvale.Game;
 
@@ -29,10 +28,14 @@ public static class BallSymbols
         foreach (var factory in engine.FindObjectsOfType<BallsFactory>()) Show(factory, on);
     }
 
-    /// <summary>Shows or hides the symbols on the colours of one factory.</summary>
+    /// <summary>
+    /// Shows or hides the symbols on the colours of one factory. The shapes are the pictures of the engine's asset
+    /// library named <see cref="TextureName"/>; a colour whose shape the library lacks stays plain.
+    /// </summary>
     public static void Show(BallsFactory factory, bool on)
     {
         var materials = factory.AvailableMaterials;
+        var textures = factory.Engine.Assets.Textures;
         for (int i = 0; i < materials.Count; i++)
         {
             var material = materials[i];
@@ -46,7 +49,7 @@ public static class BallSymbols
                     Plain.Add(material, plain);
                 }
             }
-            material.MainTexture = on && TextureBank.TryCreate(TextureName(i), out var symbol) ? symbol : plain;
+            material.MainTexture = on && textures.TryGetValue(TextureName(i), out var symbol) ? symbol : plain;
         }
     }
 

@@ -111,10 +111,10 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
     public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
 
     /// <summary>True when a swap now exchanges the balls: not locked, not paused, and the outcome still open.</summary>
-    public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !BallsTrap.IsDecided;
+    public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
 
     /// <summary>While the level is in play the arrows, Enter, Space and the pad's buttons are the cannon's, not the focus ring's.</summary>
-    public bool UsesKeys => Engine.Time.TimeScale > 0 && !BallsTrap.IsDecided;
+    public bool UsesKeys => Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
 
     /// <summary>The top turning speed by keys and pad, in degrees a second (the aim speed setting).</summary>
     public float AimSpeed => _aimSpeed;
@@ -123,8 +123,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 
     public override void Start()
     {
-        BallsTrap._gameOver = false;
-        BallsTrap._win = false;
+        PlayState.Of(Engine).StartLevel();
         _audioSource = GetComponent<AudioSource>();
         _random ??= Engine.CreateRandom();
         if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
@@ -203,7 +202,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         KeepColoursInChain();
         var input = Engine.Input;
         if (SwapPressed(input) && CanSwapNow) Swap();
-        if (FirePressed(input) && Engine.Time.TimeScale > 0 && CanFireNow && !BallsTrap.IsDecided)
+        if (FirePressed(input) && Engine.Time.TimeScale > 0 && CanFireNow && !PlayState.Of(Engine).IsDecided)
         {
             Shoot();
             return;
@@ -218,7 +217,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
         var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot || BallsTrap.IsDecided) return;
+        if (factory == null || !factory._factoring || !_canShoot || PlayState.Of(Engine).IsDecided) return;
         Shoot();
     }
 
@@ -265,7 +264,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
     void KeepColoursInChain()
     {
         var chain = PathController?.BallSequence;
-        if (chain == null || chain.Count == 0 || BallsTrap.IsDecided || Factory == null) return;
+        if (chain == null || chain.Count == 0 || PlayState.Of(Engine).IsDecided || Factory == null) return;
         if (_nextIndex != -1 && !InChain(chain, _nextIndex)) ShowNext(ReplacementColour(chain, _nextIndex));
         if (_spareIndex != -1 && !InChain(chain, _spareIndex)) ShowSpare(ReplacementColour(chain, _spareIndex));
     }

@@ -9,14 +9,19 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class BallsTrap : Component, ISceneChecked
 {
-    /// <summary>The current level is lost. Lives for the whole run of the program; the cannon clears it per level.</summary>
-    public static bool _gameOver;
+    /// <summary>The current level is lost: <see cref="PlayState.Lost"/> of the trap's engine.</summary>
+    public bool _gameOver
+    {
+        get => PlayState.Of(Engine).Lost;
+        private set => PlayState.Of(Engine).Lost = value;
+    }
 
-    /// <summary>The current level is won. Lives for the whole run of the program; the cannon clears it per level.</summary>
-    public static bool _win;
-
-    /// <summary>The level has its outcome: from then on no shot joins the chain, nothing restarts it and nothing scores.</summary>
-    public static bool IsDecided => _gameOver || _win;
+    /// <summary>The current level is won: <see cref="PlayState.Won"/> of the trap's engine.</summary>
+    public bool _win
+    {
+        get => PlayState.Of(Engine).Won;
+        private set => PlayState.Of(Engine).Won = value;
+    }
 
     public BezierPathController? PathController;
     public AnimationManager? AnimationManager;

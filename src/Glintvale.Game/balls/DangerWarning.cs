@@ -80,7 +80,7 @@ public sealed class DangerWarning : Component
     float ComputeCloseness()
     {
         var track = Trap?.PathController;
-        if (track == null || BallsTrap.IsDecided || Engine.Time.TimeScale == 0) return 0;
+        if (track == null || PlayState.Of(Engine).IsDecided || Engine.Time.TimeScale == 0) return 0;
         if (track.Factory is not { _factoring: true } || track.BallSequence.Count == 0) return 0;
         float left = DistanceToEnd(track, track.BallSequence[0]);
         return left >= WarnDistance ? 0 : Math.Clamp(1 - left / WarnDistance, 0.001f, 1);

@@ -26,13 +26,13 @@ public sealed class BestScore : Component
     public override void Update()
     {
         if (_recorded) return;
-        if (!BallsTrap.IsDecided)
+        if (!PlayState.Of(Engine).IsDecided)
         {
             PlayTime += Engine.Time.DeltaTime;
             return;
         }
         _recorded = true;
-        if (!BallsTrap._win) return;
+        if (!PlayState.Of(Engine).Won) return;
         int score = Score?.Scores ?? 0;
         var prefs = Engine.Prefs;
         string key = KeyOf(Engine.Scenes.ActiveSceneName);

@@ -22,7 +22,7 @@ public sealed class LevelBestLabels : Component
     {
         if (Buttons == null || Label == null) return;
         Label.GameObject.SetActive(false);
-        var prefix = LevelUnlock1.PrefixOf(WorldUnlock.num);
+        var prefix = LevelUnlock1.PrefixOf(PlayState.Of(Engine).World);
         if (prefix == null) return;
         for (int i = 0; i < Buttons.Length; i++)
         {

@@ -19,7 +19,7 @@ public sealed class LevelComplete : Component
 
     public override void Start()
     {
-        num2 = WorldUnlock.num;
+        num2 = PlayState.Of(Engine).World;
         levelnum = Engine.Scenes.ActiveSceneName;
         if (levelnum.Length <= 2 || !int.TryParse(levelnum.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out lnum)) return;
         if (LevelUnlock1.PrefixOf(num2) is { } key) str = key;

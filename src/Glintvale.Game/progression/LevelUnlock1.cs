@@ -4,7 +4,7 @@ using Glintvale.Engine;
 namespace Glintvale.Game;
 
 /// <summary>
-/// The level selection of the chosen world (<see cref="WorldUnlock.num"/>). Level button i (from 0) is open
+/// The level selection of the chosen world (<see cref="PlayState.World"/>). Level button i (from 0) is open
 /// when i is at most the value stored under "w" + world. Before the first frame each button shows its open
 /// picture or <see cref="locked"/>. Every frame, the pointer held over an open button opens the level scene
 /// "w1", "w2" or "w3" followed by i + 1. As on the world selection, the press that opened this screen is ignored
@@ -28,7 +28,7 @@ public sealed class LevelUnlock1 : Component
     {
         carried.Begin(Engine.Input);
         if (levelArray == null) return;
-        int open = Engine.Prefs.GetInt(KeyOf(WorldUnlock.num));
+        int open = Engine.Prefs.GetInt(KeyOf(PlayState.Of(Engine).World));
         for (int i = 0; i < levelArray.Length; i++)
         {
             var button = levelArray[i];
@@ -46,8 +46,8 @@ public sealed class LevelUnlock1 : Component
         {
             var button = levelArray[i];
             if (button == null || !button.Contains(input.PointerPosition)) continue;
-            if (i > Engine.Prefs.GetInt(KeyOf(WorldUnlock.num))) continue;
-            if (PrefixOf(WorldUnlock.num) is { } prefix)
+            if (i > Engine.Prefs.GetInt(KeyOf(PlayState.Of(Engine).World))) continue;
+            if (PrefixOf(PlayState.Of(Engine).World) is { } prefix)
                 Engine.Scenes.LoadScene(prefix + (i + 1).ToString(CultureInfo.InvariantCulture));
         }
     }

@@ -3,7 +3,7 @@ using Glintvale.Engine;
 
 namespace Glintvale.Game;
 
-/// <summary>Names the chosen world (<see cref="WorldUnlock.num"/>) on a label, for screens that belong to one world.</summary>
+/// <summary>Names the chosen world (<see cref="PlayState.World"/>) on a label, for screens that belong to one world.</summary>
 public sealed class WorldLabel : Component
 {
     public ScreenText? label;
@@ -17,7 +17,7 @@ public sealed class WorldLabel : Component
     public override void Start()
     {
         if (label == null) return;
-        int world = WorldUnlock.num;
+        int world = PlayState.Of(Engine).World;
         string name = names != null && world >= 1 && world <= names.Length ? names[world - 1] : "";
         label.Text = string.Format(CultureInfo.InvariantCulture, format, world, name);
     }

@@ -17,8 +17,12 @@ public sealed class WorldUnlock : Component
 {
     public const string WorldKey = "world";
 
-    /// <summary>The world (from 1) chosen last; 1 when the program starts. Kept in memory only.</summary>
-    public static int num = 1;
+    /// <summary>The world (from 1) chosen last: <see cref="PlayState.World"/> of the screen's engine.</summary>
+    public int num
+    {
+        get => PlayState.Of(Engine).World;
+        private set => PlayState.Of(Engine).World = value;
+    }
 
     public PictureButton[]? worldArray;
     public Texture[]? worldArray_tex;

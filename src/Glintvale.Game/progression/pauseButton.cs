@@ -16,8 +16,8 @@ public sealed class pauseButton : Component
     public override void Update()
     {
         if (!Engine.Input.PadWentAway || Engine.Time.TimeScale == 0) return;
-        // A decided level has nothing left to wait for (the outcome flags outlive levels, so only a level's own count).
-        if (BallsTrap.IsDecided && Engine.FindObjectOfType<BallsTrap>() != null) return;
+        // A decided level has nothing left to wait for (a stage has no outcome of its own to wait for).
+        if (PlayState.Of(Engine).IsDecided && Engine.FindObjectOfType<BallsTrap>() != null) return;
         var components = GameObject.Components.ToArray();
         foreach (var c in components) c.OnPointerDown();
         foreach (var c in components) c.OnPointerUp();

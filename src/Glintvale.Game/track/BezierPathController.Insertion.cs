@@ -45,7 +45,7 @@ public sealed partial class BezierPathController
     /// </summary>
     public void InsertBallInSequence(Ball newBall, Ball contactedBall)
     {
-        if (BallsTrap.IsDecided || !BallSequence.Contains(contactedBall)) return;
+        if (PlayState.Of(Engine).IsDecided || !BallSequence.Contains(contactedBall)) return;
         Stop();
         int a = BallSequence.IndexOf(contactedBall);
 

@@ -205,7 +205,7 @@ public sealed partial class BezierPathController
     /// <summary>Starts the chain and the factory after a delay, unless the chain is already started or the level is decided.</summary>
     public void StartSequence(float delayTime)
     {
-        if (BallsTrap.IsDecided) return;
+        if (PlayState.Of(Engine).IsDecided) return;
         StartUnlessMoving(delayTime);
     }
 

@@ -5,7 +5,6 @@ using Glintvale.Tests.Scenes;
 namespace Glintvale.Game;
 
 /// <summary>A house ad's call to action opens what the ad shows, in this game.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class CallToActionTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-cta-").FullName;

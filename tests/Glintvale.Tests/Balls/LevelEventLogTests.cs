@@ -9,7 +9,6 @@ namespace Glintvale.Tests.Balls;
 /// The animation events of whole levels, in order, with how each was delivered: "E *" is a broadcast through the
 /// hub, "E ballN" an event played on that one ball alone (balls are numbered in the order they were made).
 /// </summary>
-[Collection(LevelCollection.Name)]
 public class LevelEventLogTests
 {
     const int R = 0;
@@ -83,7 +82,7 @@ public class LevelEventLogTests
         f.Host.RunFrames(2);
         f.Track.BallsSpeed = f.Track.RelaxedSpeed;
         Tap(f, new Vector3(30 - D, LevelFixture.Y, 0));
-        Assert.True(f.Host.RunUntil(() => BallsTrap._win, 600));
+        Assert.True(f.Host.RunUntil(() => f.Trap._win, 600));
         f.Host.RunSeconds(3);
 
         Assert.Equal(
@@ -106,7 +105,7 @@ public class LevelEventLogTests
         var (f, rec) = Level(58.2f, 58.2f - LevelFixture.D);
         f.Host.RunFrames(2);
         Tap(f, new Vector3(20, LevelFixture.Y, 0));
-        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver, 600));
+        Assert.True(f.Host.RunUntil(() => f.Trap._gameOver, 600));
         f.Host.RunSeconds(3);
 
         Assert.Equal(

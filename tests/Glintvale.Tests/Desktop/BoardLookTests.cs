@@ -9,7 +9,6 @@ namespace Glintvale.Desktop;
 /// What the player sees of the marbles in the shipped w11, headless: the cannon shows when a release fires, balls
 /// turn as they roll, and new balls come into view at the track's start instead of appearing there whole.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class BoardLookTests
 {
     readonly GameEngine _engine;

@@ -10,7 +10,7 @@ namespace Glintvale.Desktop;
 /// The cannon's two balls in the real window: the loaded one in the cannon and the spare one behind it, each in its
 /// own colour where the same game replayed headless has it, in a wide and in a tall window.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class CannonBallsWindowTests : IDisposable
 {
     const int Frames = 200;

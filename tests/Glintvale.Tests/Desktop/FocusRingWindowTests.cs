@@ -1,10 +1,9 @@
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 
 /// <summary>The focus ring and the keys' aim as the window shows them.</summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class FocusRingWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-ring-").FullName;

@@ -1,4 +1,3 @@
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 
@@ -6,7 +5,7 @@ namespace Glintvale.Desktop;
 /// Spheres drawn instanced (one call per material) give the picture that one call per sphere gives: the same
 /// frame of w11, drawn both ways by the real window, compared pixel by pixel.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class InstancedSpheresTests : IDisposable
 {
     // The two ways multiply the same matrices in another order, so a rounding step may fall differently on an

@@ -1,4 +1,3 @@
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 
@@ -7,7 +6,7 @@ namespace Glintvale.Desktop;
 /// buttons held and let go, axes as they change, the pad plugged in and out, keys held and released) that replays
 /// headless to the same trace.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class PadRecordingTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-padrec-").FullName;

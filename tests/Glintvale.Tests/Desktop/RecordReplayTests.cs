@@ -1,5 +1,4 @@
 using System.Globalization;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 
@@ -7,7 +6,7 @@ namespace Glintvale.Desktop;
 /// <c>--record</c>: a game played in the window at real frame times is written as an input script that replays
 /// headless to the same trace, so a player's bug report can be run by a developer.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class RecordReplayTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-record-").FullName;

@@ -10,7 +10,6 @@ namespace Glintvale.Desktop;
 /// the screen and apart, score popups never cover them or leave the screen, and the cannon aims where the player
 /// points. Headless, through the same projection the window draws with.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class ScreenLayoutTests
 {
     public static TheoryData<string, int, int> Shapes()

@@ -13,7 +13,7 @@ namespace Glintvale.Desktop;
 /// way round, and the end-of-level panels must come up. The same game replayed headlessly says where each ball
 /// and the track are, so the checks follow the level data instead of fixed pixel positions.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ShippedLevelWindowTests : IDisposable
 {
     const string Dt = "0.0166667";

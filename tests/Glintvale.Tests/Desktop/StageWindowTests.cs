@@ -1,5 +1,4 @@
 using System.Globalization;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
 
@@ -8,7 +7,7 @@ namespace Glintvale.Desktop;
 /// "Try Again" panel after a walk off the edge: each picture must be a finished screen, never a blank one.
 /// Set GLINTVALE_SHOTS to a folder to keep the pictures.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class StageWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-stage-window-").FullName;

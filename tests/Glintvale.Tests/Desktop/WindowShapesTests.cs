@@ -10,7 +10,7 @@ namespace Glintvale.Desktop;
 /// The real window at wide, square-ish and tall shapes: the track's far ends in every direction are drawn, where
 /// the engine's projection for that size puts them. Also what a machine with no sound card prints.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class WindowShapesTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-shapes-").FullName;

@@ -9,7 +9,6 @@ namespace Glintvale.Tests.Editor;
 /// and, beside it, on a plain list of the files each edit made; after every step the current design writes the file
 /// the list says, and what the editor saves is that file byte for byte.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class EditHistoryTests
 {
     static LevelDesign Apply(LevelDesign d, string edit)

@@ -7,7 +7,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Editor;
 
 /// <summary>A level made from nothing in the editor by scripted input, saved, found in the level list and played.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class EditorJourneyTests : IDisposable
 {
     readonly EditorDriver _d = new();

@@ -7,7 +7,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Editor;
 
 /// <summary>The player's level files: names made safe, bad files refused in one line, saving that asks before replacing.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class LevelFileTests : IDisposable
 {
     readonly EditorDriver _d = new();

@@ -7,7 +7,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Editor;
 
 /// <summary>Rating a level in the editor: the auto-player plays every skill in worker processes while the editor runs on.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class RatingTests : IDisposable
 {
     readonly EditorDriver _d = new();

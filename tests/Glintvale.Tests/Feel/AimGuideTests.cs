@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Feel;
 
-[Collection(LevelCollection.Name)]
 public class AimGuideTests
 {
     // A slow chain of five balls, front at x = 30, and a guide of dots on the fixture's cannon at (10, 0.5, -8).

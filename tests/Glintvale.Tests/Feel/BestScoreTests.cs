@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Feel;
 
-[Collection(LevelCollection.Name)]
 public sealed class BestScoreTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-best-").FullName;
@@ -54,7 +53,7 @@ public sealed class BestScoreTests : IDisposable
         f.Engine.Prefs = PreferencesStore.Open(StorePath, _ => { });
         f.Host.RunFrames(2);
         f.Score.Scores = 900;
-        BallsTrap._gameOver = true;
+        f.Play.Lost = true;
         f.Host.RunFrames(5);
         Assert.False(PreferencesStore.Open(StorePath, _ => { }).HasKey(BestScore.KeyOf(f.Engine.Scenes.ActiveSceneName)));
     }

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Feel;
 
 /// <summary>The cannon without a mouse: turned by keys, the d-pad and the stick, fired and swapped by keys and pad.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class CannonKeysTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;
@@ -167,8 +166,8 @@ public sealed class CannonKeysTests
         f.Engine.Time.TimeScale = 0;
         Assert.False(f.Cannon.UsesKeys);
         f.Engine.Time.TimeScale = 1;
-        BallsTrap._win = true;
+        PlayState.Of(f.Engine).Won = true;
         Assert.False(f.Cannon.UsesKeys);
-        BallsTrap._win = false;
+        PlayState.Of(f.Engine).Won = false;
     }
 }

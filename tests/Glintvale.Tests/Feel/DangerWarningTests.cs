@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Feel;
 
-[Collection(LevelCollection.Name)]
 public class DangerWarningTests
 {
     // A chain of three balls, front at frontX on the fixture's straight track (trap at x = 60), barely moving.
@@ -70,7 +69,7 @@ public class DangerWarningTests
         var (f, w) = Running(55);
         f.Host.RunFrames(10);
         Assert.True(w.Warning);
-        BallsTrap._gameOver = true;
+        f.Play.Lost = true;
         f.Host.RunFrames(60);
         Assert.False(w.Warning);
         Assert.False(GlowShown(f));

@@ -10,7 +10,6 @@ namespace Glintvale.Tests.Feel;
 /// The cannon's two balls: the loaded one and the spare one behind it, swapped by the right mouse button or Space,
 /// and both always of a colour the chain still has (or the bonus ball).
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class SwapTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;
@@ -108,7 +107,7 @@ public sealed class SwapTests
         {
             case "paused": f.Engine.Time.TimeScale = 0; break;
             case "locked": Fire(f, Away); break;
-            case "decided": BallsTrap._gameOver = true; break;
+            case "decided": f.Play.Lost = true; break;
         }
         int loaded = f.Cannon.NextIndex, spare = f.Cannon.SpareIndex, before = Swaps(f);
         Assert.False(f.Cannon.CanSwapNow);
@@ -122,7 +121,7 @@ public sealed class SwapTests
 
         // Once play goes on, the same key swaps.
         f.Engine.Time.TimeScale = 1;
-        BallsTrap._gameOver = false;
+        f.Play.Lost = false;
         f.Host.RunSeconds(0.6);
         (loaded, spare) = (f.Cannon.NextIndex, f.Cannon.SpareIndex);
         Press(f, Key.Space);

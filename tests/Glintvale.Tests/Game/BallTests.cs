@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>A ball's colour, its flight, its expiry and what it does when it touches something.</summary>
-[Collection(LevelCollection.Name)]
 public class BallTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;
@@ -89,7 +88,7 @@ public class BallTests
         }
         Assert.True(Vector3.Distance(target, last) < 1e-4f, $"ended at {last}, not {target}");
         Assert.Equal(throughTrap ? Collide : null, clip);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(f.Trap._gameOver);
         Assert.DoesNotContain("inserted", f.Events);
     }
 

@@ -4,7 +4,6 @@ using Glintvale.Game;
 
 namespace Glintvale.Tests.Game;
 
-[Collection(LevelCollection.Name)]
 public class CannonTests
 {
     const int R = 0, G = 1, B = 2;
@@ -185,12 +184,12 @@ public class CannonTests
     [Fact]
     public void Start_up_clears_the_outcome_flags()
     {
-        BallsTrap._gameOver = true;
-        BallsTrap._win = true;
         var f = new LevelFixture();
+        f.Play.Lost = true;
+        f.Play.Won = true;
         f.Host.RunFrames(1);
-        Assert.False(BallsTrap._gameOver);
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._gameOver);
+        Assert.False(f.Trap._win);
     }
 
     // A shot's contact does not hang on the frame time: at a hitch of 0.075 s or the window's longest frame of
@@ -250,7 +249,7 @@ public class CannonTests
             if (inserted != before + 1) missed.Add(k);
         }
         Assert.Empty(missed);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(PlayState.Of(engine).Lost);
     }
 
     // In the shipped levels chain balls do not meet each other: a shot flies on a layer of its own and takes the

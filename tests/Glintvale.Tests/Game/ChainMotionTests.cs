@@ -4,7 +4,6 @@ using Glintvale.Game;
 
 namespace Glintvale.Tests.Game;
 
-[Collection(LevelCollection.Name)]
 public class ChainMotionTests
 {
     // Nodes of the fixture's straight track lie every 3 units (60 / 20).

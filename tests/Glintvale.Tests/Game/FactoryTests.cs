@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>The factory: when it adds a ball, how many, their colours, the spacing and the opening slow-down.</summary>
-[Collection(LevelCollection.Name)]
 public class FactoryTests
 {
     // A chain that never moves by itself, so the tests place the rear ball where they want it. The first frame

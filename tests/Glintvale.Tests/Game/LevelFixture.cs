@@ -18,6 +18,9 @@ sealed class LevelFixture
 
     public GameEngine Engine { get; }
     public HeadlessHost Host { get; }
+
+    /// <summary>The run's level outcome and chosen world.</summary>
+    public PlayState Play => PlayState.Of(Engine);
     public BezierPathController Track { get; private set; } = null!;
     public BallsFactory Factory { get; private set; } = null!;
     public BallsCannon Cannon { get; private set; } = null!;
@@ -31,9 +34,10 @@ sealed class LevelFixture
     public List<Material> Materials { get; } = Colours.Select(c => new Material(c)).ToList();
     public Material Bonus { get; } = new("bonus");
 
-    public LevelFixture(Action<Parts>? configure = null, float frameTime = 1f / 60f)
+    /// <param name="engine">The engine to load the level into (the next level of the same run); a new one when null.</param>
+    public LevelFixture(Action<Parts>? configure = null, float frameTime = 1f / 60f, GameEngine? engine = null)
     {
-        Engine = new GameEngine(seed: 7) { ThrowOnErrors = true };
+        Engine = engine ?? new GameEngine(seed: 7) { ThrowOnErrors = true };
         Host = new HeadlessHost(Engine, frameTime);
         Engine.Trace.Emitted += (name, fields) => Trace.Add((name, fields.ToDictionary(f => f.Key, f => f.Value)));
         var parts = new Parts(this);
@@ -169,7 +173,7 @@ sealed class LevelFixture
     /// </summary>
     public void KeepPlaying()
     {
-        BallsTrap._win = false;
+        Play.Won = false;
         WonMenu.SetActive(false);
     }
 

@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>Insertion and the match check, driven through InsertBallInSequence on a hand-placed chain.</summary>
-[Collection(LevelCollection.Name)]
 public class MatchTests
 {
     const int G = 1, R = 0, B = 2, Y = 3, P = 4, Bonus = -1;

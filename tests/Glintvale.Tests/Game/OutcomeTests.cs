@@ -5,7 +5,6 @@ using Glintvale.Game;
 namespace Glintvale.Tests.Game;
 
 /// <summary>A level's outcome is final: nothing that is still under way when it comes joins, restarts or scores.</summary>
-[Collection(LevelCollection.Name)]
 public class OutcomeTests
 {
     const int R = 0, G = 1;
@@ -31,7 +30,7 @@ public class OutcomeTests
         var track = engine.FindObjectOfType<BezierPathController>()!;
         var score = engine.FindObjectOfType<ScoreManager>()!;
 
-        Assert.True(host.RunUntil(() => BallsTrap._gameOver, (int)lossFrame + 10));
+        Assert.True(host.RunUntil(() => PlayState.Of(engine).Lost, (int)lossFrame + 10));
         long lostAt = engine.Time.FrameCount;
         Assert.Equal(lossFrame, lostAt);
         var shot = Assert.Single(events, e => e.Event == "shot");
@@ -57,7 +56,7 @@ public class OutcomeTests
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 1);
         engine.LoadSceneImmediately("w11");
         var host = new HeadlessHost(engine);
-        Assert.True(host.RunUntil(() => BallsTrap._gameOver, 60 * 60 * 20));
+        Assert.True(host.RunUntil(() => PlayState.Of(engine).Lost, 60 * 60 * 20));
         return engine.Time.FrameCount;
     }
 
@@ -70,7 +69,7 @@ public class OutcomeTests
         f.Track.InsertBallInSequence(f.MakeBall(R, 25), chain[3]);
         Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count == 1, 300));
         f.Track.DestroyBall(chain[0], 0); // the last ball goes while the removal still rolls back
-        Assert.True(f.Host.RunUntil(() => BallsTrap._win, 5));
+        Assert.True(f.Host.RunUntil(() => f.Trap._win, 5));
         int resumed = f.Events.Count(e => e == "chain resumed");
 
         f.Host.RunSeconds(4);
@@ -85,7 +84,7 @@ public class OutcomeTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         var chain = f.PlaceChain([R, G, R, G, R, G], 59);
-        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver, 60));
+        Assert.True(f.Host.RunUntil(() => f.Trap._gameOver, 60));
         // Across the rear ball's way at the run-off's 7 units a second: the two meet halfway through the flight.
         var shot = f.MakeBall(R, chain[^1].Transform.Position.X + 0.7f);
         shot.Transform.Position += new Vector3(0, 0, -1);

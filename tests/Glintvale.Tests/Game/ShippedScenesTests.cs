@@ -8,7 +8,6 @@ using Glintvale.Game.Media;
 namespace Glintvale.Tests.Game;
 
 /// <summary>The scenes the game ships: every one loads and plays, and designers' mistakes in them are reported.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ShippedScenesTests : IDisposable
 {
     static readonly string Shipped = ShippedScenes.Folder;
@@ -42,7 +41,7 @@ public sealed class ShippedScenesTests : IDisposable
         var track = engine.FindObjectOfType<BezierPathController>()!;
         Assert.True(track.PathNodes!.Count > 60);
         Assert.True(track.BallSequence.Count > 10);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(PlayState.Of(engine).Lost);
     }
 
     // Marble levels are named "w", the world and the level: w11, w110, w23.

@@ -4,7 +4,6 @@ using Glintvale.Game;
 
 namespace Glintvale.Tests.Game;
 
-[Collection(LevelCollection.Name)]
 public class TrackTests
 {
     static readonly Vector3[] Points =

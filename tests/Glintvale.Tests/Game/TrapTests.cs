@@ -4,7 +4,6 @@ using Glintvale.Game;
 
 namespace Glintvale.Tests.Game;
 
-[Collection(LevelCollection.Name)]
 public class TrapTests
 {
     const int R = 0, G = 1, B = 2, Y = 3;
@@ -17,7 +16,7 @@ public class TrapTests
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         Assert.Contains("music", Playing(f));
         f.Host.RunFrames(1);
-        Assert.True(BallsTrap._win);
+        Assert.True(f.Trap._win);
         Assert.True(f.WonMenu.ActiveSelf);
         Assert.False(f.LostMenu.ActiveSelf);
         Assert.Equal(["win"], Playing(f));
@@ -29,7 +28,7 @@ public class TrapTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         f.PlaceChain([R, G, B, Y, R], 57);
-        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver, 120));
+        Assert.True(f.Host.RunUntil(() => f.Trap._gameOver, 120));
         Assert.True(f.LostMenu.ActiveSelf);
         Assert.Equal(["lose"], Playing(f));
         Assert.False(f.Track.IsMoving);
@@ -39,7 +38,7 @@ public class TrapTests
         Assert.Single(f.Events, e => e == "lost");
         f.Host.RunFrames(5);
         Assert.False(f.WonMenu.ActiveSelf); // an empty chain after a loss is no win
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._win);
     }
 
     [Theory]
@@ -54,14 +53,14 @@ public class TrapTests
             p.Track.BallsSpeed = p.Track.RelaxedSpeed = 20;
         });
 
-        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver || BallsTrap._win, 600));
-        Assert.True(BallsTrap._gameOver);
+        Assert.True(f.Host.RunUntil(() => f.Trap._gameOver || f.Trap._win, 600));
+        Assert.True(f.Trap._gameOver);
         Assert.True(f.LostMenu.ActiveSelf);
         Assert.Equal(["lose"], Playing(f));
         Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count == 0, 600));
         Assert.Single(f.Events, e => e == "lost");
         f.Host.RunFrames(5);
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._win);
         Assert.False(f.WonMenu.ActiveSelf);
     }
 
@@ -76,10 +75,10 @@ public class TrapTests
         f.Host.RunSeconds(0.5);
         Assert.False(shot.GameObject.IsDestroyed);
         Assert.True(shot.Transform.Position.X > 60);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(f.Trap._gameOver);
         f.Host.RunSeconds(0.6);
         Assert.True(shot.GameObject.IsDestroyed);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(f.Trap._gameOver);
     }
 
     [Fact]
@@ -90,7 +89,7 @@ public class TrapTests
         f.Host.RunFrames(2);
         f.Track.InsertBallInSequence(f.MakeBall(R, 25), chain[2]);
         Assert.True(f.Host.RunUntil(() => f.Track.BallSequence.Count == 0, 300));
-        Assert.True(BallsTrap._win); // at the end of the frame in which the last ball left
+        Assert.True(f.Trap._win); // at the end of the frame in which the last ball left
         Assert.True(f.WonMenu.ActiveSelf);
     }
 
@@ -107,13 +106,35 @@ public class TrapTests
         f.Track.DestroyBall(f.Track.BallSequence[1], 0);
         f.Host.RunFrames(3);
         Assert.Empty(f.Track.BallSequence);
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._win);
         f.Track.StartSequence(0);
         Assert.True(f.Host.RunUntil(() => f.Factory.GeneratedBalls == 2, 600));
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._win);
         f.Track.MoveToDestroyAll();
-        Assert.True(f.Host.RunUntil(() => BallsTrap._win || BallsTrap._gameOver, 3000));
+        Assert.True(f.Host.RunUntil(() => f.Trap._win || f.Trap._gameOver, 3000));
         Assert.False(f.WonMenu.ActiveSelf && f.LostMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_decided_in_one_engine_leaves_a_level_of_another_engine_playing()
+    {
+        var lost = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        var won = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        var playing = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
+        lost.PlaceChain([R], 59);
+        playing.PlaceChain([R, G], 20);
+        won.Host.RunFrames(1);
+        playing.Host.RunFrames(1);
+        Assert.True(lost.Host.RunUntil(() => lost.Trap._gameOver, 60));
+
+        Assert.True(won.Trap._win);
+        Assert.False(won.Trap._gameOver);
+        Assert.False(playing.Trap._gameOver);
+        Assert.False(playing.Trap._win);
+        float front = playing.Track.BallSequence[0].Transform.Position.X;
+        playing.Host.RunFrames(30);
+        Assert.True(playing.Track.BallSequence[0].Transform.Position.X > front, "the undecided chain rolls on");
+        Assert.False(playing.Play.IsDecided);
     }
 
     [Fact]
@@ -121,13 +142,13 @@ public class TrapTests
     {
         var f = new LevelFixture(p => p.Factory.GeneratedBallsAmount = 0);
         f.PlaceChain([R], 59);
-        Assert.True(f.Host.RunUntil(() => BallsTrap._gameOver, 60));
+        Assert.True(f.Host.RunUntil(() => f.Trap._gameOver, 60));
         f.Host.RunFrames(200);
-        Assert.True(BallsTrap._gameOver);
-        var next = new LevelFixture();
-        Assert.True(BallsTrap._gameOver); // not before the cannon's start-up
+        Assert.True(f.Trap._gameOver);
+        var next = new LevelFixture(engine: f.Engine);
+        Assert.True(next.Trap._gameOver); // not before the cannon's start-up
         next.Host.RunFrames(1);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(next.Trap._gameOver);
     }
 
     // Won once the factory's amount is reached and the chain is empty, and only then: the same level is played
@@ -141,21 +162,21 @@ public class TrapTests
         f.Track.DestroyBall(f.Track.BallSequence[0], 0);
         f.Host.RunFrames(3);
         Assert.Empty(f.Track.BallSequence); // empty, but the factory is short of its amount
-        Assert.False(BallsTrap._win);
+        Assert.False(f.Trap._win);
         Assert.False(f.WonMenu.ActiveSelf);
 
         f.Track.StartSequence(0);
         Assert.True(f.Host.RunUntil(() => f.Factory.GeneratedBalls == 3, 600));
         f.Track.StopSequence();
         f.Host.RunFrames(3);
-        Assert.False(BallsTrap._win); // the amount is reached, but balls are left
+        Assert.False(f.Trap._win); // the amount is reached, but balls are left
         foreach (var b in f.Track.BallSequence.ToArray()) f.Track.DestroyBall(b, 0);
         f.Host.RunFrames(1);
         Assert.Empty(f.Track.BallSequence);
-        Assert.True(BallsTrap._win); // at the end of the frame in which the last ball left
+        Assert.True(f.Trap._win); // at the end of the frame in which the last ball left
         Assert.True(f.WonMenu.ActiveSelf);
         Assert.False(f.LostMenu.ActiveSelf);
-        Assert.False(BallsTrap._gameOver);
+        Assert.False(f.Trap._gameOver);
         Assert.Equal(["win"], Playing(f));
         Assert.Single(f.Events, e => e == "won");
     }

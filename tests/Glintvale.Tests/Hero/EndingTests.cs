@@ -4,7 +4,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>The adventure's end: the last stage won opens the ending once, and from then on every stage can be played again.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class EndingTests
 {
     [Fact]

@@ -1,8 +1,6 @@
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Hero;
 
-[Collection(LevelCollection.Name)]
 public class HomeFlowTests
 {
     [Fact]

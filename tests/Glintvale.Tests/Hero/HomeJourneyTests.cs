@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Hero;
 
@@ -10,7 +9,6 @@ namespace Glintvale.Tests.Hero;
 /// stage: from the main menu through the story and the first stage to the reward, then shopping, and a second
 /// launch that starts where the first one left off.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class HomeJourneyTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-journey-").FullName;

@@ -1,13 +1,12 @@
 using System.Text.Json;
 using Glintvale.Desktop;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Hero;
 
 /// <summary>
 /// The home-flow screens in the real window: each must come up as a finished screen, not a blank or half-drawn one.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class HomeScreenshotTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-home-shots-").FullName;

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>An action stage played with a gamepad alone: the stick walks, A jumps, the right trigger shoots.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class PadStageTests
 {
     /// <summary>

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>The unlock ladder as the player meets it: climbed step by step in the shipped upgrade room.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ShopLadderTests
 {
     [Fact]

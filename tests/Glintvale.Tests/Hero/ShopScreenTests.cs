@@ -8,7 +8,6 @@ namespace Glintvale.Tests.Hero;
 /// The shipped upgrade room as the player sees it: a refused purchase says why, and the cards read well (nothing
 /// runs into anything, everything on the screen, each figure on its own card) at every window shape.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class ShopScreenTests
 {
     static bool Shown(HomeFlowDriver d, string name) => d.IsShown(name);

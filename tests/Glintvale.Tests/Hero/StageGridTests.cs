@@ -7,7 +7,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>The floor tiles of the stage files are the generator's: what it writes is what is checked in, and the floor reaches past the door.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class StageGridTests
 {
     public static TheoryData<string> Stages => new(StageGrids.All.Select(g => g.Stage));

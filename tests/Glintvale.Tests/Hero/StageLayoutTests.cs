@@ -10,7 +10,6 @@ namespace Glintvale.Tests.Hero;
 /// (given its speed, jump and gravity) leads to the ground under the door, moving platforms taken wherever they
 /// travel. Each stage is longer and fights harder than the one before.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class StageLayoutTests
 {
     public static TheoryData<string> Stages => new("LV1", "LV2", "LV3", "LV4");

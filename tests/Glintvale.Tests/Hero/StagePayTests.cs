@@ -6,7 +6,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>A stage pays what it found once, at the door: deaths and restarts pay nothing.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class StagePayTests
 {
     static (GameEngine Engine, HeadlessHost Host, Dictionary<string, int> Picked) Stage()

@@ -7,7 +7,6 @@ namespace Glintvale.Tests.Hero;
 
 /// <summary>The shipped first stage under scripted keys: the profile sets the hero's health and power, the water ends a run
 /// with "Try Again" and a restart, and the pause freezes everything.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class StageRulesTests
 {
     static (GameEngine Engine, HeadlessHost Host) Stage(Action<PreferencesStore>? profile = null)

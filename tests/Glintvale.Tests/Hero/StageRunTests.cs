@@ -6,7 +6,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Hero;
 
 /// <summary>The shipped stages played headlessly, as the program runs them, with the keys a player would press.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class StageRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-stage-").FullName;

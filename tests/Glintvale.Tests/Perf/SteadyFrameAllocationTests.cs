@@ -11,7 +11,6 @@ namespace Glintvale.Tests.Perf;
 /// parts start and first take part in the contact step (whose buffers may grow for a chain longer than ever), are
 /// left out: a new ball is new objects.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]

@@ -2,12 +2,10 @@ using System.Numerics;
 using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The menus' picture buttons: pictures, clicks, actions, pause, sound and the back key.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ButtonTests
 {
     static readonly Vector2 At = new(200, -100);

@@ -6,7 +6,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>Mistakes in the world flow's scene data: one line naming file, object and field, and exit code 1.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class DesignerErrorTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-flow-errors-").FullName;

@@ -7,7 +7,6 @@ namespace Glintvale.Tests.Progression;
 /// Escape (the back key) on every shipped screen: it quits from the menu, pauses and resumes a level or a stage
 /// as P does, and elsewhere does what the screen's back control does; a screen without one stays.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class EscapeKeyTests
 {
     const string Paused = "paused";

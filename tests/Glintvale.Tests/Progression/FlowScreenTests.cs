@@ -9,7 +9,7 @@ namespace Glintvale.Tests.Progression;
 /// Every world-flow screen in the real window: a finished picture (many colours, no flat blank area) with its
 /// parts where the layout puts them. Positions are pixels of the 1280 × 720 screenshot, row 0 at the top.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class FlowScreenTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-flow-screens-").FullName;

@@ -40,8 +40,8 @@ sealed class FlowWorld
             if (name == "scene loaded") Loaded.Add((string)fields[0].Value!);
         };
         Engine.Audio.Started += v => Played.Add(v.Clip.Name);
-        // The time scale and audio pause are the engine's own; a fresh engine starts at 1 and sound on.
-        WorldUnlock.num = 1;
+        // The time scale, the audio pause and the chosen world are the engine's own; a fresh engine starts at a
+        // time scale of 1, sound on and world 1.
     }
 
     public GameEngine Engine { get; }

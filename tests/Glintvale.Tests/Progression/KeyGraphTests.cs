@@ -9,7 +9,6 @@ namespace Glintvale.Tests.Progression;
 /// by one through the focus ring (a level paused first by its key), and the scenes they lead to make a map that must
 /// lead out of every scene and back into it.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class KeyGraphTests
 {
     // Shown at the end of a stage, by its door or its loss, not by a button: entered by playing (see the pad stage test).
@@ -25,7 +24,7 @@ public sealed class KeyGraphTests
         // Stage 5: the adventure is over, and the stage map offers every stage and the ending again.
         engine.Prefs.SetInt("LEVEL", Math.Min(stage, 4));
         if (stage > 4) engine.Prefs.SetInt("Ending", 1);
-        WorldUnlock.num = world;
+        PlayState.Of(engine).World = world;
         return engine;
     }
 

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>A click on a locked world answers: the button shakes and a line says what opens it.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class LockedWorldTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The shipped game played from the menu to a won level with the keyboard alone, and with a gamepad alone.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class NoMouseJourneyTests
 {
     static readonly Dictionary<string, string> Route = new()

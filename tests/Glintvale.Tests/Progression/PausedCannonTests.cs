@@ -6,7 +6,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>Presses meant for the level's buttons, and presses while paused, never fire or turn the cannon.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class PausedCannonTests
 {
     [Fact]

@@ -1,11 +1,9 @@
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
 /// <summary>Recording a won level (<see cref="LevelComplete"/>) and the home flow's advance (<see cref="WinControl"/>).</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ProgressTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-progress-").FullName;
@@ -22,7 +20,7 @@ public sealed class ProgressTests : IDisposable
             world.Prefs.SetInt(kv[0], int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         }
         world.Define(scene, s => SceneParts.Add<LevelComplete>(s.Object("won_menu", active: false)));
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Load(scene);
         world.Run(3);
         Assert.Equal(before.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, Keys(world).Length);

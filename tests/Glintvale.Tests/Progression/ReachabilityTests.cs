@@ -13,7 +13,6 @@ namespace Glintvale.Tests.Progression;
 /// screen, shows each hidden panel and waits, and waits with no input at all. Every scene change it sees is
 /// followed. The walk runs once with a fresh profile and once with a finished adventure and every world open.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class ReachabilityTests : IDisposable
 {
     const float FrameTime = 1f / 30f;

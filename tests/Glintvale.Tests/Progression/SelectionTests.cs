@@ -1,12 +1,10 @@
 using System.Numerics;
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The world and level selection screens: which buttons are open, what a held pointer chooses.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class SelectionTests
 {
     static readonly Texture[] WorldOpen = [new("world1", 1, 1), new("world2", 1, 1), new("world3", 1, 1)];
@@ -80,7 +78,7 @@ public sealed class SelectionTests
     public void Levels_up_to_one_past_the_stored_level_are_open(int worldNumber, int stored, int open)
     {
         var world = World();
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Prefs.SetInt($"w{worldNumber}", stored);
         world.Prefs.SetInt($"w{worldNumber % 3 + 1}", 9); // another world's record plays no part
         world.Load("LevelSelection");
@@ -103,7 +101,7 @@ public sealed class SelectionTests
         world.DownAt(WorldAt(pressed));
         world.Run(3);
         Assert.Equal(scene, world.Scene);
-        Assert.Equal(num, WorldUnlock.num);
+        Assert.Equal(num, PlayState.Of(world.Engine).World);
     }
 
     [Theory]
@@ -115,7 +113,7 @@ public sealed class SelectionTests
     public void Holding_an_open_level_loads_its_scene_of_the_chosen_world(int worldNumber, int stored, int pressed, string scene)
     {
         var world = World();
-        WorldUnlock.num = worldNumber;
+        PlayState.Of(world.Engine).World = worldNumber;
         world.Prefs.SetInt($"w{worldNumber}", stored);
         world.Load("LevelSelection");
         world.Run();

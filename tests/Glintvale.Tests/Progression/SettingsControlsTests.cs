@@ -5,7 +5,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The settings screen by keys: the aim speed slider, and the list of controls that Escape closes first.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class SettingsControlsTests
 {
     static (GameEngine, HeadlessHost) Settings()

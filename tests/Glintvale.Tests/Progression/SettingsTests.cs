@@ -12,7 +12,6 @@ namespace Glintvale.Tests.Progression;
 /// The shipped settings screen played with scripted input: volumes, fullscreen and colour symbols are applied at once,
 /// kept in the preferences file and applied again by a new engine on the same file.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-settings-").FullName;

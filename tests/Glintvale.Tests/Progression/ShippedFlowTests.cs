@@ -9,7 +9,6 @@ using Glintvale.Tests.Game;
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The shipped world flow: the build list's order, what every level and menu holds, and a whole session.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class ShippedFlowTests : IDisposable
 {
     static readonly string[] Menus = ["Menu", "SelectLevel", "WorldSelection", "LevelSelection", "Credits", "GameOver", "Win"];

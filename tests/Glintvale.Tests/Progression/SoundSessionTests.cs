@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Glintvale.Desktop;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
@@ -9,7 +8,7 @@ namespace Glintvale.Tests.Progression;
 /// The real program's sound, recorded from a desktop session's sound server: muted in the menu, the clicks of the
 /// buttons pressed after are silent; unmuted, each press clicks.
 /// </summary>
-[Collection(LevelCollection.Name)]
+[Collection(SoundSessionCollection.Name)]
 public sealed class SoundSessionTests : IDisposable
 {
     static readonly string Session = SessionTool.Path!;

@@ -1,11 +1,9 @@
 using Glintvale.Engine;
 using Glintvale.Game;
-using Glintvale.Tests.Game;
 
 namespace Glintvale.Tests.Progression;
 
 /// <summary>The level-end countdowns and <see cref="GameEnd"/>.</summary>
-[Collection(LevelCollection.Name)]
 public sealed class TimerTests
 {
     /// <summary>A level (frame time 0.5 s, so the countdowns land exactly on 0) with the given panel.</summary>

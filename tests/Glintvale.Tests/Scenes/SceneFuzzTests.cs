@@ -12,7 +12,6 @@ namespace Glintvale.Tests.Scenes;
 /// Mutants of the shipped scenes and templates, made from a fixed seed, go through the loader and, when it takes
 /// them, a few hundred frames of play with taps. Each must end as a clean designer error or a clean run.
 /// </summary>
-[Collection(LevelCollection.Name)]
 public sealed class SceneFuzzTests(ITestOutputHelper output) : IDisposable
 {
     const int Mutants = 300;

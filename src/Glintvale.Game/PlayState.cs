@@ -1,0 +1,34 @@
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// A level's outcome lives here, in the engine's one <see cref="PlayState"/> (<see cref="Of"/>): the cannon's start-up
+/// clears it, the trap decides it, and the chain, the cannon, the best score, level completion and the selection
+/// screens read it. It also keeps the world chosen last. It outlives scene changes and lives as long as its engine, so
+/// every game (and every test) has its own.
+/// </summary>
+public sealed class PlayState
+{
+    /// <summary>The current level is lost (the trap's <c>_gameOver</c>).</summary>
+    public bool Lost { get; set; }
+
+    /// <summary>The current level is won (the trap's <c>_win</c>).</summary>
+    public bool Won { get; set; }
+
+    /// <summary>The level has its outcome: from then on no shot joins the chain, nothing restarts it and nothing scores.</summary>
+    public bool IsDecided => Lost || Won;
+
+    /// <summary>The world (from 1) chosen last on the world selection; 1 at the start. Kept in memory only.</summary>
+    public int World { get; set; } = 1;
+
+    /// <summary>A level starts undecided.</summary>
+    public void StartLevel()
+    {
+        Lost = false;
+        Won = false;
+    }
+
+    /// <summary>The play state of <paramref name="engine"/>.</summary>
+    public static PlayState Of(GameEngine engine) => engine.RunState<PlayState>();
+}
