@@ -167,7 +167,7 @@ public sealed class FocusRing
         _order.Clear();
         foreach (var (b, _, _) in _shown)
             if (!HoldsAnother(b)) _order.Add(b);
-        _order.Sort(ReadingOrder);
+        _order.Sort(_readingOrder ??= ReadingOrder);
         // Rows of the order: a button starts a new row when it lies lower than half the row's first button's height.
         _rowOf.Clear();
         int row = 0;
@@ -184,6 +184,7 @@ public sealed class FocusRing
     }
 
     readonly List<int> _rowOf = new();
+    Comparison<PictureButton>? _readingOrder;
     int _rowStart;
 
     static bool Shown(Component c) => c.Enabled && c.Awoken && !c.GameObject.IsDestroyed && !c.GameObject.DestroyPending && c.GameObject.ActiveInHierarchy;
