@@ -125,6 +125,53 @@ public sealed class GpuMeshes : IDisposable
         return sum;
     }
 
+    /// <summary>
+    /// The same triangles with each distinct vertex (position, normal, texture place) stored once and indexed: raylib
+    /// makes its spheres as a list of separate triangles, six times the vertices the shape has. The attributes are
+    /// copied, not recomputed, so the pixels stay the same. Frees <paramref name="source"/>.
+    /// </summary>
+    public static unsafe RMesh Indexed(RMesh source)
+    {
+        int n = source.VertexCount;
+        var index = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        var order = new ushort[n];
+        var unique = new List<(Vector3 P, Vector3 N, Vector2 T)>();
+        for (int i = 0; i < n; i++)
+        {
+            var key = (new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]),
+                source.Normals == null ? default : new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]),
+                source.TexCoords == null ? default : new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]));
+            if (!index.TryGetValue(key, out var at))
+            {
+                if (unique.Count > ushort.MaxValue) return source;
+                index[key] = at = (ushort)unique.Count;
+                unique.Add(key);
+            }
+            order[i] = at;
+        }
+        var m = new RMesh(unique.Count, source.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        for (int i = 0; i < unique.Count; i++)
+        {
+            var (pos, normal, uv) = unique[i];
+            m.Vertices[i * 3] = pos.X;
+            m.Vertices[i * 3 + 1] = pos.Y;
+            m.Vertices[i * 3 + 2] = pos.Z;
+            m.Normals[i * 3] = normal.X;
+            m.Normals[i * 3 + 1] = normal.Y;
+            m.Normals[i * 3 + 2] = normal.Z;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        for (int i = 0; i < n; i++) m.Indices[i] = order[i];
+        Raylib.UnloadMesh(source);
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()

@@ -32,8 +32,10 @@ public static class LitShader
 
     /// <summary>
     /// The vertex stage for instanced draws: each instance's model matrix comes as an attribute, and raylib's
-    /// <c>mvp</c> is then view and projection only. The normal matrix is the model's inverse transpose, as raylib
-    /// computes it for a single draw.
+    /// <c>mvp</c> is then view and projection only. The normal matrix is the model's cofactor matrix: the inverse
+    /// transpose times the determinant, so the same direction once normalised (the fragment stage turns a normal to
+    /// the viewer, so the determinant's sign does not matter either), for three cross products instead of an inverse
+    /// per vertex.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
@@ -53,7 +55,9 @@ public static class LitShader
             fragPosition = vec3(world);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal);
             gl_Position = mvp * world;
         }
         """;

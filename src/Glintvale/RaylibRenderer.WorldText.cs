@@ -9,9 +9,11 @@ namespace Glintvale.Desktop;
 public sealed partial class RaylibRenderer
 {
     readonly List<TextMesh> _worldTexts = new();
+    readonly List<ScreenElement> _keepClear = new();
 
     void DrawWorldTexts(GameEngine engine, ECamera cam)
     {
+        bool collected = false;
         foreach (var tm in Collect(engine, _worldTexts))
         {
             if (!tm.Enabled || tm.Text.Length == 0) continue;
@@ -25,10 +27,13 @@ public sealed partial class RaylibRenderer
             float width = 0;
             foreach (var l in lines) width = MathF.Max(width, Raylib.MeasureTextEx(_font, l, size, size * TextSpacing).X);
             var box = new Vector2(width, lines.Length * size * 1.1f);
-            var c = WorldTextPlacement.Place(engine, new Vector2(at.X, at.Y), box);
+            if (!collected) Collect(engine, _keepClear);
+            collected = true;
+            var c = WorldTextPlacement.Place(engine, _keepClear, new Vector2(at.X, at.Y), box);
             var rect = new Rectangle(c.X - box.X / 2, _height - c.Y - box.Y / 2, box.X, box.Y);
             DrawTextBlock(tm.Text, rect, size, ToColor(tm.Color), TextAlign.Center, tm.Outline);
         }
         _worldTexts.Clear();
+        _keepClear.Clear();
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
 
-        _shapes[MeshShape.Sphere] = (Raylib.GenMeshSphere(0.5f, 12, 12), Matrix4x4.Identity, false);
+        _shapes[MeshShape.Sphere] = (GpuMeshes.Indexed(Raylib.GenMeshSphere(0.5f, 12, 12)), Matrix4x4.Identity, false);
         _shapes[MeshShape.Cube] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, false);
         _shapes[MeshShape.Plane] = (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity, true);
         // raylib's cylinder stands on y = 0; the engine's shapes are centred on their origin.

@@ -8,6 +8,8 @@ public sealed class EventTrace
 {
     public event Action<string, IReadOnlyList<(string Key, object? Value)>>? Emitted;
 
+    /// <summary>Someone listens: emitters check it first, so that an event nobody hears makes no garbage (its fields
+    /// are an array of boxed values).</summary>
     public bool HasListeners => Emitted != null;
 
     public void Emit(string name, params (string Key, object? Value)[] fields) => Emitted?.Invoke(name, fields);

@@ -467,7 +467,7 @@ public sealed class GameEngine
 
     void Register(GameObject root)
     {
-        foreach (var o in Cloner.Walk(root)) _objects.Add(o);
+        WalkInto(root, _objects);
         Changes.Changed();
     }
 
@@ -475,12 +475,23 @@ public sealed class GameEngine
     {
         // An object shown again whose parts have all woken (a toggled marker) costs no walk and no allocation.
         if (!HasSleeper(root)) return;
-        foreach (var o in Cloner.Walk(root).ToArray())
+        // Awake may make or wake objects of its own, so each call takes its own lists from a pool.
+        var tree = _treeLists.Count > 0 ? _treeLists.Pop() : new List<GameObject>();
+        var parts = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Component>();
+        WalkInto(root, tree);
+        foreach (var o in tree)
         {
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray()) AwakeComponent(c);
+            parts.AddRange(o.ComponentList);
+            foreach (var c in parts) AwakeComponent(c);
+            parts.Clear();
         }
+        tree.Clear();
+        _treeLists.Push(tree);
+        _snapshots.Push(parts);
     }
+
+    readonly Stack<List<GameObject>> _treeLists = new();
 
     static bool HasSleeper(GameObject o)
     {
@@ -516,9 +527,15 @@ public sealed class GameEngine
 
     void QueueDestroy(GameObject target)
     {
-        foreach (var o in Cloner.Walk(target))
-            o.DestroyPending = true;
+        MarkPending(target);
         _destroyQueue.Add(target);
+    }
+
+    static void MarkPending(GameObject o)
+    {
+        o.DestroyPending = true;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkPending(children[i].GameObject);
     }
 
     void QueueDueDelayedDestroys()
@@ -532,18 +549,40 @@ public sealed class GameEngine
         }
     }
 
+    // Buffers of the destruction step, kept so that removing objects makes no garbage.
+    readonly List<GameObject> _destroyBatch = new();
+    readonly List<GameObject> _destroyTree = new();
+    readonly HashSet<GameObject> _gone = new();
+    Predicate<GameObject>? _isGone;
+    Predicate<Component>? _ofGone;
+    Predicate<(Collider, Collider)>? _touchesGone;
+
+    static void WalkInto(GameObject root, List<GameObject> into)
+    {
+        into.Add(root);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) WalkInto(children[i].GameObject, into);
+    }
+
     void RemoveDestroyed()
     {
+        _isGone ??= o => _gone.Contains(o);
+        _ofGone ??= c => _gone.Contains(c.GameObject);
+        _touchesGone ??= p => _gone.Contains(p.Item1.GameObject) || _gone.Contains(p.Item2.GameObject);
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = _destroyBatch;
+            batch.Clear();
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             foreach (var root in batch)
             {
                 if (root.IsDestroyed) continue;
-                var all = Cloner.Walk(root).ToArray();
+                var all = _destroyTree;
+                all.Clear();
+                WalkInto(root, all);
                 foreach (var o in all)
-                    foreach (var c in o.Components)
+                    foreach (var c in o.ComponentList)
                         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
                 foreach (var o in all)
                 {
@@ -553,19 +592,28 @@ public sealed class GameEngine
                     if (_released?.GameObject == o) _released = null;
                 }
                 root.Transform.SetParent(null);
-                var gone = all.ToHashSet();
-                _objects.RemoveAll(gone.Contains);
+                _gone.Clear();
+                foreach (var o in all) _gone.Add(o);
+                _objects.RemoveAll(_isGone);
                 Changes.Changed();
-                _unstarted.RemoveAll(c => gone.Contains(c.GameObject));
-                _touching.RemoveWhere(p => gone.Contains(p.Item1.GameObject) || gone.Contains(p.Item2.GameObject));
+                _unstarted.RemoveAll(_ofGone);
+                _touching.RemoveWhere(_touchesGone);
+                _gone.Clear();
+                all.Clear();
             }
         }
+        _destroyBatch.Clear();
     }
 
     // ---- search ----
 
     /// <summary>The first active object with the tag, in scene order; objects marked for removal still count.</summary>
-    public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy);
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
 
     public IEnumerable<GameObject> FindGameObjectsWithTag(string tag) => _objects.Where(o => o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy).ToArray();
 

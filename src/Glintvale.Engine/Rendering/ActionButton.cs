@@ -26,7 +26,7 @@ public sealed class ActionButton : Component, ISceneValidated
     {
         if (!Enabled) return;
         Show(0);
-        if (OnPressEnd != null && OnPressEnd.Invoke())
+        if (OnPressEnd != null && OnPressEnd.Invoke() && Engine.Trace.HasListeners)
             Engine.Trace.Emit("button", ("object", GameObject.Name), ("call", OnPressEnd.Description));
     }
 

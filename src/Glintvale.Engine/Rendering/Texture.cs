@@ -1,25 +1,62 @@
 namespace Glintvale.Engine;
 
-/// <summary>A picture asset: RGBA pixels, row 0 at the top. <see cref="Version"/> changes when the pixels do.</summary>
+/// <summary>
+/// A picture asset: RGBA pixels, row 0 at the top. <see cref="Version"/> changes when the pixels do. A texture made
+/// with a loader knows its size at once and reads its pixels on first use, so pictures no screen has shown yet
+/// cost neither start-up time nor memory.
+/// </summary>
 public sealed class Texture
 {
+    byte[]? _pixels;
+    Func<byte[]>? _load;
+    readonly object _loading = new();
+
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+    }
+
+    /// <summary>A texture whose pixels <paramref name="load"/> gives on first use (once, from any thread).</summary>
+    public Texture(string name, int width, int height, Func<byte[]> load)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Name = name;
+        Width = width;
+        Height = height;
+        _load = load;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Load();
+
+    /// <summary>False while a loaded texture's pixels have not been asked for.</summary>
+    public bool PixelsLoaded => Volatile.Read(ref _pixels) != null;
+
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    byte[] Load()
+    {
+        lock (_loading)
+        {
+            if (_pixels != null) return _pixels;
+            var pixels = _load!();
+            if (pixels.Length != Width * Height * 4)
+                throw new InvalidOperationException($"texture '{Name}': the loaded pixels do not match its size {Width}x{Height}");
+            Volatile.Write(ref _pixels, pixels);
+            _load = null;
+            return pixels;
+        }
+    }
 
     public override string ToString() => Name;
 }

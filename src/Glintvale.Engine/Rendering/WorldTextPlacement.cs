@@ -22,43 +22,51 @@ public static class WorldTextPlacement
     /// <summary>The centre to draw a label of <paramref name="size"/> pixels whose projected centre is <paramref name="centre"/>.</summary>
     public static Vector2 Place(GameEngine engine, Vector2 centre, Vector2 size)
     {
+        var elements = new List<ScreenElement>();
+        foreach (var e in engine.FindObjectsOfType<ScreenElement>()) elements.Add(e);
+        return Place(engine, elements, centre, size);
+    }
+
+    /// <summary>
+    /// As <see cref="Place(GameEngine, Vector2, Vector2)"/>, kept clear of <paramref name="elements"/>: the screen
+    /// elements of live, active objects in scene order, as a renderer collects them for its frame. Allocates nothing.
+    /// </summary>
+    public static Vector2 Place(GameEngine engine, IReadOnlyList<ScreenElement> elements, Vector2 centre, Vector2 size)
+    {
         float w = engine.ScreenWidth, h = engine.ScreenHeight;
         float m = Margin * ScreenElement.ScaleFor(engine.ScreenWidth, engine.ScreenHeight);
         var half = size / 2;
-        var clear = new List<(float X0, float Y0, float X1, float Y1)>();
-        foreach (var e in engine.FindObjectsOfType<ScreenElement>())
-        {
-            if (!e.Enabled || !e.KeepClear) continue;
-            var (x, y, ew, eh) = e.ScreenRect;
-            clear.Add((x - m, y - m, x + ew + m, y + eh + m));
-        }
 
         var c = OnScreen(centre, half, w, h, m);
         // A few passes: leaving one element may move the label onto another.
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
-            foreach (var (x0, y0, x1, y1) in clear)
+            for (int i = 0; i < elements.Count; i++)
             {
+                var e = elements[i];
+                if (!e.Enabled || !e.KeepClear) continue;
+                var (ex, ey, ew, eh) = e.ScreenRect;
+                float x0 = ex - m, y0 = ey - m, x1 = ex + ew + m, y1 = ey + eh + m;
                 if (c.X + half.X <= x0 || c.X - half.X >= x1 || c.Y + half.Y <= y0 || c.Y - half.Y >= y1) continue;
                 // The smallest move out, preferring up or down (labels rise), and only moves that stay on the screen.
-                var options = new[]
-                {
-                    new Vector2(c.X, y0 - half.Y), new Vector2(c.X, y1 + half.Y),
-                    new Vector2(x0 - half.X, c.Y), new Vector2(x1 + half.X, c.Y),
-                };
                 var best = c;
                 float bestCost = float.MaxValue;
-                foreach (var o in options)
-                {
-                    if (OnScreen(o, half, w, h, m) != o) continue;
-                    float cost = Vector2.Distance(o, c) * (o.X == c.X ? 1f : 1.5f);
-                    if (cost < bestCost) (best, bestCost) = (o, cost);
-                }
+                Consider(new Vector2(c.X, y0 - half.Y));
+                Consider(new Vector2(c.X, y1 + half.Y));
+                Consider(new Vector2(x0 - half.X, c.Y));
+                Consider(new Vector2(x1 + half.X, c.Y));
                 if (best != c)
                 {
                     c = best;
                     moved = true;
+                }
+
+                void Consider(Vector2 o)
+                {
+                    if (OnScreen(o, half, w, h, m) != o) return;
+                    float cost = Vector2.Distance(o, c) * (o.X == c.X ? 1f : 1.5f);
+                    if (cost < bestCost) (best, bestCost) = (o, cost);
                 }
             }
             if (!moved) break;

@@ -84,24 +84,31 @@ public sealed class Scheduler
         _endOfFrameBatch = batch;
     }
 
-    internal void StopOwner(GameObject owner) => StopWhere(t => t.Owner == owner);
+    internal void StopOwner(GameObject owner) => StopWhere(StopBy.Owner, owner, null, null);
 
-    internal void StopComponent(Component component) => StopWhere(t => t.Component == component);
+    internal void StopComponent(Component component) => StopWhere(StopBy.Component, null, component, null);
 
-    internal void Stop(GameTask task) => StopWhere(t => t == task);
+    internal void Stop(GameTask task) => StopWhere(StopBy.Task, null, null, task);
 
-    void StopWhere(Func<GameTask, bool> match)
+    enum StopBy { Owner, Component, Task }
+
+    // Reused by every stop, so that destroying an object or ending a task makes no garbage.
+    readonly List<GameTask> _stopped = new();
+
+    void StopWhere(StopBy by, GameObject? owner, Component? component, GameTask? task)
     {
-        var stopped = new List<GameTask>();
-        foreach (var list in new[] { _waiting, _endOfFrame, _onTask })
-            foreach (var t in list)
-                if (!t.Finished && match(t)) stopped.Add(t);
+        var stopped = _stopped;
+        int from = stopped.Count;
+        Collect(_waiting);
+        Collect(_endOfFrame);
+        Collect(_onTask);
         // A task nobody listed (one that is running right now) can still be stopped.
-        foreach (var t in stopped) t.Stop();
+        for (int i = from; i < stopped.Count; i++) stopped[i].Stop();
         Purge();
         // Waiters of a stopped task would otherwise wait forever: they resume in the next task step.
-        foreach (var t in stopped)
+        for (int i = from; i < stopped.Count; i++)
         {
+            var t = stopped[i];
             foreach (var w in t.Waiters)
             {
                 if (w.Finished) continue;
@@ -109,6 +116,14 @@ public sealed class Scheduler
                 Wait(w, WaitKind.NextFrame, 0);
             }
             t.Waiters.Clear();
+        }
+        stopped.RemoveRange(from, stopped.Count - from);
+
+        void Collect(List<GameTask> list)
+        {
+            foreach (var t in list)
+                if (!t.Finished && (by == StopBy.Owner ? t.Owner == owner : by == StopBy.Component ? t.Component == component : t == task))
+                    stopped.Add(t);
         }
     }
 
@@ -122,11 +137,13 @@ public sealed class Scheduler
         _onTask.Clear();
     }
 
+    static readonly Predicate<GameTask> IsFinished = t => t.Finished;
+
     void Purge()
     {
-        _waiting.RemoveAll(t => t.Finished);
-        _endOfFrame.RemoveAll(t => t.Finished);
-        _onTask.RemoveAll(t => t.Finished);
+        _waiting.RemoveAll(IsFinished);
+        _endOfFrame.RemoveAll(IsFinished);
+        _onTask.RemoveAll(IsFinished);
     }
 
     void Advance(GameTask task)
@@ -196,12 +213,19 @@ public sealed class Scheduler
     void Finish(GameTask task)
     {
         task.Finished = true;
-        var waiters = task.Waiters.ToArray();
+        if (task.Waiters.Count == 0) return;
+        // A waiter resumed here may finish tasks of its own, so each finish takes its own list from a pool.
+        var waiters = _waiterLists.Count > 0 ? _waiterLists.Pop() : new List<GameTask>();
+        waiters.AddRange(task.Waiters);
         task.Waiters.Clear();
         foreach (var w in waiters)
         {
             _onTask.Remove(w);
             if (!w.Finished) Advance(w);
         }
+        waiters.Clear();
+        _waiterLists.Push(waiters);
     }
+
+    readonly Stack<List<GameTask>> _waiterLists = new();
 }

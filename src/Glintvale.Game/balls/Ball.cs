@@ -10,6 +10,9 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class Ball : Component
 {
+    // One wait reused by every timed wait of this component (the scheduler reads it at once).
+    readonly WaitForSeconds _wait = new(0);
+
     public Vector3 NextNode;
     public BezierPathController? PathController;
     public bool MustBeDestroyed = true;
@@ -58,7 +61,7 @@ public sealed class Ball : Component
 
     IEnumerator SelfDestroy(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return _wait.For(delay);
         if (MustBeDestroyed) Destroy(GameObject);
     }
 

@@ -41,6 +41,9 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 {
+    // One wait reused by every timed wait of this component (the scheduler reads it at once).
+    readonly WaitForSeconds _wait = new(0);
+
     // 2π in single precision, the value the yaw formula divides by.
     const float FullTurn = 6.2831855f;
 
@@ -233,7 +236,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         if (ShotLayer.Length > 0)
             foreach (var c in ball.GameObject.GetComponents<Collider>()) c.Layer = ShotLayer;
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
-        Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
         StartCoroutine(Lock());
         controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
 
@@ -257,7 +260,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         ShowNext(loaded);
         Swaps++;
         if (SwapSound != null) _audioSource?.PlayOneShot(SwapSound);
-        Engine.Trace.Emit("swap", ("loaded", _nextIndex), ("next", _spareIndex));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("swap", ("loaded", _nextIndex), ("next", _spareIndex));
     }
 
     /// <summary>Gives a colour ball whose colour the chain lacks the colour of a random chain ball.</summary>
@@ -316,7 +319,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
     {
         _canShoot = false;
         AnimationManager?.RunAnimation(AnimationThrowType.OnCannonLocked);
-        yield return new WaitForSeconds(ShootDelay);
+        yield return _wait.For(ShootDelay);
         _canShoot = true;
         AnimationManager?.RunAnimation(AnimationThrowType.OnCannonUnlocked);
     }

@@ -127,6 +127,6 @@ public sealed class BallsFactory : Component, ISceneChecked
         b.NextNode = start;
         b.PathController = controller;
         controller.BallSequence.Add(b);
-        Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
     }
 }

@@ -48,7 +48,7 @@ public sealed class BallsTrap : Component, ISceneChecked
                 _win = true;
                 GameWonMenu?.SetActive(true);
                 MusicManager?.Win();
-                Engine.Trace.Emit("won");
+                if (Engine.Trace.HasListeners) Engine.Trace.Emit("won");
                 yield break;
             }
             yield return WaitForEndOfFrame.Instance;
@@ -70,6 +70,6 @@ public sealed class BallsTrap : Component, ISceneChecked
         _gameOver = true;
         GameOverMenu?.SetActive(true);
         controller.MoveToDestroyAll();
-        Engine.Trace.Emit("lost", ("balls", controller.BallSequence.Count));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("lost", ("balls", controller.BallSequence.Count));
     }
 }

@@ -15,9 +15,14 @@ public sealed class ScoreManager : Component
     public TextMesh? ScoreText;
     public ScreenText? ScoreLabel;
 
+    int _shown;
+    string? _text;
+
     public override void Update()
     {
-        var text = Scores.ToString(CultureInfo.InvariantCulture);
+        // Formatted only when the score changes: a frame of play makes no garbage.
+        if (_text == null || _shown != Scores) (_shown, _text) = (Scores, Scores.ToString(CultureInfo.InvariantCulture));
+        var text = _text;
         if (ScoreText != null) ScoreText.Text = text;
         if (ScoreLabel != null) ScoreLabel.Text = text;
     }

@@ -6,6 +6,9 @@ namespace Glintvale.Game;
 /// <summary>Removes its object <see cref="Delay"/> seconds of game time after the object is created.</summary>
 public sealed class SelfDestroying : Component
 {
+    // One wait reused by every timed wait of this component (the scheduler reads it at once).
+    readonly WaitForSeconds _wait = new(0);
+
     [Range(0, 3600)]
     public float Delay;
 
@@ -13,7 +16,7 @@ public sealed class SelfDestroying : Component
 
     IEnumerator SelfDestroy(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return _wait.For(delay);
         Destroy(GameObject);
     }
 }

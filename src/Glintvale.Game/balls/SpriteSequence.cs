@@ -10,6 +10,9 @@ namespace Glintvale.Game;
 /// </summary>
 public sealed class SpriteSequence : Component
 {
+    // One wait reused by every timed wait of this component (the scheduler reads it at once).
+    readonly WaitForSeconds _wait = new(0);
+
     public Material? TargetMaterial;
     public List<Texture> Sequence = new();
     [Range(0, 60)]
@@ -24,7 +27,7 @@ public sealed class SpriteSequence : Component
         for (int i = 0; i < Sequence.Count; i++)
         {
             TargetMaterial.MainTexture = Sequence[i];
-            yield return new WaitForSeconds(Delay);
+            yield return _wait.For(Delay);
         }
     }
 }

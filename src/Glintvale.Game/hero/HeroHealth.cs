@@ -37,7 +37,7 @@ public sealed class HeroHealth : Component, IStageHittable
         if (HurtSound != null) GetComponent<AudioSource>()?.PlayOneShot(HurtSound);
         var push = StageHits.Flat(direction);
         if (push.LengthSquared() > 1e-6f) GetComponent<HeroMotor>()?.Push(Vector3.Normalize(push) * Knockback);
-        Engine.Trace.Emit("hero hit", ("damage", damage), ("health", Health));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("hero hit", ("damage", damage), ("health", Health));
         if (Health > 0) return;
         Dead = true;
         Transform.Rotation *= MathUtil.FromEuler(0, 0, 80);

@@ -91,7 +91,7 @@ public sealed class StageEnemy : Component, IStageHittable
         var at = Transform.Position;
         GetComponent<EffectPlay>()?.Explode();
         if (Loot != null) Instantiate(Loot, at, Quaternion.Identity);
-        Engine.Trace.Emit("enemy down", ("enemy", GameObject.Name));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("enemy down", ("enemy", GameObject.Name));
         Destroy(GameObject);
     }
 

@@ -52,7 +52,7 @@ public sealed class StagePickup : Component, ISceneValidated
             prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
             prefs.Flush();
         }
-        Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("picked up", ("key", Key), ("amount", Amount));
         if (TakenEffect != null) Instantiate(TakenEffect, Transform.Position, Quaternion.Identity);
         Destroy(GameObject);
     }

@@ -46,6 +46,26 @@ static class GeneratedCache
         return bytes[8..];
     }
 
+    /// <summary>The size of a cached texture from its file's header and length, without reading its pixels.</summary>
+    public static bool PeekTexture(string name, out int width, out int height)
+    {
+        width = height = 0;
+        if (Folder.Value is not { } folder) return false;
+        try
+        {
+            using var file = File.OpenRead(Path.Combine(folder, "tex-" + name));
+            Span<byte> header = stackalloc byte[8];
+            if (file.Length < 8 || file.ReadAtLeast(header, 8, throwOnEndOfStream: false) < 8) return false;
+            width = BinaryPrimitives.ReadInt32LittleEndian(header);
+            height = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            return width > 0 && height > 0 && (long)width * height * 4 == file.Length - 8;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public static void WriteTexture(string name, int width, int height, byte[] pixels)
     {
         var bytes = new byte[8 + pixels.Length];

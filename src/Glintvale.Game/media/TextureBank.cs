@@ -147,10 +147,19 @@ public static class TextureBank
         }
     }
 
-    static Texture? FromDiskCache(string name) =>
-        Painters.ContainsKey(name) && GeneratedCache.ReadTexture(name, out int width, out int height) is { } pixels
-            ? new Texture(name, width, height, pixels)
+    // Only the size is read now; the pixels on first use. A file that has gone or changed by then is painted afresh.
+    internal static Texture? FromDiskCache(string name) =>
+        Painters.ContainsKey(name) && GeneratedCache.PeekTexture(name, out int width, out int height)
+            ? new Texture(name, width, height, () => Reread(name, width, height))
             : null;
+
+    static byte[] Reread(string name, int width, int height)
+    {
+        if (GeneratedCache.ReadTexture(name, out int w, out int h) is { } pixels && (w, h) == (width, height)) return pixels;
+        var painted = Paint(name)!;
+        if ((painted.Width, painted.Height) == (width, height)) return painted.Pixels;
+        throw new InvalidOperationException($"texture '{name}': the cached size {width}x{height} is not the painted size {painted.Width}x{painted.Height}");
+    }
 
     /// <summary>A freshly painted, uncached texture; null for an unknown name.</summary>
     internal static Texture? Paint(string name) =>

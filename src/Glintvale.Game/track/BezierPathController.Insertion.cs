@@ -64,7 +64,7 @@ public sealed partial class BezierPathController
             foreach (var c in newBall.GameObject.GetComponents<Collider>()) c.Layer = chainCollider.Layer;
         BallSequence.Insert(a + 1, newBall);
         newBall.GetComponent<AnimationPlayer>()?.Play(AnimationThrowType.OnInsert);
-        Engine.Trace.Emit("inserted", ("index", a + 1), ("colour", newBall.BallId), ("balls", BallSequence.Count));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("inserted", ("index", a + 1), ("colour", newBall.BallId), ("balls", BallSequence.Count));
 
         float spacing = Factory!.DistanceBetweenBalls;
         float speed = BallsSpeed * InsertionSpeedMultiplicity;

@@ -20,7 +20,7 @@ public sealed partial class BezierPathController
     /// </summary>
     public IEnumerator DelayedCheckEqualBalls(Ball insertedBall, float delayTime)
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return _wait.For(delayTime);
         while (IsInserting) yield return WaitForEndOfFrame.Instance;
 
         var toDelete = new List<Ball>();
@@ -55,7 +55,7 @@ public sealed partial class BezierPathController
         if (score != null) score.Scores += points;
         var label = popup?.GetComponentInChildren<TextMesh>();
         if (label != null) label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        Engine.Trace.Emit("removed", ("balls", toDelete.Count), ("points", points), ("total", score?.Scores ?? 0),
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("removed", ("balls", toDelete.Count), ("points", points), ("total", score?.Scores ?? 0),
             ("colour", toDelete[0].BallId), ("index", BallSequence.IndexOf(toDelete[0])));
         if (MainAudioSource != null)
         {
@@ -71,7 +71,7 @@ public sealed partial class BezierPathController
 
         _pausedSpeed = BallsSpeed;
         BallsSpeed = 0;
-        yield return new WaitForSeconds(RemovalPause);
+        yield return _wait.For(RemovalPause);
         BallsSpeed = _pausedSpeed ?? BallsSpeed;
         _pausedSpeed = null;
 

@@ -6,6 +6,9 @@ namespace Glintvale.Game;
 
 public sealed partial class BezierPathController
 {
+    // One wait reused by every timed wait of this component (the scheduler reads it at once).
+    readonly WaitForSeconds _wait = new(0);
+
     // Balls chosen and scored by a removal whose removal step has not run yet. A stop must not leave them in the
     // chain as ghosts that a later check would score again, so their removal is restarted after every stop.
     readonly HashSet<Ball> _chosenForRemoval = new();
@@ -220,11 +223,11 @@ public sealed partial class BezierPathController
 
     public IEnumerator DelayedResume(List<Ball> balls, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return _wait.For(delay);
         Factory!.StartFactory();
         StartCoroutine(MoveContiniously(balls));
         AnimationManager?.RunAnimation(AnimationThrowType.OnResume);
-        Engine.Trace.Emit("chain resumed", ("balls", BallSequence.Count), ("speed", BallsSpeed));
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("chain resumed", ("balls", BallSequence.Count), ("speed", BallsSpeed));
     }
 
     /// <summary>Stops the roll, the factory and every task of the track; an insertion under way is finished at once.</summary>
@@ -264,7 +267,7 @@ public sealed partial class BezierPathController
     /// <summary>After the delay the chain drops to its relaxed speed for good and is re-spaced (a task of the factory).</summary>
     public IEnumerator DelayedDecreaseSpeed(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return _wait.For(delay);
         BallsSpeed = RelaxedSpeed;
         // A removal pausing now must come back at the relaxed speed, not the opening one.
         if (_pausedSpeed != null) _pausedSpeed = RelaxedSpeed;
@@ -296,7 +299,7 @@ public sealed partial class BezierPathController
 
     IEnumerator RemoveBall(Ball ball, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return _wait.For(delay);
         _chosenForRemoval.Remove(ball);
         BallSequence.Remove(ball);
         Destroy(ball.GameObject);

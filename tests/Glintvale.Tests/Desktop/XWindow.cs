@@ -15,6 +15,9 @@ static class XWindow
     /// </summary>
     public static bool Resize(int pid, int width, int height, TimeSpan wait, TimeSpan settle)
     {
+        // Windows of programs that other tests run at the same time may close while the tree is walked; Xlib's
+        // default handler would end the test process on that BadWindow, so errors only make the query fail.
+        XSetErrorHandler(IgnoreErrors);
         var display = XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "cannot open the X display");
         try
@@ -61,6 +64,14 @@ static class XWindow
             if (children != IntPtr.Zero) XFree(children);
         }
     }
+
+    delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+    // Kept in a field: Xlib holds the pointer for the rest of the process.
+    static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XSetErrorHandler(ErrorHandler handler);
 
     [DllImport("libX11.so.6")]
     static extern IntPtr XOpenDisplay(IntPtr name);

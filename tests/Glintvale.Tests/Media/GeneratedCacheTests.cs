@@ -58,6 +58,30 @@ public sealed class GeneratedCacheTests : IDisposable
         Assert.Null(GeneratedCache.ReadSound("missing"));
     }
 
+    /// <summary>A cached picture is sized from its file at once and read on first use; a file damaged in between is
+    /// painted afresh, so the pixels are always the painter's.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_picture_reads_its_pixels_on_first_use(bool damagedMeanwhile)
+    {
+        var name = TextureBank.Names.First();
+        var painted = TextureBank.Paint(name)!;
+        GeneratedCache.WriteTexture(name, painted.Width, painted.Height, painted.Pixels);
+
+        var texture = TextureBank.FromDiskCache(name)!;
+        Assert.Equal((painted.Width, painted.Height), (texture.Width, texture.Height));
+        Assert.False(texture.PixelsLoaded);
+        if (damagedMeanwhile)
+        {
+            var file = Directory.GetFiles(Directory.GetDirectories(_root).Single(), "tex-" + name).Single();
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..^1]);
+        }
+
+        Assert.Equal(painted.Pixels, texture.Pixels);
+        Assert.True(texture.PixelsLoaded);
+    }
+
     [Fact]
     public void With_no_folder_nothing_is_kept()
     {

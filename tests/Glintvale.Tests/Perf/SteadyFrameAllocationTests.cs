@@ -13,13 +13,17 @@ namespace Glintvale.Tests.Perf;
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
-    [Fact]
-    public void Steady_frames_of_w11_allocate_nothing()
+    /// <summary>With a score of its first seconds, and with a large one, whose text the runtime keeps no copy of.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(123_456)]
+    public void Steady_frames_of_w11_allocate_nothing(int? score)
     {
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 5);
         var host = new HeadlessHost(engine, 1f / 60f);
         engine.LoadSceneImmediately("w11");
         var factory = engine.FindObjectOfType<BallsFactory>()!;
+        if (score is { } points) engine.FindObjectOfType<ScoreManager>()!.Scores = points;
         host.RunFrames(300);
 
         var allocating = new List<string>();
