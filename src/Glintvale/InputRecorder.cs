@@ -8,7 +8,9 @@ namespace Glintvale.Desktop;
 /// <c>--record FILE</c>: passes the window's input on to the engine and writes it as an <c>--input</c> script, with
 /// the seed, the first scene, the screen size and every frame's time, so that the game played in the window
 /// replays headless to the same trace. Contacts are written as they change (down, move, up), the resting mouse as it
-/// moves (hover: it aims the cannon), keys and the right mouse button as they go down.
+/// moves (hover: it aims the cannon), keys and the right mouse button as they go down (a key still held after its
+/// press as <c>hold</c>, and its <c>release</c>), and the gamepad as it changes: plugged in and out, its buttons held
+/// and let go, each axis's new value.
 /// </summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
@@ -21,6 +23,12 @@ public sealed class InputRecorder : IInputSource, IDisposable
     (int, int) _size;
     Vector2? _hover;
     long _lastFrame;
+    readonly HashSet<Key> _keysHeld = new();
+    readonly List<Key> _keysGone = new();
+    bool _pad;
+    readonly HashSet<PadButton> _padHeld = new();
+    readonly List<PadButton> _padGone = new();
+    readonly float[] _axes = new float[RawInput.PadAxisCount];
 
     /// <param name="failed">Called once, at the first write that fails (a full disk): the run then ends.</param>
     public InputRecorder(string path, IInputSource inner, ulong seed, string scene, int width, int height, Action failed)
@@ -93,9 +101,54 @@ public sealed class InputRecorder : IInputSource, IDisposable
             _hover = hover;
             Write(Invariant($"{frame} hover {F(hover.X)} {F(hover.Y)}"));
         }
-        foreach (var key in into.KeysPressed) Write(Invariant($"{frame} key {key}"));
+        _keysGone.Clear();
+        foreach (var key in _keysHeld)
+            if (!into.KeysHeld.Contains(key)) _keysGone.Add(key);
+        foreach (var key in _keysGone)
+        {
+            _keysHeld.Remove(key);
+            Write(Invariant($"{frame} release {key}"));
+        }
+        foreach (var key in into.KeysPressed)
+        {
+            if (into.KeysHeld.Contains(key) && _keysHeld.Add(key)) Write(Invariant($"{frame} hold {key}"));
+            else Write(Invariant($"{frame} key {key}"));
+        }
         if (into.Text.Length > 0) Write(Invariant($"{frame} type {into.Text}"));
         foreach (var path in into.DroppedFiles) Write(Invariant($"{frame} drop {path}"));
+        RecordPad(frame, into);
+    }
+
+    void RecordPad(long frame, RawInput into)
+    {
+        if (into.PadConnected != _pad)
+        {
+            _pad = into.PadConnected;
+            Write(Invariant($"{frame} pad {(_pad ? "connect" : "disconnect")}"));
+            if (!_pad)
+            {
+                _padHeld.Clear();
+                Array.Clear(_axes);
+            }
+        }
+        if (!_pad) return;
+        _padGone.Clear();
+        foreach (var b in _padHeld)
+            if (!into.PadButtons.Contains(b)) _padGone.Add(b);
+        foreach (var b in _padGone)
+        {
+            _padHeld.Remove(b);
+            Write(Invariant($"{frame} pad release {b}"));
+        }
+        foreach (var b in into.PadButtons)
+            if (_padHeld.Add(b)) Write(Invariant($"{frame} pad hold {b}"));
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            float v = into.PadAxes[i];
+            if (v == _axes[i]) continue;
+            _axes[i] = v;
+            Write(Invariant($"{frame} pad axis {(PadAxis)i} {F(v)}"));
+        }
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -42,6 +42,7 @@ public sealed partial class RaylibRenderer
                     DrawPicture(b.Picture, rect, tint);
                     if (b.Caption.Length > 0)
                         DrawTextBlock(b.Caption, rect, b.CaptionSize * b.UiScale * (b.IsPressed ? 0.94f : 1f), ToColor(b.CaptionColor), TextAlign.Center, true);
+                    if (b == engine.Focus.Current) DrawFocusRing(rect, b.UiScale);
                     break;
                 case ScreenPicture p:
                     DrawPicture(p.Picture, rect, p.Tint);
@@ -55,6 +56,17 @@ public sealed partial class RaylibRenderer
     }
 
     static readonly Predicate<ScreenElement> Disabled = e => !e.Enabled;
+
+    // A dark band under a bright one, a little outside the button, so the ring shows on light and dark pictures alike.
+    static void DrawFocusRing(Rectangle rect, float scale)
+    {
+        float gap = 7 * scale, thick = 5 * scale;
+        var outer = new Rectangle(rect.X - gap - thick, rect.Y - gap - thick, rect.Width + 2 * (gap + thick), rect.Height + 2 * (gap + thick));
+        var inner = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        float round = MathF.Min(0.5f, 24 * scale / MathF.Max(1, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick + 2 * scale, new RColor(20, 16, 40, 220));
+        Raylib.DrawRectangleRoundedLinesEx(inner, round, 8, thick, new RColor(255, 214, 64, 255));
+    }
 
     void DrawPicture(Engine.Texture? picture, Rectangle rect, Color4 tint)
     {

@@ -8,7 +8,9 @@ namespace Glintvale.Desktop;
 /// The window's input: the left mouse button is finger 0 and real touch points are fingers 1 and up, in screen
 /// pixels from the bottom-left; keys map to the game's keys, both as presses and as held keys, and the right mouse
 /// button is the key <see cref="Key.MouseRight"/>. A script, when given, replaces the mouse (the keyboard still
-/// works). F1 also switches the debug drawing on and off.
+/// works). F1 also switches the debug drawing on and off. The first gamepad raylib finds is the game's pad, read
+/// afresh every frame, so a pad plugged in mid-game works at once; its sticks come with y up and its triggers from
+/// 0 (let go) to 1.
 /// </summary>
 public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInputSource
 {
@@ -39,9 +41,28 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.RightShift, Key.Shift),
     ];
+
+    static readonly (GamepadButton From, PadButton To)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
+    int _pad = -1;
 
     public void Poll(long frame, RawInput into)
     {
@@ -72,6 +93,29 @@ public sealed class WindowInput(GameEngine engine, ScriptedInput? script) : IInp
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyDown(from) && !into.KeysHeld.Contains(to)) into.KeysHeld.Add(to);
 
+        ReadPad(into);
+
         if (into.KeysPressed.Contains(Key.DebugDraw)) engine.Debug.Enabled = !engine.Debug.Enabled;
+    }
+
+    void ReadPad(RawInput into)
+    {
+        if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad))
+        {
+            _pad = -1;
+            for (int i = 0; i < 4 && _pad < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        }
+        if (_pad < 0) return;
+        into.PadConnected = true;
+        foreach (var (from, to) in PadMap)
+            if (Raylib.IsGamepadButtonDown(_pad, from) && !into.PadButtons.Contains(to)) into.PadButtons.Add(to);
+        float Axis(GamepadAxis a) => Math.Clamp(Raylib.GetGamepadAxisMovement(_pad, a), -1, 1);
+        into.PadAxes[(int)PadAxis.LeftX] = Axis(GamepadAxis.LeftX);
+        into.PadAxes[(int)PadAxis.LeftY] = -Axis(GamepadAxis.LeftY);
+        into.PadAxes[(int)PadAxis.RightX] = Axis(GamepadAxis.RightX);
+        into.PadAxes[(int)PadAxis.RightY] = -Axis(GamepadAxis.RightY);
+        into.PadAxes[(int)PadAxis.LeftTrigger] = (Axis(GamepadAxis.LeftTrigger) + 1) / 2;
+        into.PadAxes[(int)PadAxis.RightTrigger] = (Axis(GamepadAxis.RightTrigger) + 1) / 2;
     }
 }

@@ -222,6 +222,10 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
     }
 
+    // Whether the pad's B was held in the last frame: B closes an ad as it goes down, not while it stays held.
+    bool _padBackHeld;
+    readonly HashSet<PadButton> _padKept = new();
+
     void TakeInput(RawInput input)
     {
         var now = _contactsNow;
@@ -257,8 +261,15 @@ public sealed class HouseAdNetwork : IAdNetwork
                     if (over && FullWindow == full) Follow(full);
                 }
             }
-            if (input.KeysPressed.Contains(Key.Back)) Close();
-            // The scene under a full-window ad gets nothing: no keys, and held touches end as cancelled.
+            bool padBack = input.PadButtons.Contains(PadButton.B);
+            if (input.KeysPressed.Contains(Key.Back) || padBack && !_padBackHeld) Close();
+            _padBackHeld = padBack;
+            // The scene under a full-window ad gets nothing: no keys, no pad buttons, and held touches end as cancelled.
+            // Pad buttons held as the ad goes stay the ad's until they are let go.
+            _padKept.Clear();
+            _padKept.UnionWith(input.PadButtons);
+            input.PadButtons.Clear();
+            Array.Clear(input.PadAxes);
             input.KeysPressed.Clear();
             input.KeysHeld.Clear();
             input.Contacts.Clear();
@@ -268,6 +279,12 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
         else
         {
+            _padBackHeld = input.PadButtons.Contains(PadButton.B);
+            if (_padKept.Count > 0)
+            {
+                _padKept.IntersectWith(input.PadButtons);
+                input.PadButtons.RemoveAll(_padKept.Contains);
+            }
             foreach (var (id, pos) in now)
                 if (!_held.ContainsKey(id) && TopBannerAt(pos) is { } banner) _bannerPresses[id] = banner;
             foreach (var b in _banners) b.Pressed = false;

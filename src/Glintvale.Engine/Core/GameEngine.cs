@@ -5,8 +5,9 @@ namespace Glintvale.Engine;
 /// <summary>
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
 /// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
-/// it (a full-window ad takes them all), the ad events reported since the last frame are delivered, each once, and
-/// the fullscreen key switches <see cref="Fullscreen"/>;
+/// it (a full-window ad takes them all), a press the focus ring started holds its button, the ad events reported
+/// since the last frame are delivered, each once, the fullscreen key switches <see cref="Fullscreen"/>, and the
+/// focus ring moves or starts a press (<see cref="Focus"/>);
 /// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
 /// both objects; (5) pointer presses and press ends reach picture buttons; (6) per-frame updates; (7) timed tasks
@@ -48,6 +49,7 @@ public sealed class GameEngine
         if (scenes != null) Scenes.SetSource(scenes);
         Random = new UniformRandom(seed ?? (ulong)DateTime.UtcNow.Ticks);
         // Its own stream, so ads never shift the draws of the game's generators.
+        Focus = new FocusRing(this);
         Ads = new AdsService(this, new HouseAdNetwork(new AdSettings(), [], new UniformRandom((seed ?? (ulong)DateTime.UtcNow.Ticks) ^ 0xAD5AD5AD5AD5AD5UL)));
     }
 
@@ -64,6 +66,9 @@ public sealed class GameEngine
     public DebugDraw Debug { get; } = new();
     public EventTrace Trace { get; } = new();
     public AdsService Ads { get; }
+
+    /// <summary>The keyboard's and the pad's focus over the screen's buttons.</summary>
+    public FocusRing Focus { get; }
 
     /// <summary>The shared uniform random source.</summary>
     public UniformRandom Random { get; }
@@ -169,9 +174,11 @@ public sealed class GameEngine
         _raw.Clear();
         InputSource?.Poll(Time.FrameCount, _raw);
         Ads.Advance(_raw);
+        Focus.Inject(_raw);
         Input.Apply(_raw);
         Ads.Deliver();
         if (Input.GetKeyDown(Key.Fullscreen)) Fullscreen = !Fullscreen;
+        Focus.Update();
 
         RunStarts();
         RunContacts();
@@ -226,6 +233,7 @@ public sealed class GameEngine
         _pressed = null;
         _released = null;
         _delayedDestroys.Clear();
+        Focus.SceneChanged();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
         foreach (var r in roots) Register(r);

@@ -5,6 +5,8 @@ namespace Glintvale.Engine;
 /// <summary>
 /// The input the game reads in a frame, derived from the raw contacts: touch phases, the primary pointer (the
 /// first touch) and keys that went down. A touch that ended this frame is still listed with phase Ended.
+/// The gamepad's buttons are derived the same way from what is held (a button went down when it is held now and was
+/// not in the last frame), and <see cref="LastDevice"/> tells which kind of input the player used last.
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +16,11 @@ public sealed class InputState
     readonly HashSet<Key> _keys = new();
     readonly HashSet<Key> _heldKeys = new();
     int _primaryId = -1;
+    readonly HashSet<PadButton> _padHeld = new();
+    readonly HashSet<PadButton> _padWasHeld = new();
+    readonly HashSet<PadButton> _padDown = new();
+    readonly float[] _axes = new float[RawInput.PadAxisCount];
+    Vector2? _lastHover;
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
@@ -33,6 +40,37 @@ public sealed class InputState
     /// <summary>True while the key is held (movement keys).</summary>
     public bool GetKey(Key key) => _heldKeys.Contains(key);
 
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>True in the frame the gamepad was unplugged (or lost).</summary>
+    public bool PadWentAway { get; private set; }
+
+    /// <summary>True while the pad button is held.</summary>
+    public bool GetPadButton(PadButton button) => _padHeld.Contains(button);
+
+    /// <summary>True in the frame the pad button went down.</summary>
+    public bool GetPadButtonDown(PadButton button) => _padDown.Contains(button);
+
+    /// <summary>The pad axis now: sticks −1 to 1 (y up), triggers 0 to 1; 0 without a pad.</summary>
+    public float GetPadAxis(PadAxis axis) => _axes[(int)axis];
+
+    /// <summary>
+    /// True when the pointer moved or pressed this frame: a touch began or moved, or the resting mouse moved.
+    /// A pointer resting still is not a move.
+    /// </summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>
+    /// The kind of input the player used last, kept across scenes: a key press makes it <see cref="InputDevice.Keyboard"/>,
+    /// a pad button or a stick pushed past half way <see cref="InputDevice.Pad"/>, a moving or pressing pointer (and
+    /// the right mouse button) <see cref="InputDevice.Pointer"/>. It starts as the pointer.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>A stick deflection past which a stick counts as used (for <see cref="LastDevice"/>).</summary>
+    public const float StickUsed = 0.5f;
+
     /// <summary>Characters typed this frame (text fields).</summary>
     public string TypedText { get; private set; } = "";
 
@@ -46,6 +84,7 @@ public sealed class InputState
         TypedText = raw.Text.Length == 0 ? "" : raw.Text.ToString();
         _dropped.Clear();
         _dropped.AddRange(raw.DroppedFiles);
+        ApplyPad(raw);
         _touches.Clear();
         _keys.Clear();
         foreach (var k in raw.KeysPressed) _keys.Add(k);
@@ -99,5 +138,39 @@ public sealed class InputState
             PointerPosition = hover;
             PointerHovering = true;
         }
+
+        PointerMoved = false;
+        // The focus ring's own presses are keys at work, not the pointer.
+        foreach (var t in _touches)
+            if (t.Phase is TouchPhase.Began or TouchPhase.Moved && t.FingerId != FocusRing.Finger) PointerMoved = true;
+        if (raw.Hover is { } h)
+        {
+            if (_lastHover is { } was && was != h) PointerMoved = true;
+            _lastHover = h;
+        }
+        if (PointerMoved || _keys.Contains(Key.MouseRight)) LastDevice = InputDevice.Pointer;
+        else if (_keys.Count > 0) LastDevice = InputDevice.Keyboard;
+        if (_padDown.Count > 0) LastDevice = InputDevice.Pad;
+    }
+
+    void ApplyPad(RawInput raw)
+    {
+        PadWentAway = PadConnected && !raw.PadConnected;
+        PadConnected = raw.PadConnected;
+        _padWasHeld.Clear();
+        _padWasHeld.UnionWith(_padHeld);
+        _padHeld.Clear();
+        _padDown.Clear();
+        bool stickPushed = false;
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            float v = PadConnected && !raw.Cancel && float.IsFinite(raw.PadAxes[i]) ? Math.Clamp(raw.PadAxes[i], -1, 1) : 0;
+            if (i < (int)PadAxis.LeftTrigger && MathF.Abs(v) >= StickUsed && MathF.Abs(_axes[i]) < StickUsed) stickPushed = true;
+            _axes[i] = v;
+        }
+        if (!PadConnected || raw.Cancel) return;
+        foreach (var b in raw.PadButtons)
+            if (_padHeld.Add(b) && !_padWasHeld.Contains(b)) _padDown.Add(b);
+        if (stickPushed) LastDevice = InputDevice.Pad;
     }
 }

@@ -18,6 +18,18 @@ public sealed class RawInput
     /// <summary>True when the platform took the contacts away (focus lost): held touches end as cancelled.</summary>
     public bool Cancel { get; set; }
 
+    /// <summary>True while a gamepad is plugged in (the first one the platform finds).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The gamepad's buttons held down this frame.</summary>
+    public List<PadButton> PadButtons { get; } = new();
+
+    /// <summary>The gamepad's axes this frame, by <see cref="PadAxis"/>; all 0 without a pad.</summary>
+    public float[] PadAxes { get; } = new float[PadAxisCount];
+
+    /// <summary>The number of <see cref="PadAxis"/> values.</summary>
+    public const int PadAxisCount = 6;
+
     /// <summary>Characters typed this frame, in order.</summary>
     public System.Text.StringBuilder Text { get; } = new();
 
@@ -31,6 +43,9 @@ public sealed class RawInput
         KeysHeld.Clear();
         Hover = null;
         Cancel = false;
+        PadConnected = false;
+        PadButtons.Clear();
+        Array.Clear(PadAxes);
         Text.Clear();
         DroppedFiles.Clear();
     }

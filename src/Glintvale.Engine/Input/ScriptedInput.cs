@@ -7,7 +7,9 @@ namespace Glintvale.Engine;
 /// Input by frame number, for tests and <c>--input</c> files. Each event changes the held state from its frame on:
 /// <c>down</c> presses a contact, <c>move</c> moves it, <c>up</c> lifts it, <c>hover</c> rests the mouse, <c>key</c>
 /// presses a key for one frame, <c>hold</c> presses a key and keeps it held until <c>release</c>; the right mouse
-/// button is the key <see cref="Key.MouseRight"/>.
+/// button is the key <see cref="Key.MouseRight"/>. A gamepad's events start with <c>pad</c>: a button pressed for one
+/// frame, held and released, an axis set (it keeps its value until the next), the pad plugged in and unplugged; the
+/// pad counts as plugged in from its first event on, until it is unplugged.
 /// A script may also carry what a recorded run needs to repeat exactly: its seed, first scene and screen size,
 /// each frame's time, screen size changes, and the frame it ended with.
 /// </summary>
@@ -22,7 +24,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The most events and frame times a script may hold (a day of recorded play), so memory stays bounded.</summary>
     public const int MaxEvents = 10_000_000;
 
-    enum Op : byte { Down, Move, Up, Key, Hold, Release, Hover, Type, Drop }
+    enum Op : byte { Down, Move, Up, Key, Hold, Release, Hover, Type, Drop, PadHold, PadRelease, PadAxis, PadConnect, PadDisconnect }
 
     // One small value an event, in frame order (file order within a frame): a recording of hours stays megabytes.
     readonly record struct Event(long Frame, Op Op, int Arg, float X, float Y, string? Text = null);
@@ -34,6 +36,9 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<Key> _heldKeys = new();
     readonly Dictionary<long, float> _frameTimes = new();
     readonly SortedDictionary<long, (int Width, int Height)> _sizes = new();
+    readonly HashSet<PadButton> _padHeld = new();
+    readonly float[] _padAxes = new float[RawInput.PadAxisCount];
+    bool _padConnected;
 
     /// <summary>The seed of the recorded run (<c>seed N</c>), if the script names one.</summary>
     public ulong? Seed { get; set; }
@@ -97,6 +102,24 @@ public sealed class ScriptedInput : IInputSource
         Up(frame + Math.Max(1, holdFrames), finger);
     }
 
+    /// <summary>The pad button is held at <paramref name="frame"/> only (<c>FRAME pad BUTTON</c>).</summary>
+    public void PadPress(long frame, PadButton button)
+    {
+        PadHold(frame, button);
+        PadRelease(frame + 1, button);
+    }
+
+    /// <summary>The pad button goes down at <paramref name="frame"/> and stays held until <see cref="PadRelease"/>.</summary>
+    public void PadHold(long frame, PadButton button) => Add(new(frame, Op.PadHold, (int)button, 0, 0));
+
+    public void PadRelease(long frame, PadButton button) => Add(new(frame, Op.PadRelease, (int)button, 0, 0));
+
+    /// <summary>The pad axis takes this value from <paramref name="frame"/> on (<c>FRAME pad axis AXIS VALUE</c>).</summary>
+    public void PadAxis(long frame, PadAxis axis, float value) => Add(new(frame, Op.PadAxis, (int)axis, value, 0));
+
+    /// <summary>The pad is plugged in (<c>FRAME pad connect</c>) or unplugged (<c>FRAME pad disconnect</c>), which lets go of all it held.</summary>
+    public void PadConnected(long frame, bool connected) => Add(new(frame, connected ? Op.PadConnect : Op.PadDisconnect, 0, 0, 0));
+
     /// <summary>The mouse rests at a point with no button held, from this frame on (<c>FRAME hover X Y</c>).</summary>
     public void Hover(long frame, float x, float y) => Add(new(frame, Op.Hover, 0, x, y));
 
@@ -128,6 +151,12 @@ public sealed class ScriptedInput : IInputSource
         if (_held.Count == 0 && _hover is { } hover) into.Hover = hover;
         into.KeysPressed.AddRange(_keys);
         into.KeysHeld.AddRange(_heldKeys);
+        if (_padConnected)
+        {
+            into.PadConnected = true;
+            into.PadButtons.AddRange(_padHeld);
+            _padAxes.CopyTo(into.PadAxes, 0);
+        }
     }
 
     // The index of the first event at or after the frame.
@@ -156,6 +185,15 @@ public sealed class ScriptedInput : IInputSource
             case Op.Hover: _hover = new Vector2(e.X, e.Y); break;
             case Op.Type: _text.Append(e.Text); break;
             case Op.Drop: _dropped.Add(e.Text!); break;
+            case Op.PadHold: _padConnected = true; _padHeld.Add((PadButton)e.Arg); break;
+            case Op.PadRelease: _padHeld.Remove((PadButton)e.Arg); break;
+            case Op.PadAxis: _padConnected = true; _padAxes[e.Arg] = e.X; break;
+            case Op.PadConnect: _padConnected = true; break;
+            case Op.PadDisconnect:
+                _padConnected = false;
+                _padHeld.Clear();
+                Array.Clear(_padAxes);
+                break;
         }
     }
 
@@ -167,6 +205,8 @@ public sealed class ScriptedInput : IInputSource
     /// <c>FRAME down X Y [FINGER]</c>, <c>FRAME move X Y [FINGER]</c>, <c>FRAME up [FINGER]</c>, <c>FRAME tap X Y</c>,
     /// <c>FRAME hover X Y</c>, <c>FRAME key NAME</c>, <c>FRAME hold NAME</c>, <c>FRAME release NAME</c>,
     /// <c>FRAME type TEXT</c> and <c>FRAME drop PATH</c> (the rest of the line, <c>#</c> included),
+    /// <c>FRAME pad BUTTON</c>, <c>FRAME pad hold BUTTON</c>, <c>FRAME pad release BUTTON</c>,
+    /// <c>FRAME pad axis AXIS VALUE</c>, <c>FRAME pad connect</c>, <c>FRAME pad disconnect</c>,
     /// <c>FRAME dt SECONDS</c>, <c>FRAME size W H</c>, <c>FRAME end</c>, and the run's own <c>seed N</c>,
     /// <c>scene NAME</c> and <c>size W H</c>; screen pixels from the bottom-left; fingers 0 to <see cref="MaxFinger"/>;
     /// <c>#</c> starts a comment. A line with a field too many, or longer than <see cref="MaxLineLength"/>, is refused,
@@ -271,8 +311,38 @@ public sealed class ScriptedInput : IInputSource
                 if (verb == "type") s.Type(frame, rest);
                 else s.Drop(frame, rest.Trim());
                 break;
+            case "pad": ParsePad(s, p, frame, Where()); break;
             default:
-                throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, type, drop, dt, size, end)");
+                throw new FormatException($"{Where()}: unknown event '{verb}' (down, move, up, tap, hover, key, hold, release, type, drop, pad, dt, size, end)");
+        }
+    }
+
+    static void ParsePad(ScriptedInput s, string[] p, long frame, string where)
+    {
+        const string usage = "FRAME pad BUTTON, pad hold BUTTON, pad release BUTTON, pad axis AXIS VALUE, pad connect, pad disconnect";
+        void Fields(int count)
+        {
+            if (p.Length > count) throw new FormatException($"{where}: '{p[count]}' is one field too many (field {count + 1}; {usage})");
+            if (p.Length < count) throw new FormatException($"{where}: the pad event lacks a field ({usage})");
+        }
+        PadButton ButtonAt(int k) => k < p.Length && !p[k].All(char.IsAsciiDigit) && Enum.TryParse<PadButton>(p[k], true, out var b) && Enum.IsDefined(b) ? b
+            : throw new FormatException($"{where}: unknown pad button '{(k < p.Length ? p[k] : "")}' (buttons: {string.Join(", ", Enum.GetNames<PadButton>())})");
+        string what = p.Length > 2 ? p[2].ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "hold": Fields(4); s.PadHold(frame, ButtonAt(3)); break;
+            case "release": Fields(4); s.PadRelease(frame, ButtonAt(3)); break;
+            case "connect": Fields(3); s.PadConnected(frame, true); break;
+            case "disconnect": Fields(3); s.PadConnected(frame, false); break;
+            case "axis":
+                Fields(5);
+                var axis = !p[3].All(char.IsAsciiDigit) && Enum.TryParse<PadAxis>(p[3], true, out var a) && Enum.IsDefined(a) ? a
+                    : throw new FormatException($"{where}: unknown pad axis '{p[3]}' (axes: {string.Join(", ", Enum.GetNames<PadAxis>())})");
+                float value = float.TryParse(p[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= -1 && v <= 1 ? v
+                    : throw new FormatException($"{where}: '{p[4]}' is not an axis value from -1 to 1 (field 5)");
+                s.PadAxis(frame, axis, value);
+                break;
+            default: Fields(3); s.PadPress(frame, ButtonAt(2)); break;
         }
     }
 }

@@ -12,6 +12,9 @@ public sealed class PictureButton : ScreenPicture
     public float CaptionSize = 30;
     public Color4 CaptionColor = Color4.White;
 
+    /// <summary>Takes the keyboard's and the pad's focus first when its screen opens (else the first in reading order).</summary>
+    public bool FocusFirst;
+
     /// <summary>True between the press and its end; the backend draws the button pressed in.</summary>
     public bool IsPressed { get; internal set; }
 

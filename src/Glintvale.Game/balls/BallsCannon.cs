@@ -21,7 +21,14 @@ namespace Glintvale.Game;
 /// <para>
 /// A press of the right mouse button or Space (<see cref="SwapKeys"/>) swaps the two balls while the level is in
 /// play: not while paused, not while locked after a shot, and not once the outcome is decided (it would do nothing
-/// a player could use then). A swap plays <see cref="SwapSound"/> and is traced as <c>swap</c>.
+/// a player could use then). A swap plays <see cref="SwapSound"/> and is traced as <c>swap</c>. The pad's X or Y swaps too.
+/// </para>
+/// <para>
+/// Without a mouse: the turn keys (<see cref="Controls.TurnLeftKeys"/> anticlockwise, <see cref="Controls.TurnRightKeys"/>
+/// clockwise) and the pad's d-pad turn the cannon a degree a press, and held they sweep it, reaching the aim speed of
+/// the settings after a short start; the left stick turns it at a speed set by how far it is pushed, past its dead
+/// zone. A fire key (<see cref="Controls.FireKeys"/>) or the pad's A fires as a release does. Once keys or the pad
+/// turned the cannon, a resting mouse no longer holds the aim; a mouse that moves or presses takes it back.
 /// </para>
 /// <para>
 /// A ball colour that no chain ball has any more can never make a run, so whenever a colour ball (not the bonus
@@ -32,13 +39,19 @@ namespace Glintvale.Game;
 /// fired. All draws come from the cannon's generator (and the factory's at start-up), so a seed repeats them.
 /// </para>
 /// </summary>
-public sealed class BallsCannon : Component, ISceneChecked
+public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 {
     // One wait reused by every timed wait of this component (the scheduler reads it at once).
     readonly WaitForSeconds _wait = new(0);
 
     // 2π in single precision, the value the yaw formula divides by.
     const float FullTurn = 6.2831855f;
+
+    /// <summary>Degrees one press of a turn key turns the cannon.</summary>
+    public const float TapDegrees = 1;
+
+    /// <summary>Seconds a turn key is held before the sweep starts, and seconds the sweep takes to reach full speed.</summary>
+    public const float HoldDelay = 0.15f, RampTime = 0.3f;
 
     public GameObject? BallPrefab;
     public BezierPathController? PathController;
@@ -79,6 +92,11 @@ public sealed class BallsCannon : Component, ISceneChecked
     int _spareIndex;
     bool _canShoot = true;
     UniformRandom? _random;
+    float _aimSpeed = GameSettings.AimDegreesPerSecond(GameSettings.DefaultAimSpeed);
+    bool _keyAim;
+    float _yaw;
+    int _heldWay;
+    float _heldFor;
     // The finger whose press began in play in this level; only its release fires.
     int _pressFinger = -1;
 
@@ -98,6 +116,12 @@ public sealed class BallsCannon : Component, ISceneChecked
     /// <summary>True when a swap now exchanges the balls: not locked, not paused, and the outcome still open.</summary>
     public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
 
+    /// <summary>While the level is in play the arrows, Enter, Space and the pad's buttons are the cannon's, not the focus ring's.</summary>
+    public bool UsesKeys => Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
+
+    /// <summary>The top turning speed by keys and pad, in degrees a second (the aim speed setting).</summary>
+    public float AimSpeed => _aimSpeed;
+
     public override void Awake() => _random ??= Engine.CreateRandom();
 
     public override void Start()
@@ -109,6 +133,7 @@ public sealed class BallsCannon : Component, ISceneChecked
         else ShowNext(Factory.GetNextId());
         int colours = Factory.AvailableMaterials.Count;
         ShowSpare(_random.Value() < Factory.BonusProbability || colours == 0 ? -1 : _random.Range(0, colours));
+        _aimSpeed = GameSettings.AimDegreesPerSecond(GameSettings.Read(Engine.Prefs, Setting.AimSpeed));
         StartCoroutine(Aim());
     }
 
@@ -120,9 +145,18 @@ public sealed class BallsCannon : Component, ISceneChecked
             var camera = Engine.MainCamera;
             // A desktop player aims with the mouse before pressing, so a resting mouse turns the cannon too; a release
             // still fires only after a press.
-            bool aiming = input.TouchCount > 0 || input.PointerHovering;
-            if (aiming && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
+            bool aiming = input.TouchCount > 0 || input.PointerHovering && (input.PointerMoved || !_keyAim);
+            float turn = Engine.Time.TimeScale > 0 ? KeyTurn(input, Engine.Time.DeltaTime) : 0;
+            if (turn != 0 && !(input.TouchCount > 0 || input.PointerMoved))
             {
+                if (!_keyAim) _yaw = Transform.EulerAngles.Y;
+                _keyAim = true;
+                _yaw = ((_yaw - turn) % 360 + 360) % 360;
+                Transform.LocalRotation = MathUtil.FromEuler(Transform.LocalRotation.X, _yaw, Transform.Rotation.Z);
+            }
+            else if (aiming && camera != null && Engine.PressedButton == null && Engine.Time.TimeScale > 0)
+            {
+                _keyAim = false;
                 var touch = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
                 var self = camera.WorldToScreenPoint(Transform.Position);
                 float a = MathF.Atan2(touch.Y - self.Y, touch.X - self.X);
@@ -136,11 +170,46 @@ public sealed class BallsCannon : Component, ISceneChecked
         }
     }
 
+    /// <summary>
+    /// The turn the keys, the d-pad and the stick ask for in this frame, in degrees anticlockwise on the screen: a
+    /// press turns <see cref="TapDegrees"/>, a hold sweeps after <see cref="HoldDelay"/>, speeding up over
+    /// <see cref="RampTime"/> to the aim speed; the stick turns at its deflection times the aim speed.
+    /// </summary>
+    float KeyTurn(InputState input, float dt)
+    {
+        float turn = 0;
+        if (Controls.AnyDown(input, Controls.TurnLeftKeys) || input.GetPadButtonDown(PadButton.Left)) turn += TapDegrees;
+        if (Controls.AnyDown(input, Controls.TurnRightKeys) || input.GetPadButtonDown(PadButton.Right)) turn -= TapDegrees;
+        int way = 0;
+        if (Controls.AnyHeld(input, Controls.TurnLeftKeys) || input.GetPadButton(PadButton.Left)) way++;
+        if (Controls.AnyHeld(input, Controls.TurnRightKeys) || input.GetPadButton(PadButton.Right)) way--;
+        if (way != _heldWay)
+        {
+            _heldWay = way;
+            _heldFor = 0;
+        }
+        else if (way != 0)
+        {
+            _heldFor += dt;
+            float share = Math.Clamp((_heldFor - HoldDelay) / RampTime, 0, 1);
+            turn += way * _aimSpeed * share * dt;
+        }
+        turn -= Controls.Stick(input).X * _aimSpeed * dt;
+        return turn;
+    }
+
+    bool FirePressed(InputState input) => Controls.AnyDown(input, Controls.FireKeys) || input.GetPadButtonDown(PadButton.A);
+
     public override void Update()
     {
         KeepColoursInChain();
         var input = Engine.Input;
         if (SwapPressed(input) && CanSwapNow) Swap();
+        if (FirePressed(input) && Engine.Time.TimeScale > 0 && CanFireNow && !PlayState.Of(Engine).IsDecided)
+        {
+            Shoot();
+            return;
+        }
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
         if (touch.Phase == TouchPhase.Began) _pressFinger = Engine.Time.TimeScale > 0 ? touch.FingerId : -1;
@@ -181,7 +250,7 @@ public sealed class BallsCannon : Component, ISceneChecked
     {
         foreach (var key in SwapKeys)
             if (input.GetKeyDown(key)) return true;
-        return false;
+        return input.GetPadButtonDown(PadButton.X) || input.GetPadButtonDown(PadButton.Y);
     }
 
     void Swap()

@@ -11,10 +11,14 @@ namespace Glintvale.Game;
 /// side panel of the chain's values. Every change goes through the session's undo history. Keys: Ctrl+Z undo,
 /// Ctrl+Y or Ctrl+Shift+Z redo, Ctrl+S save, G the grid and its snapping, Delete removes the selected point,
 /// Escape goes back to the level list. Mouse: drag a handle to move it, click the empty board to add a point at the
-/// end of the track, double-click the track to add a point there, right-click a handle to remove it.
+/// end of the track, double-click the track to add a point there, right-click a handle to remove it. The focus
+/// ring reaches the bar's and the panel's buttons by keys, except while the name is typed.
 /// </summary>
-public sealed partial class LevelEditor : Component
+public sealed partial class LevelEditor : Component, IKeyUser
 {
+    /// <summary>While the name is typed, Space, Enter and the arrows are the name field's, not the focus ring's.</summary>
+    public bool UsesKeys => _editingName;
+
     public GameObject? ButtonTemplate;
     public GameObject? TextTemplate;
     public GameObject? PictureTemplate;

@@ -3,7 +3,7 @@ using Glintvale.Engine;
 namespace Glintvale.Game;
 
 /// <summary>
-/// The hero's weapon: J (or Enter) or the held mouse button fires <see cref="bullet"/> from the muzzle of the equipped
+/// The hero's weapon: J (or Enter), the pad's X or right trigger, or the held mouse button fires <see cref="bullet"/> from the muzzle of the equipped
 /// character (its child named "Muzzle") along the way the hero faces. A shot's damage is the profile's power
 /// ("STAMINA") divided by 10, so the shop's power makes every shot count for more; the character's
 /// <see cref="StageWeapon"/> sets the rate, the bullets a shot fans out and a damage bonus.
@@ -36,7 +36,8 @@ public sealed class HeroGun : Component
     {
         if (Motor == null || Motor.Stopped || bullet == null) return;
         var input = Engine.Input;
-        bool trigger = input.GetKey(Key.J) || input.GetKey(Key.Enter) || input.PointerHeld && !OnButton();
+        bool trigger = input.GetKey(Key.J) || input.GetKey(Key.Enter) || input.GetPadButton(PadButton.X)
+            || input.GetPadAxis(PadAxis.RightTrigger) > Controls.TriggerHeld || input.PointerHeld && !OnButton();
         if (!trigger || Engine.Time.Time < _nextShot) return;
         var weapon = Weapon;
         _nextShot = (float)Engine.Time.Time + 1f / MathF.Max(0.1f, weapon?.ShotsPerSecond ?? ShotsPerSecond);

@@ -4,12 +4,13 @@ using Glintvale.Engine;
 namespace Glintvale.Game;
 
 /// <summary>
-/// Moves the hero of the action stage: WASD or the arrow keys walk, Space jumps, gravity pulls it down, and ground
+/// Moves the hero of the action stage: WASD, the arrow keys, the pad's left stick (past its dead zone, as far as it is
+/// pushed) or its d-pad walk, Space or the pad's A jumps, gravity pulls it down, and ground
 /// boxes (<see cref="StageGround"/>) carry it; higher boxes are walls that a jump can top. The hero turns to where it
 /// walks, or to the mouse while the mouse button is held. The character that <see cref="Select"/> spawned becomes
 /// the hero's body (a child of this object), so the tagged "Player" moves with it.
 /// </summary>
-public sealed class HeroMotor : Component
+public sealed class HeroMotor : Component, IKeyUser
 {
     public CharacterSelect? Select;
     [Range(0, 50)]
@@ -42,6 +43,9 @@ public sealed class HeroMotor : Component
     /// <summary>The horizontal direction the hero faces.</summary>
     public Vector3 Facing => StageHits.Flat(Transform.Forward) is var f && f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
 
+    /// <summary>While the hero takes orders in play, the keys and the pad are its, not the focus ring's.</summary>
+    public bool UsesKeys => !Stopped && Engine.Time.TimeScale > 0;
+
     public bool Stopped => StopWhenActive != null && StopWhenActive.ActiveInHierarchy || GetComponent<HeroHealth>() is { Dead: true };
 
     public override void Start()
@@ -65,12 +69,13 @@ public sealed class HeroMotor : Component
         bool stopped = Stopped;
         if (!stopped)
         {
-            if (input.GetKey(Key.D) || input.GetKey(Key.Right)) move.X += 1;
-            if (input.GetKey(Key.A) || input.GetKey(Key.Left)) move.X -= 1;
-            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) move.Z += 1;
-            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) move.Z -= 1;
+            if (input.GetKey(Key.D) || input.GetKey(Key.Right) || input.GetPadButton(PadButton.Right)) move.X += 1;
+            if (input.GetKey(Key.A) || input.GetKey(Key.Left) || input.GetPadButton(PadButton.Left)) move.X -= 1;
+            if (input.GetKey(Key.W) || input.GetKey(Key.Up) || input.GetPadButton(PadButton.Up)) move.Z += 1;
+            if (input.GetKey(Key.S) || input.GetKey(Key.Down) || input.GetPadButton(PadButton.Down)) move.Z -= 1;
             if (move != Vector3.Zero) move = Vector3.Normalize(move);
-            if (Grounded && (input.GetKey(Key.Space) || input.GetKeyDown(Key.Space)))
+            else if (Controls.Stick(input) is { } stick && stick != Vector2.Zero) move = new Vector3(stick.X, 0, stick.Y);
+            if (Grounded && (input.GetKey(Key.Space) || input.GetKeyDown(Key.Space) || input.GetPadButton(PadButton.A)))
             {
                 _vy = JumpSpeed;
                 Grounded = false;

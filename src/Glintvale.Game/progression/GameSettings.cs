@@ -4,7 +4,8 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// The player's settings, kept in the preferences store: music and effects volume (whole percent, 0 to 100), fullscreen
-/// and colour symbols on the balls (0 off, 1 on). A stored value that is out of range reads as the default and is
+/// and colour symbols on the balls (0 off, 1 on), and how fast keys and the pad turn the cannon (0 to 100, see
+/// <see cref="AimDegreesPerSecond"/>). A stored value that is out of range reads as the default and is
 /// left in the store as it is, so a broken entry never stops the game. Changing a setting applies it at once and
 /// writes it to the store; <see cref="Flush"/> makes it survive the program.
 /// </summary>
@@ -14,9 +15,14 @@ public static class GameSettings
     public const string EffectsKey = "effects";
     public const string FullscreenKey = "fullscreen";
     public const string SymbolsKey = "symbols";
+    public const string AimSpeedKey = "aimspeed";
 
     public const int DefaultMusic = 80;
     public const int DefaultEffects = 100;
+    public const int DefaultAimSpeed = 50;
+
+    /// <summary>The cannon's top turning speed by keys or pad for an aim speed setting: 40 (at 0) to 280 (at 100) degrees a second.</summary>
+    public static float AimDegreesPerSecond(int aimSpeed) => 40 + 2.4f * Math.Clamp(aimSpeed, 0, 100);
 
     /// <summary>The preferences key of a setting.</summary>
     public static string KeyOf(Setting setting) => setting switch
@@ -24,6 +30,7 @@ public static class GameSettings
         Setting.MusicVolume => MusicKey,
         Setting.EffectsVolume => EffectsKey,
         Setting.Fullscreen => FullscreenKey,
+        Setting.AimSpeed => AimSpeedKey,
         _ => SymbolsKey,
     };
 
@@ -32,11 +39,12 @@ public static class GameSettings
     {
         Setting.MusicVolume => DefaultMusic,
         Setting.EffectsVolume => DefaultEffects,
+        Setting.AimSpeed => DefaultAimSpeed,
         _ => 0,
     };
 
-    /// <summary>The largest value of a setting: 100 (percent) for the volumes, 1 (on) for the switches.</summary>
-    public static int MaxOf(Setting setting) => setting is Setting.MusicVolume or Setting.EffectsVolume ? 100 : 1;
+    /// <summary>The largest value of a setting: 100 for the volumes (percent) and the aim speed, 1 (on) for the switches.</summary>
+    public static int MaxOf(Setting setting) => setting is Setting.MusicVolume or Setting.EffectsVolume or Setting.AimSpeed ? 100 : 1;
 
     /// <summary>The stored value, or the default when it is missing or out of range.</summary>
     public static int Read(PreferencesStore prefs, Setting setting)
@@ -51,7 +59,7 @@ public static class GameSettings
 
     /// <summary>
     /// The value in effect now: the volumes as the engine mixes them, fullscreen as the engine has it (the fullscreen key
-    /// switches it anywhere), the symbols as stored.
+    /// switches it anywhere), the symbols and the aim speed as stored.
     /// </summary>
     public static int Current(GameEngine engine, Setting setting) => setting switch
     {

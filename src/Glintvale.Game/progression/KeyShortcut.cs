@@ -6,6 +6,7 @@ namespace Glintvale.Game;
 /// A desktop key for on-screen buttons: when <see cref="key"/> goes down, the first of <see cref="buttons"/> that is
 /// shown (its object active and the button enabled) gets a whole press, its press and the end of that press, as if
 /// it had been clicked. Listing the pause menu's Resume before the pause button makes one key pause and resume.
+/// The pad's button for the key (<see cref="Controls.PadFor"/>: B for Back, Start for Pause) does the same.
 /// Any of <see cref="alsoKeys"/> acts as <see cref="key"/> does (Escape pauses a level as P does).
 /// </summary>
 public sealed class KeyShortcut : Component
@@ -31,9 +32,9 @@ public sealed class KeyShortcut : Component
 
     bool Pressed(InputState input)
     {
-        if (input.GetKeyDown(key)) return true;
+        if (Controls.Down(input, key)) return true;
         foreach (var k in alsoKeys)
-            if (input.GetKeyDown(k)) return true;
+            if (Controls.Down(input, k)) return true;
         return false;
     }
 }

@@ -4,13 +4,14 @@ using Glintvale.Engine;
 namespace Glintvale.Game;
 
 /// <summary>
-/// A volume slider of the settings screen, on the object of its groove (a <see cref="PictureButton"/>). A press on
+/// A slider of the settings screen (a volume, the aim speed), on the object of its groove (a <see cref="PictureButton"/>). A press on
 /// the groove sets the value where it lands and dragging moves it, in steps of <see cref="Step"/> percent, heard at
 /// once; the end of the press stores the value and plays <see cref="Sample"/> through the object's sound source, so
 /// the player hears the new level. <see cref="Knob"/> and <see cref="Fill"/> are placed on the groove (they take
-/// its anchor) and <see cref="Label"/> shows the value in percent, whatever changed it.
+/// its anchor) and <see cref="Label"/> shows the value in percent, whatever changed it. With the keyboard's or the
+/// pad's focus on it, left and right move it a step, stored and heard at once.
 /// </summary>
-public sealed class SettingsSlider : Component, ISceneValidated
+public sealed class SettingsSlider : Component, ISceneValidated, IFocusSlider
 {
     public Setting Setting = Setting.MusicVolume;
     public ScreenPicture? Knob;
@@ -50,6 +51,22 @@ public sealed class SettingsSlider : Component, ISceneValidated
         if (!_dragging) return;
         _dragging = false;
         SetFromPointer();
+        Settle();
+    }
+
+    public void Nudge(int direction)
+    {
+        int max = GameSettings.MaxOf(Setting);
+        int step = Math.Clamp(Step, 1, max);
+        int now = GameSettings.Current(Engine, Setting);
+        // A value between steps moves to the next step that way.
+        int value = direction > 0 ? (now / step + 1) * step : (now + step - 1) / step * step - step;
+        GameSettings.Change(Engine, Setting, Math.Clamp(value, 0, max));
+        Settle();
+    }
+
+    void Settle()
+    {
         GameSettings.Flush(Engine);
         if (Sample != null && GetComponent<AudioSource>() is { } source && !Engine.Audio.Paused)
         {
@@ -110,8 +127,8 @@ public sealed class SettingsSlider : Component, ISceneValidated
     {
         if (GetComponent<PictureButton>() == null)
             yield return (null, "needs a PictureButton on the same object: it is the groove that takes the presses");
-        if (Setting is not (Setting.MusicVolume or Setting.EffectsVolume))
-            yield return (nameof(Setting), $"a slider sets a volume (MusicVolume or EffectsVolume), not {Setting}; use a SettingsToggle");
+        if (Setting is not (Setting.MusicVolume or Setting.EffectsVolume or Setting.AimSpeed))
+            yield return (nameof(Setting), $"a slider sets a volume (MusicVolume or EffectsVolume) or the AimSpeed, not {Setting}; use a SettingsToggle");
         if (Sample != null && GetComponent<AudioSource>() == null)
             yield return (nameof(Sample), "the sample plays through an AudioSource on the same object; add one");
     }

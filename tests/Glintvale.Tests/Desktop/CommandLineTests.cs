@@ -42,7 +42,7 @@ public sealed class CommandLineTests
         {
             var run = ProgramRun.Run(["--headless", "--input", file]);
             Assert.Equal(2, run.ExitCode);
-            Assert.Equal([$"glintvale: --input: {file}:3: unknown event 'jump' (down, move, up, tap, hover, key, hold, release, type, drop, dt, size, end)"], run.ErrorLines);
+            Assert.Equal([$"glintvale: --input: {file}:3: unknown event 'jump' (down, move, up, tap, hover, key, hold, release, type, drop, pad, dt, size, end)"], run.ErrorLines);
         }
         finally
         {
