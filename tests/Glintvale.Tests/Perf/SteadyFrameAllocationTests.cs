@@ -11,6 +11,7 @@ namespace Glintvale.Tests.Perf;
 /// parts start and first take part in the contact step (whose buffers may grow for a chain longer than ever), are
 /// left out: a new ball is new objects.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     /// <summary>With a score of its first seconds, and with a large one, whose text the runtime keeps no copy of.</summary>

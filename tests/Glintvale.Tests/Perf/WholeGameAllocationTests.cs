@@ -12,6 +12,7 @@ namespace Glintvale.Tests.Perf;
 /// garbage on the thread that runs it. The auto-player plays through the pointer between frames, so only the
 /// engine's frame is counted; the thread's allocation count is exact, so this is a count and not a timing.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 {
     [Theory(Skip = "balls, shots, popups and particle systems are not pooled yet: frames that make one allocate")]
