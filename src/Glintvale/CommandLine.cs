@@ -30,7 +30,7 @@ public sealed class CommandLine
           --version          show the game's version
           --help             show this text
 
-        Exit codes: 0 done, 1 scene file error or crash, 2 bad option, 3 no display.
+        Exit codes: 0 done, 1 scene file error, output not written or crash, 2 bad option, 3 no display.
 
         """;
 
