@@ -79,7 +79,8 @@ public sealed class SceneManager
         ReplaceBackground(name);
         handle.FramesLeft = BackgroundFrames;
         var source = _source!;
-        handle.Reading = Task.Run(() => source.Load(name));
+        // A thread of its own: a file read must never wait behind work that holds every thread of the shared pool.
+        handle.Reading = Task.Factory.StartNew(() => source.Load(name), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _background = handle;
         return handle;
     }
