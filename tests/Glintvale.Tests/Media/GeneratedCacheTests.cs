@@ -3,7 +3,7 @@ using Glintvale.Game.Media;
 namespace Glintvale.Tests.Media;
 
 /// <summary>The cache of painted pictures and synthesised sounds: it serves what was made, and nothing damaged or old.</summary>
-[Collection(nameof(GeneratedCacheTests))]
+[Collection(CacheRootCollection.Name)]
 public sealed class GeneratedCacheTests : IDisposable
 {
     readonly string _root = Directory.CreateTempSubdirectory("glintvale-cache-").FullName;
