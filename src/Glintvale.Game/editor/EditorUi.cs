@@ -29,17 +29,10 @@ public sealed class EditorUi(Component owner, GameObject? button, GameObject? te
 
     public PictureButton Button(string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick, float captionSize = 24, Vector2? pivot = null)
     {
-        var o = owner.Instantiate(button!);
-        o.Name = "ui_" + name;
-        o.SetActive(true);
-        var b = o.GetComponent<PictureButton>()!;
+        var b = Place<PictureButton>(button!, anchor, offset, size, 20, pivot);
+        b.GameObject.Name = "ui_" + name;
         b.Caption = caption;
         b.CaptionSize = captionSize;
-        b.Anchor = anchor;
-        b.Offset = offset;
-        b.Size = size;
-        b.Pivot = pivot ?? new Vector2(0, 1);
-        b.Order = 20;
         _actions[b] = onClick;
         _byName[name] = b;
         return b;
@@ -47,32 +40,32 @@ public sealed class EditorUi(Component owner, GameObject? button, GameObject? te
 
     public ScreenText Text(string value, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align, Color4? colour = null, Vector2? pivot = null)
     {
-        var o = owner.Instantiate(text!);
-        o.SetActive(true);
-        var t = o.GetComponent<ScreenText>()!;
+        var t = Place<ScreenText>(text!, anchor, offset, size, 21, pivot);
         t.Text = value;
-        t.Anchor = anchor;
-        t.Offset = offset;
-        t.Size = size;
         t.FontSize = fontSize;
         t.Align = align;
         t.Color = colour ?? Color4.White;
-        t.Pivot = pivot ?? new Vector2(0, 1);
-        t.Order = 21;
         return t;
     }
 
     public ScreenPicture Picture(Vector2 anchor, Vector2 offset, Vector2 size, Color4 tint, int order, Vector2? pivot = null)
     {
-        var o = owner.Instantiate(picture!);
-        o.SetActive(true);
-        var p = o.GetComponent<ScreenPicture>()!;
-        p.Anchor = anchor;
-        p.Offset = offset;
-        p.Size = size;
+        var p = Place<ScreenPicture>(picture!, anchor, offset, size, order, pivot);
         p.Tint = tint;
-        p.Order = order;
-        p.Pivot = pivot ?? new Vector2(0, 1);
         return p;
+    }
+
+    // A copy of the prefab, shown, its element placed from its top-left corner unless a pivot is given.
+    T Place<T>(GameObject prefab, Vector2 anchor, Vector2 offset, Vector2 size, int order, Vector2? pivot) where T : ScreenElement
+    {
+        var o = owner.Instantiate(prefab);
+        o.SetActive(true);
+        var e = o.GetComponent<T>()!;
+        e.Anchor = anchor;
+        e.Offset = offset;
+        e.Size = size;
+        e.Pivot = pivot ?? new Vector2(0, 1);
+        e.Order = order;
+        return e;
     }
 }
