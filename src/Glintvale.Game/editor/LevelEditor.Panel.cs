@@ -39,7 +39,7 @@ public sealed partial class LevelEditor
         float x = 14, y = -12, h = 56;
         void Next(float w) => x += w + 8;
         // The whole row fits the 960 reference pixels of a 4:3 window.
-        Button("levels", "LEVELS", top, new(x, y), new(120, h), ToLevels); Next(120);
+        Button("levels", "LEVELS", top, new(x, y), new(120, h), ToLevels, 20); Next(120);
         _nameBox = Button("name", "", top, new(x, y), new(180, h), StartNameEdit, 22); Next(180);
         Button("save", "SAVE", top, new(x, y), new(92, h), () => Save(replace: false), 22); Next(92);
         Button("play", "PLAY", top, new(x, y), new(92, h), Play, 22); Next(92);
@@ -152,13 +152,27 @@ public sealed partial class LevelEditor
         Change(_session.Design with { Title = title }, $"Named \"{title}\": saved as {LevelFiles.SafeName(title)}.json");
     }
 
+    (bool, string, string, bool)? _nameShown;
+
+    // The characters of a name its box holds at its caption size; the box shows the end while typing, so the cursor stays in view.
+    const int NameBoxCharacters = 13;
+
+    static string FitName(string name, bool tail) =>
+        name.Length <= NameBoxCharacters ? name
+        : tail ? ".." + name[^(NameBoxCharacters - 2)..]
+        : name[..(NameBoxCharacters - 2)] + "..";
+
     void ShowTools()
     {
         var d = _session.Design;
         if (_nameBox != null)
         {
-            string shown = _editingName ? _nameDraft + "|" : d.Title + (_session.Unsaved ? " *" : "");
-            if (_nameBox.Caption != shown) _nameBox.Caption = shown;
+            var state = (_editingName, _nameDraft, d.Title, _session.Unsaved);
+            if (state != _nameShown)
+            {
+                _nameShown = state;
+                _nameBox.Caption = _editingName ? FitName(_nameDraft + "|", tail: true) : FitName(d.Title, tail: false) + (_session.Unsaved ? " *" : "");
+            }
         }
         if (_undoButton != null) _undoButton.Tint = _session.History.CanUndo ? Color4.White : new Color4(1, 1, 1, 0.4f);
         if (_redoButton != null) _redoButton.Tint = _session.History.CanRedo ? Color4.White : new Color4(1, 1, 1, 0.4f);
