@@ -7,7 +7,7 @@ namespace Glintvale.LevelGen;
 /// One level as the table gives it: its track shape and its tuning. <see cref="Colours"/> ball colours,
 /// <see cref="Fill"/> how much of the track the level's balls would cover in one row (so the ball count grows
 /// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
-/// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
+/// second; the opening is never slower than the relaxed speed), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
 /// with its front at the hole (0: never), and <see cref="Hint"/> a line shown after the mission where the level
 /// brings something new.
@@ -23,6 +23,6 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
 
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
     public LevelFileValues FileValues(TrackLayout track, int next) =>
-        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
+        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Math.Max(Rush, Speed), Math.Max(3.5f, Speed * 2.5f),
             ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint);
 }
