@@ -9,11 +9,11 @@ namespace Glintvale.LevelGen;
 /// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
 /// second; the opening is never slower than the relaxed speed), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
-/// with its front at the hole (0: never), and <see cref="Hint"/> a line shown after the mission where the level
-/// brings something new.
+/// with its front at the hole (0: never), <see cref="Hint"/> a line shown after the mission where the level
+/// brings something new, and <see cref="Reload"/> the cannon's seconds between shots (null: the Cannon template's).
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
-    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null)
+    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, float? Reload = null)
 {
     /// <summary>Neighbouring chain balls' spacing: the ball template's diameter of 1 times the factory's 1.3.</summary>
     public const float Spacing = 1.3f;
@@ -24,5 +24,5 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
     public LevelFileValues FileValues(TrackLayout track, int next) =>
         new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Math.Max(Rush, Speed), Math.Max(3.5f, Speed * 2.5f),
-            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint);
+            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint, Reload: Reload);
 }
