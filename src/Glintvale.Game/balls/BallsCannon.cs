@@ -126,7 +126,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 
     public override void Start()
     {
-        PlayState.Of(Engine).StartLevel();
+        PlayState.Of(Engine).StartLevel(Engine.Scenes);
         _audioSource = GetComponent<AudioSource>();
         _random ??= Engine.CreateRandom();
         if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
