@@ -1,6 +1,7 @@
 using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
+using Glintvale.Game.Media;
 
 namespace Glintvale.Desktop;
 
@@ -104,7 +105,22 @@ public static class Program
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
         int code;
-        using (log) code = Play(options, script, log, seed, making, observer);
+        using (log)
+        {
+            GeneratedAssets.Problem = line =>
+            {
+                log.Write(line);
+                log.Warn(line);
+            };
+            try
+            {
+                code = Play(options, script, log, seed, making, observer);
+            }
+            finally
+            {
+                GeneratedAssets.Problem = null;
+            }
+        }
         // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
         return log.Fatal ? Fail(1, log.Failure!) : code;
     }
