@@ -18,8 +18,24 @@ public static class UiFont
     /// <summary>Starts looking for the font, so that it is known by the time the window needs it.</summary>
     public static void Prefetch() => _ = SansBold.Value;
 
+    static readonly Lock Sharing = new();
+    static Font _shared;
+    static int _users;
+
+    /// <summary>
+    /// The font, loaded once and shared while anyone uses it (the renderer and the ad overlay draw with the same
+    /// one); <c>Owned</c> says the caller is to give it back with <see cref="Release"/>. The built-in font is never owned.
+    /// </summary>
     public static (Font Font, bool Owned) Load(DebugLog log)
     {
+        lock (Sharing)
+        {
+            if (_users > 0)
+            {
+                _users++;
+                return (_shared, true);
+            }
+        }
         var path = SansBold.Value.GetAwaiter().GetResult();
         if (path != null && File.Exists(path))
         {
@@ -29,11 +45,28 @@ public static class UiFont
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                lock (Sharing)
+                {
+                    _shared = font;
+                    _users = 1;
+                }
                 return (font, true);
             }
         }
         log.Warn($"render: no usable sans font ({path ?? "fc-match found none"}); using raylib's built-in font");
         return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>Gives back a font <see cref="Load"/> gave as owned; the last user's release unloads it.</summary>
+    public static void Release(Font font)
+    {
+        lock (Sharing)
+        {
+            if (_users == 0 || font.Texture.Id != _shared.Texture.Id) return;
+            if (--_users > 0) return;
+            _shared = default;
+        }
+        Raylib.UnloadFont(font);
     }
 
     static string? FindSansBold()
