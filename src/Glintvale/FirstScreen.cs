@@ -20,10 +20,10 @@ static class FirstScreen
                 foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                     Collect(field.GetValue(component), pictures);
         }
-        Parallel.ForEach(pictures, picture =>
-        {
-            if (!picture.PixelsLoaded) _ = picture.Pixels;
-        });
+        var reading = new List<Task>();
+        foreach (var picture in pictures)
+            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => _ = picture.Pixels));
+        Task.WaitAll(reading);
     }
 
     static void Collect(object? value, HashSet<Texture> pictures)

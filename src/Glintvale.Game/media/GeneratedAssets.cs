@@ -19,7 +19,7 @@ public static class GeneratedAssets
 
     /// <summary>
     /// Writes every picture and sound, made afresh by the code that makes them at run time, with an index of their
-    /// lengths and SHA-256 sums, into <paramref name="folder"/>: the <c>assets</c> folder of a release package.
+    /// lengths and checksums, into <paramref name="folder"/>: the <c>assets</c> folder of a release package.
     /// </summary>
     public static void WriteShipped(string folder) => ShippedAssets.Write(folder);
 

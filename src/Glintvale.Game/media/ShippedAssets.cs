@@ -1,5 +1,5 @@
+using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Glintvale.Game.Media;
 
@@ -7,15 +7,15 @@ namespace Glintvale.Game.Media;
 /// The pictures and sounds a release package ships (the <c>assets</c> folder beside the program, in a macOS bundle
 /// <c>Contents/Resources/assets</c>), made when the package is built by the code that makes them at run time, so a
 /// first start reads them as a warm cache would. The files have the cache's format; the folder's <see cref="IndexName"/>
-/// lists each with its length and SHA-256, and a file that is missing or does not match is said once and made
-/// afresh. A program run from the source tree has no such folder.
+/// lists each with its length and <see cref="Checksum"/>, and a file that is missing or does not match is said once
+/// and made afresh. A program run from the source tree has no such folder.
 /// </summary>
 static class ShippedAssets
 {
     internal const string FolderName = "assets";
     internal const string IndexName = "index";
 
-    sealed record Index(string Folder, Dictionary<string, (long Length, byte[] Hash)> Files);
+    sealed record Index(string Folder, Dictionary<string, (long Length, ulong Sum)> Files);
 
     static Lazy<Index?> _index = new(() => OpenIndex(GameSetup.FolderBeside(AppContext.BaseDirectory, FolderName)));
     static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
@@ -39,7 +39,7 @@ static class ShippedAssets
         try
         {
             var bytes = File.ReadAllBytes(Path.Combine(index.Folder, file));
-            if (bytes.Length == entry.Length && SHA256.HashData(bytes).AsSpan().SequenceEqual(entry.Hash)) return bytes;
+            if (bytes.Length == entry.Length && Checksum(bytes) == entry.Sum) return bytes;
             problem = bytes.Length == entry.Length ? "its bytes are not the ones shipped" : $"it has {bytes.Length} bytes, not {entry.Length}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,35 +70,41 @@ static class ShippedAssets
             GeneratedAssets.Say($"assets: cannot read '{path}' ({e.Message.ReplaceLineEndings(" ")}); pictures and sounds are made afresh");
             return null;
         }
-        var files = new Dictionary<string, (long, byte[])>(StringComparer.Ordinal);
+        var files = new Dictionary<string, (long, ulong)>(StringComparer.Ordinal);
         for (int i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
             var fields = lines[i].Split(' ');
-            if (fields is not [var name, var length, var hash] || name.Contains('/') || name.Contains('\\')
-                || !long.TryParse(length, NumberStyles.None, CultureInfo.InvariantCulture, out long bytes) || hash.Length != 64
-                || !TryHex(hash, out var digest))
+            if (fields is not [var name, var length, var sum] || name.Contains('/') || name.Contains('\\')
+                || !long.TryParse(length, NumberStyles.None, CultureInfo.InvariantCulture, out long bytes) || sum.Length != 16
+                || !ulong.TryParse(sum, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong checksum))
             {
                 GeneratedAssets.Say($"assets: '{path}' line {i + 1} is damaged; pictures and sounds are made afresh");
                 return null;
             }
-            files[name] = (bytes, digest);
+            files[name] = (bytes, checksum);
         }
         return new Index(folder, files);
     }
 
-    static bool TryHex(string hex, out byte[] bytes)
+    /// <summary>
+    /// A 64-bit FNV-1a sum over the bytes taken as little-endian 8-byte words (the last word padded with zeros): it
+    /// tells a damaged or cut file from the one shipped, and reads a picture at memory speed.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        try
+        const ulong prime = 0x100000001B3;
+        ulong sum = 0xCBF29CE484222325 ^ (ulong)bytes.Length;
+        int whole = bytes.Length & ~7;
+        for (int i = 0; i < whole; i += 8) sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * prime;
+        if (whole < bytes.Length)
         {
-            bytes = Convert.FromHexString(hex);
-            return true;
+            Span<byte> last = stackalloc byte[8];
+            last.Clear();
+            bytes[whole..].CopyTo(last);
+            sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(last)) * prime;
         }
-        catch (FormatException)
-        {
-            bytes = [];
-            return false;
-        }
+        return sum ^ (sum >> 32);
     }
 
     /// <summary>Writes the pictures and sounds named (every one by default), made afresh, and their index into <paramref name="folder"/>.</summary>
@@ -126,7 +132,7 @@ static class ShippedAssets
         foreach (var (name, bytes) in made)
         {
             File.WriteAllBytes(Path.Combine(folder, name), bytes);
-            index.WriteLine($"{name} {bytes.Length} {Convert.ToHexStringLower(SHA256.HashData(bytes))}");
+            index.WriteLine(FormattableString.Invariant($"{name} {bytes.Length} {Checksum(bytes):x16}"));
         }
         File.WriteAllText(Path.Combine(folder, IndexName), index.ToString());
     }
