@@ -73,6 +73,7 @@ public static class Program
             var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
             making = Task.Run(() =>
             {
+                RecordStartup();
                 var made = GameSetup.CreateEngine(sceneFolder, seed);
                 observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
                 return made;
@@ -205,6 +206,18 @@ public static class Program
             if (!options.Headless) WindowRun.Close();
         }
     }
+
+    // The runtime notes which methods a start compiles, in the build's cache folder, and at the next start compiles
+    // them on spare cores ahead of the threads that need them (the window's first frame above all).
+    static void RecordStartup()
+    {
+        if (GeneratedAssets.CacheFolder() is not { } folder) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfile);
+    }
+
+    /// <summary>The file in the cache folder where the runtime keeps the start's compiled methods.</summary>
+    public const string StartupProfile = "startup.jit";
 
     /// <summary>The game's version, as the build sets it.</summary>
     public static string Version =>

@@ -18,6 +18,12 @@ public static class GeneratedAssets
     internal static void Say(string line) => Problem?.Invoke(line);
 
     /// <summary>
+    /// This build's cache folder, opened (its marker touched, unused builds' folders removed); null when there is
+    /// no cache. What the build keeps there goes with the folder.
+    /// </summary>
+    public static string? CacheFolder() => GeneratedCache.Open();
+
+    /// <summary>
     /// Writes every picture and sound, made afresh by the code that makes them at run time, with an index of their
     /// lengths and checksums, into <paramref name="folder"/>: the <c>assets</c> folder of a release package.
     /// </summary>

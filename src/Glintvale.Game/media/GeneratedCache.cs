@@ -138,7 +138,7 @@ static class GeneratedCache
     public static void WriteSound(string name, short[] samples) => Write(SoundFile(name), SoundBytes(samples));
 
     /// <summary>Opens this build's folder (its marker touched, unused builds' folders removed) if it is not open yet.</summary>
-    internal static void Open() => _ = Folder.Value;
+    internal static string? Open() => Folder.Value;
 
     static byte[]? Read(string file)
     {
