@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Glintvale.Engine;
+using Glintvale.Game.Media;
 using Raylib_cs;
 
 namespace Glintvale.Desktop;
 
 /// <summary>
-/// The desktop's own bold sans font, found through fontconfig at startup and loaded large so scaled text stays
-/// smooth; raylib's built-in pixel font when there is none. No font file ships with the game.
+/// The desktop's own bold sans font, found through fontconfig (once a build: the answer is kept in its cache folder)
+/// and loaded large so scaled text stays smooth; raylib's built-in pixel font when there is none. No font file ships
+/// with the game.
 /// </summary>
 public static class UiFont
 {
@@ -69,7 +71,19 @@ public static class UiFont
         Raylib.UnloadFont(font);
     }
 
+    const string FontNote = "font";
+
+    // fontconfig's answer is kept in the build's cache folder: a later start uses it while the file is there, and
+    // starts no process (the next build asks again).
     static string? FindSansBold()
+    {
+        if (GeneratedAssets.Recall(FontNote) is { Length: > 0 } known && File.Exists(known)) return known;
+        var found = AskFontconfig();
+        if (found != null) GeneratedAssets.Remember(FontNote, found);
+        return found;
+    }
+
+    static string? AskFontconfig()
     {
         try
         {

@@ -23,6 +23,13 @@ public static class GeneratedAssets
     /// </summary>
     public static string? CacheFolder() => GeneratedCache.Open();
 
+    /// <summary>A short answer this build kept in its cache folder under <paramref name="name"/>, or null.</summary>
+    public static string? Recall(string name) =>
+        GeneratedCache.ReadNote(name) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+
+    /// <summary>Keeps a short answer in the build's cache folder (whole or not at all), for <see cref="Recall"/>.</summary>
+    public static void Remember(string name, string value) => GeneratedCache.WriteNote(name, System.Text.Encoding.UTF8.GetBytes(value));
+
     /// <summary>
     /// Writes every picture and sound, made afresh by the code that makes them at run time, with an index of their
     /// lengths and checksums, into <paramref name="folder"/>: the <c>assets</c> folder of a release package.

@@ -95,6 +95,47 @@ static class GeneratedCache
     public static byte[]? ReadTexture(string name, out int width, out int height) =>
         TexturePixels(Read(TextureFile(name)), out width, out height);
 
+    /// <summary>A cached picture of the size given, read straight into its pixel array; null if it is not cached whole.</summary>
+    public static byte[]? ReadTexture(string name, int width, int height) =>
+        Folder.Value is { } folder ? ReadPictureFile(Path.Combine(folder, TextureFile(name)), width, height, null, out _) : null;
+
+    /// <summary>
+    /// A picture file's pixels, read into one array (the file's bytes are not held as well); null, with the reason, if
+    /// the file is missing, not a picture of that size or (given a sum) not the file summed.
+    /// </summary>
+    internal static byte[]? ReadPictureFile(string path, int width, int height, ulong? sum, out string? problem)
+    {
+        long length = 8 + (long)width * height * 4;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (file.Length != length)
+            {
+                problem = $"it has {file.Length} bytes, not {length}";
+                return null;
+            }
+            Span<byte> header = stackalloc byte[8];
+            file.ReadExactly(header);
+            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            file.ReadExactly(pixels);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header) != width || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != height)
+                problem = "its header is not its size";
+            else if (sum is { } expected && ShippedAssets.Checksum(header, pixels) != expected)
+                problem = "its bytes are not the ones shipped";
+            else
+            {
+                problem = null;
+                return pixels;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is FileNotFoundException ? "it is missing" : e.Message.ReplaceLineEndings(" ");
+            return null;
+        }
+    }
+
     /// <summary>The size of a cached texture from its file's header and length, without reading its pixels.</summary>
     public static bool PeekTexture(string name, out int width, out int height)
     {
@@ -139,6 +180,10 @@ static class GeneratedCache
 
     /// <summary>Opens this build's folder (its marker touched, unused builds' folders removed) if it is not open yet.</summary>
     internal static string? Open() => Folder.Value;
+
+    internal static byte[]? ReadNote(string name) => Read("note-" + name);
+
+    internal static void WriteNote(string name, byte[] bytes) => Write("note-" + name, bytes);
 
     static byte[]? Read(string file)
     {

@@ -51,6 +51,17 @@ static class ShippedAssets
         return null;
     }
 
+    /// <summary>A shipped picture's pixels, read straight into their array, if the file is the one shipped; else null.</summary>
+    public static byte[]? ReadPicture(string file, int width, int height)
+    {
+        if (_index.Value is not { } index || !index.Files.TryGetValue(file, out var entry) || IsRefused(file)) return null;
+        var path = Path.Combine(index.Folder, file);
+        if (GeneratedCache.ReadPictureFile(path, width, height, entry.Sum, out var problem) is { } pixels) return pixels;
+        lock (Refused) Refused.Add(file);
+        GeneratedAssets.Say($"assets: the shipped file '{path}' is not used ({problem}); it is made afresh");
+        return null;
+    }
+
     static bool IsRefused(string file)
     {
         lock (Refused) return Refused.Contains(file);
@@ -91,20 +102,33 @@ static class ShippedAssets
     /// A 64-bit FNV-1a sum over the bytes taken as little-endian 8-byte words (the last word padded with zeros): it
     /// tells a damaged or cut file from the one shipped, and reads a picture at memory speed.
     /// </summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes) => Checksum([], bytes);
+
+    /// <summary>The <see cref="Checksum(ReadOnlySpan{byte})"/> of <paramref name="head"/> (whole words) followed by <paramref name="rest"/>.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> head, ReadOnlySpan<byte> rest)
     {
-        const ulong prime = 0x100000001B3;
-        ulong sum = 0xCBF29CE484222325 ^ (ulong)bytes.Length;
-        int whole = bytes.Length & ~7;
-        for (int i = 0; i < whole; i += 8) sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * prime;
-        if (whole < bytes.Length)
+        if (head.Length % 8 != 0) throw new ArgumentException("the head is whole 8-byte words", nameof(head));
+        ulong sum = 0xCBF29CE484222325 ^ (ulong)(head.Length + rest.Length);
+        sum = Words(head, sum);
+        sum = Words(rest, sum);
+        int whole = rest.Length & ~7;
+        if (whole < rest.Length)
         {
             Span<byte> last = stackalloc byte[8];
             last.Clear();
-            bytes[whole..].CopyTo(last);
-            sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(last)) * prime;
+            rest[whole..].CopyTo(last);
+            sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(last)) * Prime;
         }
         return sum ^ (sum >> 32);
+    }
+
+    const ulong Prime = 0x100000001B3;
+
+    static ulong Words(ReadOnlySpan<byte> bytes, ulong sum)
+    {
+        int whole = bytes.Length & ~7;
+        for (int i = 0; i < whole; i += 8) sum = (sum ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * Prime;
+        return sum;
     }
 
     /// <summary>Writes the pictures and sounds named (every one by default), made afresh, and their index into <paramref name="folder"/>.</summary>

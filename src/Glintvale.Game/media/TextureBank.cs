@@ -144,10 +144,8 @@ public static class TextureBank
     internal static byte[] PixelsOf(string name)
     {
         var painter = Painters[name];
-        var file = GeneratedCache.TextureFile(name);
-        if (GeneratedCache.TexturePixels(ShippedAssets.Read(file), out int w, out int h) is { } shipped && (w, h) == (painter.Width, painter.Height))
-            return shipped;
-        if (GeneratedCache.ReadTexture(name, out w, out h) is { } cached && (w, h) == (painter.Width, painter.Height)) return cached;
+        if (ShippedAssets.ReadPicture(GeneratedCache.TextureFile(name), painter.Width, painter.Height) is { } shipped) return shipped;
+        if (GeneratedCache.ReadTexture(name, painter.Width, painter.Height) is { } cached) return cached;
         var painted = Paint(name)!;
         if ((painted.Width, painted.Height) != (painter.Width, painter.Height))
             throw new InvalidOperationException($"texture '{name}': painted {painted.Width}x{painted.Height}, listed as {painter.Width}x{painter.Height}");
