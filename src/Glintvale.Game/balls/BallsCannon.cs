@@ -82,6 +82,11 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         if (BallPrefab == null) yield return (nameof(BallPrefab), LevelChecks.Needs("the ball template it fires (\"template:Ball\")"));
         else if (LevelChecks.BallProblem(BallPrefab) is { } problem) yield return (nameof(BallPrefab), problem);
         if (scene.OffBoard(Transform.Position) is { } off) yield return (null, $"the cannon at {off}; place it on the board");
+        // A colour is an index into a factory's list, and the cannon draws colours from every chain.
+        if (Factory != null)
+            foreach (var other in scene.All<BallsFactory>())
+                if (other != Factory && !other.AvailableMaterials.Select(m => m.Name).SequenceEqual(Factory.AvailableMaterials.Select(m => m.Name)))
+                    yield return (nameof(Factory), $"the factory '{other.GameObject.Name}' has other colours than '{Factory.GameObject.Name}'; every factory of a level needs the same AvailableMaterials, in the same order");
     }
 
     /// <summary>The keys that swap the loaded and the spare ball: the right mouse button and Space.</summary>

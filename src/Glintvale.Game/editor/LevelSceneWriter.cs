@@ -70,7 +70,7 @@ public static class LevelSceneWriter
         string cp = n == "" ? "cp" : $"{trackId}_cp", rollback = n == "" ? "rollback_sound" : $"{trackId}_rollback";
         var objects = new List<JsonObject>();
         var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#{cp}{i}").ToArray();
-        objects.Add(Obj(trackId, name: "Track", components:
+        objects.Add(Obj(trackId, name: $"Track{Spaced(n)}", components:
         [
             Quickening(level, Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", $"#{factoryId}"),
                 ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
@@ -93,7 +93,7 @@ public static class LevelSceneWriter
             ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
             ("GeneratedBallsAmount", balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
         if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
-        objects.Add(Obj(factoryId, name: "BallsFactory", tag: "BallsFactory", position: start, components:
+        objects.Add(Obj(factoryId, name: $"BallsFactory{Spaced(n)}", tag: "BallsFactory", position: start, components:
         [
             factory,
             Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
@@ -101,7 +101,7 @@ public static class LevelSceneWriter
         if (n == "") objects.Add(Obj("balls", name: "Balls"));
 
         var end = track.Nodes[^1];
-        objects.Add(Obj(trapId, name: "BallsTrap", tag: "BallsTrap", position: end, components:
+        objects.Add(Obj(trapId, name: $"BallsTrap{Spaced(n)}", tag: "BallsTrap", position: end, components:
         [
             Comp("SphereCollider", ("Radius", 0.45), ("Layer", "Trap")),
             Comp("BallsTrap", ("PathController", $"#{trackId}"), ("AnimationManager", "#level/global"), ("MusicManager", "#level/music"),
@@ -112,13 +112,16 @@ public static class LevelSceneWriter
         if (n != "")
         {
             // The shared level's danger warning guards the first trap; every other trap has its own.
-            objects.Add(Obj($"danger{n}", name: "DangerWarning", components:
+            objects.Add(Obj($"danger{n}", name: $"DangerWarning{Spaced(n)}", components:
                 [Comp("AudioSource", ("Clip", "clip:danger"), ("Volume", 0.7)), Comp("DangerWarning", ("Trap", $"#{trapId}"), ("Glow", $"#danger{n}_glow"), ("WarnDistance", 10))]));
             objects.Add(Obj($"danger{n}_glow", parent: $"danger{n}", scale: 5.5f, components:
                 [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:danger_glow"))]));
         }
         return objects;
     }
+
+    // The names of a second track's parts carry its number, so that a check's message says which one it means.
+    static string Spaced(string n) => n == "" ? "" : " " + n;
 
     /// <summary>The track's quickening fields, only where the level quickens (the others' files stay as they are).</summary>
     static JsonObject Quickening(LevelFileValues level, JsonObject track)
