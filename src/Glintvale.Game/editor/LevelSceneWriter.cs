@@ -28,7 +28,7 @@ public static class LevelSceneWriter
     {
         // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
         int total = level.TrackBalls?.Sum() ?? level.Balls;
-        var objects = new List<JsonObject>(Frame(level.Title, total, level.Next, level.Hint));
+        var objects = new List<JsonObject>(Frame(level.Title, total, level.Next, level.Hint, tracks.Count));
         for (int t = 0; t < tracks.Count; t++)
             objects.AddRange(TrackObjects(level, tracks[t], t == 0 ? "" : $"{t + 1}", level.TrackBalls?[t] ?? level.Balls));
 
@@ -168,7 +168,7 @@ public static class LevelSceneWriter
     /// one instance of the shared Level template, with the level's title, ball count and the build position its
     /// Next button opens filled in.
     /// </summary>
-    static IEnumerable<JsonObject> Frame(string title, int balls, int next, string? hint)
+    static IEnumerable<JsonObject> Frame(string title, int balls, int next, string? hint, int tracks)
     {
         yield return new JsonObject
         {
@@ -177,16 +177,16 @@ public static class LevelSceneWriter
             ["overrides"] = new JsonObject
             {
                 ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = title } },
-                ["mission"] = new JsonObject { ["ScreenText"] = Mission(hint, balls) },
+                ["mission"] = new JsonObject { ["ScreenText"] = Mission(hint, balls, tracks) },
                 ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
             },
         };
     }
 
     /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
-    static JsonObject Mission(string? hint, int balls)
+    static JsonObject Mission(string? hint, int balls, int tracks)
     {
-        string text = $"Clear {balls} marbles before they reach the hole";
+        string text = $"Clear {balls} marbles before they reach {(tracks > 1 ? "either" : "the")} hole";
         if (hint == null) return new JsonObject { ["Text"] = text };
         return new JsonObject { ["Text"] = $"{text}. {hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
