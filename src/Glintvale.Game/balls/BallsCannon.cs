@@ -6,7 +6,8 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
-/// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
+/// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain (from every chain of the level, see
+/// <see cref="Tracks"/>). Resets the level's outcome flags.
 /// Presses on picture buttons and touches while paused neither turn nor fire it, and a release fires only when
 /// the cannon saw its press begin while the level was in play: the press that opened the level (a level button,
 /// Next, Replay) or one that began while paused ends without a shot.
