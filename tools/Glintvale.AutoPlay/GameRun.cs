@@ -46,7 +46,7 @@ public static class GameRun
             host.RunFrames(1);
             player.Step();
         }
-        int balls = engine.FindObjectOfType<BallsFactory>()?.GeneratedBallsAmount ?? 0;
+        int balls = engine.FindObjectsOfType<BallsFactory>().Sum(f => f.GeneratedBallsAmount);
         return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls, swaps);
     }
 }

@@ -7,14 +7,26 @@ namespace Glintvale.LevelGen;
 /// One level as the table gives it: its track shape and its tuning. <see cref="Colours"/> ball colours,
 /// <see cref="Fill"/> how much of the track the level's balls would cover in one row (so the ball count grows
 /// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
-/// second; the opening is never slower than the relaxed speed), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
+/// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
-/// with its front at the hole (0: never), <see cref="Hint"/> a line shown after the mission where the level
-/// brings something new, and <see cref="Reload"/> the cannon's seconds between shots (null: the Cannon template's).
+/// with its front at the hole (0: never), and <see cref="Hint"/> a line shown after the mission where the level
+/// brings something new. A level with <see cref="Second"/> has two tracks, each with its own factory and hole: the
+/// two shapes are then placed on the board as they are (each on its own part of it), not stretched to fill it.
+/// <see cref="Reload"/> is the cannon's seconds between shots (null: the Cannon template's). The opening rush is
+/// never slower than the relaxed speed.
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
-    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, float? Reload = null)
+    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, Func<List<Vector2>>? Second = null, float? Reload = null)
 {
+    /// <summary>The level's tracks: its one shape stretched to the board, or its two shapes where they stand.</summary>
+    public IReadOnlyList<TrackLayout> Tracks() => Second == null
+        ? [TrackLayout.FromShape(Shape().Fit())]
+        : [TrackLayout.FromShape(Shape()), TrackLayout.FromShape(Second())];
+
+    /// <summary>The cannon's place, its room and its distance from the nearest hole, for all the level's tracks.</summary>
+    public static (Vector3 Cannon, float Clearance, float HoleDistance) CannonOf(IReadOnlyList<TrackLayout> tracks) =>
+        tracks.Count == 1 ? (tracks[0].Cannon, tracks[0].CannonClearance, tracks[0].HoleDistance) : TrackLayout.CannonAmong(tracks);
+
     /// <summary>Neighbouring chain balls' spacing: the ball template's diameter of 1 times the factory's 1.3.</summary>
     public const float Spacing = 1.3f;
 
@@ -22,7 +34,8 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     public int BallsOn(TrackLayout track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
 
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
-    public LevelFileValues FileValues(TrackLayout track, int next) =>
-        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Math.Max(Rush, Speed), Math.Max(3.5f, Speed * 2.5f),
-            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint, Reload: Reload);
+    public LevelFileValues FileValues(IReadOnlyList<TrackLayout> tracks, int next) =>
+        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(tracks[0]), Speed, Math.Max(Rush, Speed), Math.Max(3.5f, Speed * 2.5f),
+            ColourChange, Bonus, Spacing: null, CannonOf(tracks).Cannon, Quicken: Quicken, Hint: Hint,
+            TrackBalls: tracks.Count > 1 ? tracks.Select(BallsOn).ToArray() : null, Reload: Reload);
 }

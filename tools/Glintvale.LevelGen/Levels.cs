@@ -4,17 +4,17 @@ using static Glintvale.LevelGen.Shapes;
 namespace Glintvale.LevelGen;
 
 /// <summary>
-/// The thirty levels: a track shape each (eighteen layouts, none used more than twice) and the tuning that sets its
+/// The thirty levels: a track shape each (nineteen layouts, none used more than twice) and the tuning that sets its
 /// place on the difficulty curve (docs/levels.md gives each level's target). The chain speed is the knob, set by
 /// measuring with the auto-player and interpolating; colours rise from four to five, the share of the track the
 /// balls would fill climbs, colour repeats and bonus balls fall, and world 3's chains quicken near the hole. The
-/// first levels each bring one new idea, named by a hint after the mission.
+/// first levels each bring one new idea, named by a hint after the mission; w39 has two tracks, each with its own hole.
 /// </summary>
 public static class Levels
 {
     static Level L(int world, int n, Func<List<Vector2>> shape, int colours, double fill, float speed, double change, double bonus,
-        float quicken = 0, string? hint = null, float rush = 10, float? reload = null) =>
-        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, reload);
+        float quicken = 0, string? hint = null, float rush = 10, Func<List<Vector2>>? second = null, float? reload = null) =>
+        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second, reload);
 
     public static readonly Level[] All =
     [
@@ -48,7 +48,8 @@ public static class Levels
         L(3, 6, () => Columns([-16.5f, -12.5f, -8.5f, -4.5f, 4.5f, 8.5f, 12.5f, 16.5f], fromTop: false), 5, 0.7893, 1.819f, 0.456, 0.178, quicken: 0.73f, reload: 4.76f),
         L(3, 7, () => Chain(Spiral(2.6, Math.PI, 2.2, clockwise: false, rx: 8.6, ry: 8.8, cx: -9.0), Spiral(2.5, Math.PI, 2.2, clockwise: true, rx: 8.2, ry: 8.6, cx: 9.2)).EnterFrom(new Vector2(-21, -3)), 6, 0.7521, 2.625f, 0.447, 0.183, quicken: 0.80f, reload: 4.31f),
         L(3, 8, () => PolygonSpiral(6, 2.4, Math.PI / 6, clockwise: true, inner: 0.3), 5, 0.7986, 2.029f, 0.438, 0.189, quicken: 0.87f, reload: 5.26f),
-        L(3, 9, () => Waves([8.5f, 3f, -3f, -8.5f], 1.2, 3, mirror: true), 5, 0.78, 1.964f, 0.429, 0.194, quicken: 0.93f, reload: 4.95f),
+        L(3, 9, () => HalfHook(3, 1.4), 5, 0.38, 0.32f, 0.91, 0.017, quicken: 0.93f, hint: "Two chains: clear both",
+            second: () => HalfHook(3, 1.4).FlipU().FlipV()),
         L(3, 10, () => Spiral(2.6, 0, 4.6, clockwise: false, rx: 17.8, ry: 9.4), 5, 0.8543, 2.431f, 0.42, 0.2, quicken: 1.00f, reload: 5.24f),
     ];
 }

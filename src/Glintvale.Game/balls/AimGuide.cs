@@ -84,35 +84,35 @@ public sealed class AimGuide : Component
 
     /// <summary>
     /// The distance a shot from <paramref name="origin"/> along <paramref name="dir"/> flies before it first
-    /// touches a ball of the cannon's chain (sphere against sphere), or its whole flight when it touches none.
+    /// touches a ball of any of the cannon's chains (sphere against sphere), or its whole flight when it touches none.
     /// </summary>
     public static float Trace(Vector3 origin, Vector3 dir, BallsCannon cannon, out Ball? target)
     {
         target = null;
         float best = cannon.ShootLength;
-        var chain = cannon.PathController?.BallSequence;
-        if (chain == null) return best;
+        var tracks = cannon.Tracks;
         float shotRadius = RadiusOf(cannon.BallPrefab);
-        foreach (var ball in chain)
-        {
-            float r = shotRadius + RadiusOf(ball.Sphere);
-            var rel = origin - ball.Transform.Position;
-            float b = Vector3.Dot(rel, dir);
-            float c = rel.LengthSquared() - r * r;
-            float t;
-            if (c <= 0) t = 0;
-            else
+        for (int k = 0; k < tracks.Count; k++)
+            foreach (var ball in tracks[k].BallSequence)
             {
-                float disc = b * b - c;
-                if (b >= 0 || disc < 0) continue;
-                t = -b - MathF.Sqrt(disc);
+                float r = shotRadius + RadiusOf(ball.Sphere);
+                var rel = origin - ball.Transform.Position;
+                float b = Vector3.Dot(rel, dir);
+                float c = rel.LengthSquared() - r * r;
+                float t;
+                if (c <= 0) t = 0;
+                else
+                {
+                    float disc = b * b - c;
+                    if (b >= 0 || disc < 0) continue;
+                    t = -b - MathF.Sqrt(disc);
+                }
+                if (t < best)
+                {
+                    best = t;
+                    target = ball;
+                }
             }
-            if (t < best)
-            {
-                best = t;
-                target = ball;
-            }
-        }
         return best;
     }
 

@@ -76,7 +76,8 @@ public sealed class Ball : Component
         if (other.GameObject.Tag == "Ball")
         {
             var contacted = other.GameObject.GetComponent<Ball>();
-            if (contacted != null) PathController.InsertBallInSequence(this, contacted);
+            // A level may have more than one chain: the shot joins the one it touched.
+            if (contacted != null) (contacted.PathController ?? PathController).InsertBallInSequence(this, contacted);
             MustBeDestroyed = false;
         }
     }
