@@ -9,12 +9,16 @@ namespace Glintvale.LevelGen;
 /// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
 /// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
-/// with its front at the hole (0: never), and <see cref="Hint"/> a line shown after the mission where the level
-/// brings something new.
+/// with its front at the hole (0: never), <see cref="Hint"/> a line shown after the mission where the level
+/// brings something new, and <see cref="PowerUps"/> the chance that a chain ball carries a power-up (0: none), shared
+/// out as <see cref="PowerUpShares"/> between slow, reverse and precision.
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
-    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null)
+    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, double PowerUps = 0)
 {
+    /// <summary>How a level's power-up chance is shared out: slow, reverse, precision.</summary>
+    public static readonly (double Slow, double Reverse, double Precision) PowerUpShares = (0.4, 0.3, 0.3);
+
     /// <summary>Neighbouring chain balls' spacing: the ball template's diameter of 1 times the factory's 1.3.</summary>
     public const float Spacing = 1.3f;
 
@@ -24,5 +28,6 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
     public LevelFileValues FileValues(TrackLayout track, int next) =>
         new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
-            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint);
+            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint,
+            PowerUps: new PowerUpChances(PowerUps * PowerUpShares.Slow, PowerUps * PowerUpShares.Reverse, PowerUps * PowerUpShares.Precision));
 }

@@ -138,6 +138,7 @@ public static class LevelFiles
             Spacing = factory.BallsDistanceMultiplicity,
             ColourChange = factory.ProbabilityColorChange,
             Bonus = factory.BonusProbability,
+            PowerUps = new PowerUpChances(factory.SlowChance, factory.ReverseChance, factory.PrecisionChance),
         };
     }
 

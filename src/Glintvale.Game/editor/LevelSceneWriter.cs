@@ -46,6 +46,13 @@ public static class LevelSceneWriter
             ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
             ("GeneratedBallsAmount", level.Balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
         if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
+        // Only a level with power-ups names them: the others' files stay as they are.
+        if (level.PowerUps.Any)
+        {
+            factory["SlowChance"] = Num(level.PowerUps.Slow);
+            factory["ReverseChance"] = Num(level.PowerUps.Reverse);
+            factory["PrecisionChance"] = Num(level.PowerUps.Precision);
+        }
         objects.Add(Obj("factory", name: "BallsFactory", tag: "BallsFactory", position: start, components:
         [
             factory,
