@@ -21,6 +21,7 @@ public sealed class AutoPlayer
     readonly Camera _camera;
     readonly List<Seen> _seen = new();
     readonly List<int> _colours = new();
+    readonly List<PowerUp> _powerUps = new();
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
@@ -155,6 +156,7 @@ public sealed class AutoPlayer
     {
         _seen.Clear();
         _colours.Clear();
+        _powerUps.Clear();
         double now = Now;
         int w = _host.Engine.ScreenWidth, h = _host.Engine.ScreenHeight;
         float shotHeight = _cannon.Transform.Position.Y, diameter = _factory.BallPrefab!.Transform.LocalScale.X;
@@ -167,6 +169,8 @@ public sealed class AutoPlayer
             bool seen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !Hidden(world);
             int colour = seen ? ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material) : -2;
             _colours.Add(colour);
+            // A power-up shows by its badge on a ball in sight.
+            _powerUps.Add(colour == -2 ? PowerUp.None : ball.PowerUp);
             _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter));
         }
         _velocityBase = _earlierTime;
@@ -222,6 +226,7 @@ public sealed class AutoPlayer
         float radius = 0.5f * _factory.BallPrefab!.Transform.LocalScale.X * unit;
         float speed = _cannon.ShootSpeed * unit, range = _cannon.ShootLength * unit;
         var (ahead, reachable) = _skill.Plan >= 3 ? AlongTrack(cannon, speed) : OnScreen(cannon, speed);
+        _danger = Danger();
 
         var (best, bestAngle, found) = Best(shown, cannon, ahead, reachable, radius, range);
         if (_skill.Plan >= 3)
@@ -242,6 +247,19 @@ public sealed class AutoPlayer
         }
         if (!found) return null;
         return new Choice(bestAngle + (float)(Gaussian() * _skill.AimError * Math.PI / 180), false);
+    }
+
+    double _danger;
+
+    /// <summary>Track length from the hole within which the chain's front counts as near it.</summary>
+    const float DangerReach = 25;
+
+    /// <summary>How near the chain's front is to the hole, as a player reads it off the board: 0 beyond <see cref="DangerReach"/>, 1 at the hole.</summary>
+    double Danger()
+    {
+        if (_seen.Count == 0) return 0;
+        float left = _track.TrackLength - _track.GetBezierPath(_seen[0].Ball.Transform.Position);
+        return Math.Clamp(1 - left / DangerReach, 0, 1);
     }
 
     /// <summary>Where each ball will be when a shot released after the reaction time reaches it, from its motion on the screen.</summary>
@@ -320,7 +338,7 @@ public sealed class AutoPlayer
                 var aimDir = Vector2.Normalize(ahead[i] + side * offset * radius - cannon);
                 int contact = FirstContact(cannon, aimDir, ahead, reachable, radius, range);
                 if (contact < 0 || _seen[contact].Colour == -2) continue;
-                var (_, value) = ShotValue.Of(_colours, contact, colour, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy);
+                var (_, value) = ShotValue.Of(_colours, contact, colour, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy, _powerUps, _danger);
                 value -= 0.001 * contact; // ties go to the ball nearest the hole
                 if (value > best)
                 {
