@@ -17,8 +17,8 @@ public static class Levels
         float quicken = 0, string? hint = null, float rush = 10) =>
         new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, PowerUpChance(world, n));
 
-    /// <summary>World 2's power-up balls: one chain ball in 25 at w21, rising to about one in 16 at w210; none elsewhere.</summary>
-    static double PowerUpChance(int world, int n) => world == 2 ? 0.04 + 0.0025 * (n - 1) : 0;
+    /// <summary>World 2's power-up balls: one chain ball in 25; none elsewhere.</summary>
+    static double PowerUpChance(int world, int n) => world == 2 ? 0.04 : 0;
 
     public static readonly Level[] All =
     [

@@ -79,6 +79,14 @@ public sealed class AutoPlayer
 
     double Now => _host.Engine.Time.Time;
 
+    /// <summary>
+    /// When set, every input the player gives is added to it as a line of an <c>--input</c> script, so that the same
+    /// game, with the same seed and frame time, plays again in the window.
+    /// </summary>
+    public List<string>? Script { get; set; }
+
+    static string N(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
     public void Step()
     {
         Look();
@@ -94,6 +102,7 @@ public sealed class AutoPlayer
                     case { Swap: true }:
                         // The spare ball serves better: swap first, then look again at what is loaded.
                         _host.Input.Press(_host.NextFrame, Key.Space);
+                        Script?.Add($"{_host.NextFrame} key Space");
                         _releasedFrame = _host.NextFrame;
                         _state = State.Swapped;
                         break;
@@ -138,6 +147,8 @@ public sealed class AutoPlayer
         long frame = _host.NextFrame;
         _host.Input.Down(frame, point.X, point.Y);
         _host.Input.Up(frame + 1);
+        Script?.Add($"{frame} down {N(point.X)} {N(point.Y)}");
+        Script?.Add($"{frame + 1} up");
         _releasedFrame = frame + 1;
         _state = State.Released;
     }

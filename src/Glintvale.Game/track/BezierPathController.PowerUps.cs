@@ -16,11 +16,11 @@ public sealed partial class BezierPathController
 {
     /// <summary>The share of its speed a slowed chain rolls at.</summary>
     [Range(0, 1)]
-    public float SlowFactor = 0.3f;
+    public float SlowFactor = 0.4f;
 
     /// <summary>Seconds of rolling a slow power-up lasts.</summary>
     [Range(0, 120)]
-    public float SlowTime = 5;
+    public float SlowTime = 4;
 
     /// <summary>The speed, in units a second, at which a reverse power-up rolls the chain back.</summary>
     [Range(0, 100)]
@@ -28,7 +28,7 @@ public sealed partial class BezierPathController
 
     /// <summary>Seconds of rolling a reverse power-up lasts.</summary>
     [Range(0, 60)]
-    public float ReverseTime = 1.5f;
+    public float ReverseTime = 1.2f;
 
     /// <summary>Shots for which a precision power-up colours the aim guide.</summary>
     [Range(0, 100)]
