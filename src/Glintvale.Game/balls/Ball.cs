@@ -63,7 +63,7 @@ public sealed class Ball : Component
     /// the node lookup it keeps. The one place for it: a ball made again from a pool comes back as a new one by this
     /// (its colour, place and track are given by whoever puts it to use, as the factory and the cannon do).
     /// </summary>
-    public void ResetCarried()
+    internal void ResetCarried()
     {
         SetPowerUp(PowerUp.None);
         MustBeDestroyed = true;

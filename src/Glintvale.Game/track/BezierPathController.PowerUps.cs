@@ -77,7 +77,7 @@ public sealed partial class BezierPathController
     }
 
     /// <summary>A shot of the cannon uses up one shot of a precision power-up.</summary>
-    public void UsePrecisionShot()
+    internal void UsePrecisionShot()
     {
         if (_precisionShotsLeft > 0) _precisionShotsLeft--;
     }
