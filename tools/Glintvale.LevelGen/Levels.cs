@@ -34,7 +34,7 @@ public static class Levels
         L(1, 10, () => Battlements(3, 3.2), 5, 0.62, 0.852f, 0.77, 0.046),
 
         L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044,
-            hint: "Marbles with a badge slow, reverse or sharpen your aim"),
+            hint: "\nMarbles with a badge slow, reverse or sharpen your aim"),
         L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.58, 1.437f, 0.78, 0.043, hint: "A marble in a tunnel cannot be hit until it comes out"),
         L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.60, 1.137f, 0.79, 0.041),
         L(2, 4, () => Stairs(5, 6.5), 5, 0.66, 0.660f, 0.80, 0.040),

@@ -161,11 +161,15 @@ public static class LevelSceneWriter
         };
     }
 
-    /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
+    /// <summary>
+    /// The mission line; with a hint it runs on after it in a smaller, wider line, or, for a hint that begins with a
+    /// line break, on a second line of its own (so a long one fits a narrow window).
+    /// </summary>
     static JsonObject Mission(string? hint, int balls)
     {
         string text = $"Clear {balls} marbles before they reach the hole";
         if (hint == null) return new JsonObject { ["Text"] = text };
+        if (hint.StartsWith('\n')) return new JsonObject { ["Text"] = $"{text}.{hint}", ["Size"] = Arr(1200, 60), ["FontSize"] = 24 };
         return new JsonObject { ["Text"] = $"{text}. {hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
 
