@@ -248,4 +248,86 @@ public sealed class PowerUpTests
         Assert.False(badge.ActiveSelf);
         Assert.True(ball.MustBeDestroyed);
     }
+    // The heads-up view on the fixture level, with its word and status line.
+    static (LevelFixture F, PowerUpView View) WithView()
+    {
+        PowerUpView view = null!;
+        var f = Level(p =>
+        {
+            var o = new GameObject(null, "PowerUps");
+            p.Roots.Add(o);
+            var word = new GameObject(null, "Word");
+            word.Transform.SetParent(o.Transform);
+            var status = new GameObject(null, "Status");
+            status.Transform.SetParent(o.Transform);
+            var w = new ScreenText();
+            word.AttachWithoutAwake(w);
+            var st = new ScreenText();
+            status.AttachWithoutAwake(st);
+            o.AttachWithoutAwake(new AudioSource());
+            view = new PowerUpView { Word = w, Status = st, Sound = new AudioClip("powerup", 0.5f), WordTime = 1 };
+            o.AttachWithoutAwake(view);
+        });
+        return (f, f.Engine.FindObjectOfType<PowerUpView>()!);
+    }
+
+    [Fact]
+    public void The_view_names_a_fired_power_up_for_its_time_and_shows_what_is_on_until_the_level_is_decided()
+    {
+        var (f, view) = WithView();
+        f.PlaceChain([R, G, B], 30);
+        f.Track.StartSequence(0);
+        f.Host.RunFrames(2);
+        Assert.False(view.Word!.Enabled || view.Status!.Enabled);
+
+        f.Track.SlowTime = 3;
+        f.Track.FirePowerUp(PowerUp.Slow);
+        f.Host.RunFrames(2);
+        Assert.True(view.Word.Enabled);
+        Assert.Equal("SLOW!", view.Word.Text);
+        Assert.Equal("Slow 3 s", view.Status!.Text);
+        f.Track.FirePowerUp(PowerUp.Precision);
+        f.Host.RunFrames(1);
+        Assert.Equal("PRECISION!", view.Word.Text);
+        Assert.Equal("Slow 3 s - Precision: 5 shots", view.Status.Text);
+
+        f.Host.RunSeconds(1.2);
+        Assert.False(view.Word.Enabled); // its second is over
+        Assert.StartsWith("Slow 2 s", view.Status.Text);
+        f.Play.Won = true;
+        f.Host.RunFrames(1);
+        Assert.False(view.Word.Enabled || view.Status.Enabled);
+    }
+
+    [Fact]
+    public void Under_precision_the_aim_guide_takes_the_look_of_the_ball_it_will_meet()
+    {
+        AimGuide guide = null!;
+        var f = Level(p =>
+        {
+            var dot = new GameObject(null, "Dot");
+            dot.Transform.SetParent(p.Cannon.GameObject.Transform);
+            dot.AttachWithoutAwake(new MeshRenderer { Material = new Material("dot") });
+            guide = new AimGuide { Cannon = p.Cannon, Dot = dot, Spacing = 1 };
+            p.Cannon.GameObject.AttachWithoutAwake(guide);
+        });
+        f.PlaceChain([R, G, B, R, G], 30);
+        f.Track.StartSequence(0);
+        f.Track.BallsSpeed = 0.01f;
+        f.Host.RunFrames(2);
+        guide = f.Engine.FindObjectOfType<AimGuide>()!;
+        var s = f.Screen(new Vector3(29, LevelFixture.Y, 0));
+        f.Host.Input.Hover(f.Host.NextFrame, s.X, s.Y);
+        f.Host.RunFrames(3);
+        Assert.Equal("dot", guide.DotLook!.Name);
+
+        f.Track.FirePowerUp(PowerUp.Precision);
+        f.Host.RunFrames(2);
+        Assert.NotNull(guide.Target);
+        Assert.Same(f.Materials[guide.Target!.BallId], guide.DotLook);
+        f.Track.PrecisionTime = 0;
+        f.Track.FirePowerUp(PowerUp.Precision); // over at once
+        f.Host.RunFrames(2);
+        Assert.Equal("dot", guide.DotLook!.Name);
+    }
 }
