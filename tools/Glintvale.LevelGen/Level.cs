@@ -10,12 +10,16 @@ namespace Glintvale.LevelGen;
 /// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
 /// with its front at the hole (0: never), <see cref="Hint"/> a line shown after the mission where the level
-/// brings something new, and <see cref="PowerUps"/> the chance that a chain ball carries a power-up (0: none), shared
-/// out as <see cref="PowerUpShares"/> between slow, reverse and precision.
+/// brings something new, and <see cref="PowerUps"/> the chance that a chain ball carries a power-up (0: none; lower
+/// on a chain long enough to carry more than <see cref="MostPowerUps"/>), shared out as <see cref="PowerUpShares"/>
+/// between slow, reverse and precision.
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
     float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, double PowerUps = 0)
 {
+    /// <summary>The most power-up balls a level's chain carries on average: a long chain gets a lower chance, not more of them.</summary>
+    public const double MostPowerUps = 2.6;
+
     /// <summary>How a level's power-up chance is shared out: slow, reverse, precision.</summary>
     public static readonly (double Slow, double Reverse, double Precision) PowerUpShares = (0.4, 0.3, 0.3);
 
@@ -26,8 +30,12 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     public int BallsOn(TrackLayout track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
 
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
-    public LevelFileValues FileValues(TrackLayout track, int next) =>
-        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
+    public LevelFileValues FileValues(TrackLayout track, int next)
+    {
+        int balls = BallsOn(track);
+        double chance = balls > 0 ? Math.Min(PowerUps, MostPowerUps / balls) : 0;
+        return new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), balls, Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
             ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint,
-            PowerUps: new PowerUpChances(PowerUps * PowerUpShares.Slow, PowerUps * PowerUpShares.Reverse, PowerUps * PowerUpShares.Precision));
+            PowerUps: new PowerUpChances(chance * PowerUpShares.Slow, chance * PowerUpShares.Reverse, chance * PowerUpShares.Precision));
+    }
 }

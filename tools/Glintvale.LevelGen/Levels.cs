@@ -17,7 +17,7 @@ public static class Levels
         float quicken = 0, string? hint = null, float rush = 10) =>
         new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, PowerUpChance(world, n));
 
-    /// <summary>World 2's power-up balls: one chain ball in 25; none elsewhere.</summary>
+    /// <summary>World 2's power-up balls: one chain ball in 25 (fewer on its longest chains); none elsewhere.</summary>
     static double PowerUpChance(int world, int n) => world == 2 ? 0.04 : 0;
 
     public static readonly Level[] All =

@@ -55,8 +55,9 @@ public sealed class AutoPlayer
         _cannon = engine.FindObjectOfType<BallsCannon>() ?? throw new InvalidOperationException("the scene has no cannon");
         _factory = _track.Factory ?? throw new InvalidOperationException("the track has no factory");
         _camera = engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        // A ball's own badge lies over the ball, not over the board.
         foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
-            if (r.Shape == MeshShape.Plane) _covers.Add(r.Transform);
+            if (r.Shape == MeshShape.Plane && r.Transform.Parent?.GameObject.GetComponent<Ball>() == null) _covers.Add(r.Transform);
         _nodes = _track.PathNodes ?? new List<Vector3>();
         _nodeAlong = new float[_nodes.Count];
         for (int i = 1; i < _nodes.Count; i++) _nodeAlong[i] = _nodeAlong[i - 1] + Vector3.Distance(_nodes[i - 1], _nodes[i]);
