@@ -7,14 +7,19 @@ namespace Glintvale.LevelGen;
 /// The thirty levels: a track shape each (nineteen layouts, none used more than twice) and the tuning that sets its
 /// place on the difficulty curve (docs/levels.md gives each level's target). The chain speed is the knob, set by
 /// measuring with the auto-player and interpolating; colours rise from four to five, the share of the track the
-/// balls would fill climbs, colour repeats and bonus balls fall, and world 3's chains quicken near the hole. The
-/// first levels each bring one new idea, named by a hint after the mission; w39 has two tracks, each with its own hole.
+/// balls would fill climbs, colour repeats and bonus balls fall, world 2's chains carry power-up balls, and world 3's
+/// chains quicken near the hole. The first levels each bring one new idea, named by a hint after the mission; w39 has
+/// two tracks, each with its own hole.
 /// </summary>
 public static class Levels
 {
     static Level L(int world, int n, Func<List<Vector2>> shape, int colours, double fill, float speed, double change, double bonus,
         float quicken = 0, string? hint = null, float rush = 10, Func<List<Vector2>>? second = null) =>
-        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second);
+        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second,
+            PowerUpChance(world, n));
+
+    /// <summary>World 2's power-up balls: one chain ball in 25 (fewer on its longest chains); none elsewhere.</summary>
+    static double PowerUpChance(int world, int n) => world == 2 ? 0.04 : 0;
 
     public static readonly Level[] All =
     [
@@ -29,7 +34,8 @@ public static class Levels
         L(1, 9, () => Racetrack(3.5, clockwise: true), 5, 0.62, 1.383f, 0.76, 0.048),
         L(1, 10, () => Battlements(3, 3.2), 5, 0.62, 0.852f, 0.77, 0.046),
 
-        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044),
+        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044,
+            hint: "\nMarbles with a badge slow, reverse or sharpen your aim"),
         L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.58, 1.437f, 0.78, 0.043, hint: "A marble in a tunnel cannot be hit until it comes out"),
         L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.60, 1.137f, 0.79, 0.041),
         L(2, 4, () => Stairs(5, 6.5), 5, 0.66, 0.660f, 0.80, 0.040),
