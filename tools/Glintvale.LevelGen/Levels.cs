@@ -7,14 +7,19 @@ namespace Glintvale.LevelGen;
 /// The thirty levels: a track shape each (nineteen layouts, none used more than twice) and the tuning that sets its
 /// place on the difficulty curve (docs/levels.md gives each level's target). The chain speed is the knob, set by
 /// measuring with the auto-player and interpolating; colours rise from four to five, the share of the track the
-/// balls would fill climbs, colour repeats and bonus balls fall, and world 3's chains quicken near the hole. The
-/// first levels each bring one new idea, named by a hint after the mission; w39 has two tracks, each with its own hole.
+/// balls would fill climbs, colour repeats and bonus balls fall, world 2's chains carry power-up balls, and world 3's
+/// chains quicken near the hole. The first levels each bring one new idea, named by a hint after the mission; w39 has
+/// two tracks, each with its own hole.
 /// </summary>
 public static class Levels
 {
     static Level L(int world, int n, Func<List<Vector2>> shape, int colours, double fill, float speed, double change, double bonus,
         float quicken = 0, string? hint = null, float rush = 10, Func<List<Vector2>>? second = null, float? reload = null) =>
-        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second, reload);
+        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second,
+            PowerUpChance(world, n), reload);
+
+    /// <summary>World 2's power-up balls: one chain ball in 25 (fewer on its longest chains); none elsewhere.</summary>
+    static double PowerUpChance(int world, int n) => world == 2 ? 0.04 : 0;
 
     public static readonly Level[] All =
     [
@@ -29,7 +34,8 @@ public static class Levels
         L(1, 9, () => Racetrack(3.5, clockwise: true), 5, 0.4512, 1.543f, 0.63, 0.074),
         L(1, 10, () => Battlements(3, 3.2), 5, 0.5018, 1.000f, 0.64, 0.072),
 
-        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.6207, 1.464f, 0.6, 0.08, reload: 1.32f),
+        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.6207, 1.464f, 0.6, 0.08, reload: 1.32f,
+            hint: "\nMarbles with a badge slow, reverse or sharpen your aim"),
         L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.5735, 1.846f, 0.589, 0.084, reload: 1.21f, hint: "A marble in a tunnel cannot be hit until it comes out"),
         L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.5992, 1.724f, 0.578, 0.089, reload: 1.18f),
         L(2, 4, () => Stairs(5, 6.5), 5, 0.6651, 1.083f, 0.567, 0.093, reload: 1.48f),

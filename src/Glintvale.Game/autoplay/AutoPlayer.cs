@@ -27,6 +27,7 @@ public sealed class AutoPlayer
     readonly Camera _camera;
     readonly List<Seen> _seen = new();
     readonly List<int>[] _colours;
+    readonly List<PowerUp>[] _powerUps;
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
@@ -62,9 +63,11 @@ public sealed class AutoPlayer
         _cannon = engine.FindObjectOfType<BallsCannon>() ?? throw new InvalidOperationException("the scene has no cannon");
         _factory = _track.Factory ?? throw new InvalidOperationException("the track has no factory");
         _camera = engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        // A ball's own badge lies over the ball, not over the board.
         foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
-            if (r.Shape == MeshShape.Plane) _covers.Add(r.Transform);
+            if (r.Shape == MeshShape.Plane && r.Transform.Parent?.GameObject.GetComponent<Ball>() == null) _covers.Add(r.Transform);
         _colours = _tracks.Select(_ => new List<int>()).ToArray();
+        _powerUps = _tracks.Select(_ => new List<PowerUp>()).ToArray();
         _nodes = _tracks.Select(t => t.PathNodes ?? new List<Vector3>()).ToArray();
         _nodeAlong = new float[_tracks.Length][];
         for (int t = 0; t < _tracks.Length; t++)
@@ -92,6 +95,14 @@ public sealed class AutoPlayer
 
     double Now => _host.Engine.Time.Time;
 
+    /// <summary>
+    /// When set, every input the player gives is added to it as a line of an <c>--input</c> script, so that the same
+    /// game, with the same seed and frame time, plays again in the window.
+    /// </summary>
+    public List<string>? Script { get; set; }
+
+    static string N(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
     public void Step()
     {
         Look();
@@ -107,6 +118,7 @@ public sealed class AutoPlayer
                     case { Swap: true }:
                         // The spare ball serves better: swap first, then look again at what is loaded.
                         _host.Input.Press(_host.NextFrame, Key.Space);
+                        Script?.Add($"{_host.NextFrame} key Space");
                         _releasedFrame = _host.NextFrame;
                         _state = State.Swapped;
                         break;
@@ -151,6 +163,8 @@ public sealed class AutoPlayer
         long frame = _host.NextFrame;
         _host.Input.Down(frame, point.X, point.Y);
         _host.Input.Up(frame + 1);
+        Script?.Add($"{frame} down {N(point.X)} {N(point.Y)}");
+        Script?.Add($"{frame + 1} up");
         _releasedFrame = frame + 1;
         _state = State.Released;
     }
@@ -175,6 +189,8 @@ public sealed class AutoPlayer
         {
             var colours = _colours[t];
             colours.Clear();
+            var powerUps = _powerUps[t];
+            powerUps.Clear();
             foreach (var ball in _tracks[t].BallSequence)
             {
                 if (ball.GameObject.IsDestroyed) continue;
@@ -184,6 +200,8 @@ public sealed class AutoPlayer
                 bool seen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !Hidden(world);
                 int colour = seen ? ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material) : -2;
                 colours.Add(colour);
+                // A power-up shows by its badge on a ball in sight.
+                powerUps.Add(colour == -2 ? PowerUp.None : ball.PowerUp);
                 _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter, t, colours.Count - 1));
             }
         }
@@ -282,6 +300,7 @@ public sealed class AutoPlayer
         float radius = 0.5f * _factory.BallPrefab!.Transform.LocalScale.X * unit;
         float speed = _cannon.ShootSpeed * unit, range = _cannon.ShootLength * unit;
         var (ahead, reachable) = _skill.Plan >= 3 ? AlongTrack(cannon, speed) : OnScreen(cannon, speed);
+        _danger = Danger();
 
         var (best, bestAngle, found) = Best(shown, cannon, ahead, reachable, radius, range);
         if (_skill.Plan >= 3)
@@ -302,6 +321,26 @@ public sealed class AutoPlayer
         }
         if (!found) return null;
         return new Choice(bestAngle + (float)(Gaussian() * _skill.AimError * Math.PI / 180), false);
+    }
+
+    double[] _danger = [];
+
+    /// <summary>Track length from the hole within which the chain's front counts as near it.</summary>
+    const float DangerReach = 25;
+
+    /// <summary>How near each chain's front is to its hole, as a player reads it off the board: 0 beyond <see cref="DangerReach"/>, 1 at the hole.</summary>
+    double[] Danger()
+    {
+        if (_danger.Length != _tracks.Length) _danger = new double[_tracks.Length];
+        Array.Clear(_danger);
+        foreach (var s in _seen)
+            if (s.Place == 0)
+            {
+                var track = _tracks[s.Track];
+                float left = track.TrackLength - track.GetBezierPath(s.Ball.Transform.Position);
+                _danger[s.Track] = Math.Clamp(1 - left / DangerReach, 0, 1);
+            }
+        return _danger;
     }
 
     /// <summary>Where each ball will be when a shot released after the reaction time reaches it, from its motion on the screen.</summary>
@@ -398,7 +437,8 @@ public sealed class AutoPlayer
                 if (contact < 0 || _seen[contact].Colour == -2 || _trackRolls is { } met && !met[_seen[contact].Track]) continue;
                 var hit = _seen[contact];
                 var track = _tracks[hit.Track];
-                var (removed, value) = ShotValue.Of(_colours[hit.Track], hit.Place, colour, _skill.Plan, track.MaxEqualsBalls, track.BonusRadiusDestroy);
+                var (removed, value) = ShotValue.Of(_colours[hit.Track], hit.Place, colour, _skill.Plan, track.MaxEqualsBalls, track.BonusRadiusDestroy,
+                    _powerUps[hit.Track], _danger[hit.Track]);
                 // With several chains, a removal counts for more on the chain nearer its hole, and a join costs a little
                 // more there (never so much that firing into empty board would beat it).
                 if (danger != null) value += removed > 0 ? value * danger[hit.Track] : -0.04 * danger[hit.Track];

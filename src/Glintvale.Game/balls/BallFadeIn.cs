@@ -14,6 +14,10 @@ public sealed class BallFadeIn : Component
     /// <summary>World distance from the track's first node over which a ball comes into view.</summary>
     public float Distance = 1.6f;
 
+    /// <summary>The opacity the ball's renderer comes to (a picture laid over the ball stays a little see-through, so it draws after the balls).</summary>
+    [Range(0, 1)]
+    public float Opacity = 1;
+
     MeshRenderer? _renderer;
 
     // A ball is drawn in the frame it is made, before its start hook runs, so it is faded as soon as it exists,
@@ -23,20 +27,20 @@ public sealed class BallFadeIn : Component
         _renderer = GetComponent<MeshRenderer>();
         if (_renderer == null || Engine.FindObjectOfType<BezierPathController>() is not { PathNodes: { Count: > 0 } nodes }) return;
         _renderer.Alpha = AlphaAt(nodes[0]);
-        if (_renderer.Alpha < 1) StartCoroutine(Follow(nodes[0]));
+        if (_renderer.Alpha < Opacity) StartCoroutine(Follow(nodes[0]));
     }
 
     IEnumerator Follow(Vector3 start)
     {
         var ball = Transform.Parent?.GameObject.GetComponent<Ball>();
-        while (_renderer!.Alpha < 1)
+        while (_renderer!.Alpha < Opacity)
         {
             yield return null;
             // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
             bool inChain = ball?.PathController?.BallSequence.Contains(ball) == true;
-            _renderer.Alpha = inChain ? AlphaAt(start) : 1;
+            _renderer.Alpha = inChain ? AlphaAt(start) : Opacity;
         }
     }
 
-    float AlphaAt(Vector3 start) => Distance <= 0 ? 1 : Math.Clamp(Vector3.Distance(Transform.Position, start) / Distance, 0, 1);
+    float AlphaAt(Vector3 start) => Distance <= 0 ? Opacity : Opacity * Math.Clamp(Vector3.Distance(Transform.Position, start) / Distance, 0, 1);
 }

@@ -290,6 +290,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
             foreach (var c in ball.GameObject.GetComponents<Collider>()) c.Layer = ShotLayer;
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
+        controller.UsePrecisionShot();
         StartCoroutine(Lock());
         controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
 

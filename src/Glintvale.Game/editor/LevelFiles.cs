@@ -141,6 +141,7 @@ public static class LevelFiles
             Spacing = factory.BallsDistanceMultiplicity,
             ColourChange = factory.ProbabilityColorChange,
             Bonus = factory.BonusProbability,
+            PowerUps = new PowerUpChances(factory.SlowChance, factory.ReverseChance, factory.PrecisionChance),
         };
     }
 

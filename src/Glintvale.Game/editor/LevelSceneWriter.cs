@@ -95,6 +95,13 @@ public static class LevelSceneWriter
             ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
             ("GeneratedBallsAmount", balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
         if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
+        // Only a level with power-ups names them: the others' files stay as they are.
+        if (level.PowerUps.Any)
+        {
+            factory["SlowChance"] = Num(level.PowerUps.Slow);
+            factory["ReverseChance"] = Num(level.PowerUps.Reverse);
+            factory["PrecisionChance"] = Num(level.PowerUps.Precision);
+        }
         objects.Add(Obj(factoryId, name: $"BallsFactory{Spaced(n)}", tag: "BallsFactory", position: start, components:
         [
             factory,
@@ -185,11 +192,15 @@ public static class LevelSceneWriter
         };
     }
 
-    /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
+    /// <summary>
+    /// The mission line; with a hint it runs on after it in a smaller, wider line, or, for a hint that begins with a
+    /// line break, on a second line of its own (so a long one fits a narrow window).
+    /// </summary>
     static JsonObject Mission(string? hint, int balls, int tracks)
     {
         string text = $"Clear {balls} marbles before they reach {(tracks > 1 ? "either" : "the")} hole";
         if (hint == null) return new JsonObject { ["Text"] = text };
+        if (hint.StartsWith('\n')) return new JsonObject { ["Text"] = $"{text}.{hint}", ["Size"] = Arr(1200, 60), ["FontSize"] = 24 };
         return new JsonObject { ["Text"] = $"{text}. {hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
 

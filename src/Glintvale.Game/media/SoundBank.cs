@@ -22,6 +22,7 @@ public static class SoundBank
         ["newball"] = SoundEffects.NewBall,
         ["click"] = SoundEffects.Click,
         ["danger"] = SoundEffects.Danger,
+        ["powerup"] = SoundEffects.PowerUp,
         ["music"] = MusicLoop.Render,
         ["win"] = Jingles.Win,
         ["lose"] = Jingles.Lose,

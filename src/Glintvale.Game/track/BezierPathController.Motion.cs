@@ -177,6 +177,11 @@ public sealed partial class BezierPathController
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
+            if (PowerUpRolling)
+            {
+                RollUnderPowerUps(balls, Engine.Time.DeltaTime);
+                continue;
+            }
             // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
             float step = Engine.Time.DeltaTime * BallsSpeed;
             if (QuickenNearHole > 0) step *= Quickening;

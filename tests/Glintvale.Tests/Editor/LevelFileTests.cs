@@ -156,4 +156,21 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("Bridge", File.ReadAllText(path));
         Assert.Equal(session.Design, LevelFiles.DesignOf(LevelFiles.Read(_d.Engine, path, "my.loop"), path, "?"));
     }
+    [Fact]
+    public void A_level_with_power_ups_opens_in_the_editor_and_keeps_its_chances_when_saved()
+    {
+        var shipped = _d.Engine.Scenes.Source!.Load("w25").Roots.Select(r => r.GetComponent<BallsFactory>()).First(f => f != null)!;
+        Assert.True(shipped.HasPowerUps);
+        var session = EditorSession.Of(_d.Engine);
+        Assert.Null(session.Open(_d.Engine, "w25"));
+        _d.Start(EditorSession.EditorScene);
+        _d.TapButton(_d.Editor.Buttons["plus_GeneratedBallsAmount"]);
+        Assert.Null(_d.Editor.Session.Save(_d.Engine, replace: true));
+
+        var path = Directory.GetFiles(_d.LevelsFolder).Single();
+        var saved = LevelFiles.Read(_d.Engine, path, "my.copy").Roots.Select(r => r.GetComponent<BallsFactory>()).First(f => f != null)!;
+        Assert.Equal((shipped.SlowChance, shipped.ReverseChance, shipped.PrecisionChance), (saved.SlowChance, saved.ReverseChance, saved.PrecisionChance));
+        Assert.NotEqual(shipped.GeneratedBallsAmount, saved.GeneratedBallsAmount);
+        Assert.Equal(_d.Editor.Session.Design.Balls, saved.GeneratedBallsAmount);
+    }
 }
