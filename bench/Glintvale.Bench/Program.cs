@@ -10,7 +10,8 @@ namespace Glintvale.Bench;
 /// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works;
 /// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
 /// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
-/// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release).
+/// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release). <c>--report</c> measures
+/// every goal of the game's speed and memory and prints one table of them (<see cref="FullReport"/>).
 /// </summary>
 static class Program
 {
@@ -47,6 +48,8 @@ static class Program
             Console.Error.WriteLine("--packages needs the folder tools/measure-release makes");
             return 2;
         }
+        if (args.Contains("--report"))
+            return FullReport.Run(Scenes, Path.Combine(AppContext.BaseDirectory, "w11-play.input"), quick);
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);

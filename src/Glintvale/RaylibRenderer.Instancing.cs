@@ -114,6 +114,7 @@ public sealed partial class RaylibRenderer
                 SetSurface(instanced, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
                 Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
             }
+            _drawCalls++;
             batch.Count = 0;
             batch.First = null;
         }

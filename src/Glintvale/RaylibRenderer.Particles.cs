@@ -28,6 +28,7 @@ public sealed partial class RaylibRenderer
                 SetSurface(_plain, p.Color, null, lit: false, 0, 0, 1);
                 var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position)));
                 _plain.Draw(sphere, m, false);
+                _drawCalls++;
                 Recording?.Mesh(sphere, m, ToColor(p.Color), _white, false, 0, 0, 1, false);
             }
         Raylib.EndBlendMode();

@@ -129,6 +129,7 @@ public sealed partial class RaylibRenderer
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         var raylibMatrix = Matrix4x4.Transpose(local * Mirror * world * Mirror);
         _plain.Draw(mesh, raylibMatrix, twoSided);
+        _drawCalls++;
         if (Recording != null) RecordSurface(mesh, raylibMatrix, r, twoSided);
     }
 

@@ -61,12 +61,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastPresentTicks { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame (an instanced call counts once).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    int _drawCalls;
+
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
         if (!CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         long start = Stopwatch.GetTimestamp();
         Recording?.Reset();
+        _drawCalls = 0;
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
         if (CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame))
@@ -75,6 +81,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _meshes.EndFrame();
         LastDrawTicks = drawn - start;
+        LastDrawCalls = _drawCalls;
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
     }
 
