@@ -35,10 +35,11 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
-        if (args is ["--write-stress", var stressFolder, var stressBalls])
+        if (args is ["--write-stress", var stressFolder, var stressBalls, .. var speed] && speed.Length <= 1)
         {
-            // To look at the stress level: glintvale --scenes FOLDER --scene stress
-            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture), fillSpeed: 12);
+            // To look at the stress level: glintvale --scenes FOLDER --scene stress (a faster fill fills it sooner)
+            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture),
+                fillSpeed: speed.Length == 1 ? float.Parse(speed[0], CultureInfo.InvariantCulture) : 12);
             return 0;
         }
         int packagesAt = Array.IndexOf(args, "--packages");

@@ -78,8 +78,13 @@ public sealed partial class RaylibRenderer
         return world.GetDeterminant() >= 0;
     }
 
-    void Batch(MeshRenderer r, Matrix4x4 world)
+    void Batch(MeshRenderer r, Matrix4x4 world, bool culled)
     {
+        if (culled)
+        {
+            if (Recording != null) RecordSurface(_shapes[MeshShape.Sphere].Mesh, Matrix4x4.Transpose(Mirror * world * Mirror), r, false);
+            return;
+        }
         SphereBatch? batch;
         if (r.Material is not { } material) batch = _unmaterialled;
         else if (!_batchOf.TryGetValue(material, out batch))

@@ -65,6 +65,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public int LastDrawCalls { get; private set; }
 
     int _drawCalls;
+    bool _saidCulled;
 
     public void Render(GameEngine engine)
     {
@@ -72,7 +73,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         long start = Stopwatch.GetTimestamp();
         Recording?.Reset();
-        _drawCalls = 0;
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
         if (CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame))
@@ -82,6 +82,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _meshes.EndFrame();
         LastDrawTicks = drawn - start;
         LastDrawCalls = _drawCalls;
+        LastCulled = _culled;
+        if (_culled > 0 && !_saidCulled)
+        {
+            _saidCulled = true;
+            _log.Write($"render: {_culled} surfaces left out of a frame: they draw no pixel (off the view, or behind an opaque flat picture)");
+        }
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
     }
 
@@ -92,6 +98,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     void DrawFrame(GameEngine engine, float scale)
     {
+        (_drawCalls, _culled) = (0, 0);
         var camera = engine.MainCamera;
         var clear = ToColor(camera?.Background ?? Color4.Black);
         Raylib.ClearBackground(clear);
