@@ -11,7 +11,7 @@ namespace Glintvale.Bench.Desktop;
 /// The game's half of the window bench (bench/Glintvale.Bench starts it as a child process and takes turns with
 /// the bare programs, <see cref="BareProgram"/>, each in a process of its own). In one window with no frame cap it
 /// warms up (the time is reported), writes one frame down for the bare programs (<see cref="FrameFileWriter"/>),
-/// says <c>ready</c>, and then measures a block of frames for each <c>turn</c> line on stdin until <c>quit</c>:
+/// says <c>ready</c> with the warm-up's seconds and the seconds a chain took to fill, and then measures a block of frames for each <c>turn</c> line on stdin until <c>quit</c>:
 /// frame by frame, split into engine, drawing and presenting, with the bytes each frame allocates. Every block is
 /// one JSON line on stdout.
 /// <code>
@@ -59,9 +59,9 @@ static class WindowBench
     }
 
     /// <summary>Tells the bench the warm-up is over, then runs <paramref name="turn"/> for each <c>turn</c> line until <c>quit</c>.</summary>
-    static void Turns(double warmUpSeconds, Action turn)
+    static void Turns(double warmUpSeconds, Action turn, double fillSeconds = 0)
     {
-        Console.Out.WriteLine(FormattableString.Invariant($"ready {warmUpSeconds:0.00}"));
+        Console.Out.WriteLine(FormattableString.Invariant($"ready {warmUpSeconds:0.00} {fillSeconds:0.00}"));
         Console.Out.Flush();
         while (Console.In.ReadLine() is { } line && line != "quit")
             if (line == "turn") turn();
@@ -117,8 +117,11 @@ static class WindowBench
         double _wallMs;
         int _quietAllocating;
 
-        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet = true)
+        long _culled;
+
+        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet, int culled)
         {
+            _culled += culled;
             if (quiet && bytes > 0) _quietAllocating++;
             _engine.Add(engineMs);
             _draw.Add(drawMs);
@@ -137,6 +140,7 @@ static class WindowBench
                 ["program"] = program,
                 ["balls"] = balls,
                 ["draws"] = draws,
+                ["culled"] = (double)_culled / n,
                 ["frames"] = n,
                 ["fps"] = n / (_wallMs / 1000),
                 ["engineMs"] = _engine.Average(),
@@ -164,7 +168,7 @@ static class WindowBench
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long draw = game.Renderer.LastDrawTicks, present = game.Renderer.LastPresentTicks;
-            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events);
+            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events, game.Renderer.LastCulled);
         }
         block.Wall(wall);
         return block;
@@ -220,6 +224,7 @@ static class WindowBench
     /// </summary>
     static void Chain(string scenes, string scene, int balls, double seconds, string folder)
     {
+        var filling = System.Diagnostics.Stopwatch.StartNew();
         using var game = new WindowGame(scenes, scene, new ScriptedInput());
         game.Engine.Renderer = null;
         var factory = game.Engine.FindObjectOfType<BallsFactory>()!;
@@ -229,12 +234,13 @@ static class WindowBench
         track.BallsSpeed = track.RelaxedSpeed = 1.1f;
         for (int i = 0; i < 60; i++) game.Engine.RunFrame(FrameTime);
         game.Engine.Renderer = game.Renderer;
+        double filled = filling.Elapsed.TotalSeconds;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         WarmUp(() => MeasureGame(game, Frames(60)), seconds <= 1 ? 1 : 2, seconds <= 1 ? 4 : 20);
         double warmUp = clock.Elapsed.TotalSeconds;
         FrameFileWriter.Write(Record(game), folder);
-        Turns(warmUp, () => MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, Draws(game)));
+        Turns(warmUp, () => MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, Draws(game)), filled);
     }
 
     /// <summary>Blocks until two in a row take within 3 % of the same time, at least <paramref name="least"/> seconds, at most <paramref name="most"/>.</summary>

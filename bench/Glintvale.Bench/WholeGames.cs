@@ -24,7 +24,10 @@ static class WholeGames
         var script = File.ReadAllText(inputFile);
         var results = new List<Result>();
         // A first game warms up the JIT (the first calls of a method allocate for its tiers).
+        var warm = System.Diagnostics.Stopwatch.StartNew();
         Play(scenes, "warm-up", 5, ScriptedInput.Parse(script, "w11-play.input"), null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: one scripted game, {warm.Elapsed.TotalSeconds:0.0} s"));
+        Console.WriteLine();
         results.Add(Play(scenes, "scripted (w11-play.input)", 5, ScriptedInput.Parse(script, "w11-play.input"), null));
         results.Add(Play(scenes, "auto-player, skill 3, seed 3", 3, null, (3, 3)));
         results.Add(Play(scenes, "auto-player, skill 0, seed 1", 1, null, (0, 1)));

@@ -17,7 +17,7 @@ static class WindowCases
     public const string Game = "game", OneDraw = "bare, one draw per mesh", Instanced = "bare, instanced";
 
     public sealed record Block(string Program, int Balls, int Draws, int Frames, double Fps, double DrawMs, double PresentMs,
-        double BytesPerFrame, long MostBytes, int AllocatingFrames, double WarmUpSeconds);
+        double BytesPerFrame, long MostBytes, int AllocatingFrames, double WarmUpSeconds, double Culled);
 
     public sealed record Case(string Name, List<Block> Blocks)
     {
@@ -68,7 +68,9 @@ static class WindowCases
             return line ?? throw new InvalidOperationException($"{name}: the game's window half ended (exit {(game.WaitForExit(5000) ? game.ExitCode : -1)}): " +
                 string.Join(" | ", stderr.Result.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(5)));
         }
-        double warmUp = double.Parse(Next()["ready ".Length..], CultureInfo.InvariantCulture);
+        var ready = Next().Split(' ');
+        double warmUp = double.Parse(ready[1], CultureInfo.InvariantCulture), fill = double.Parse(ready[2], CultureInfo.InvariantCulture);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: the game's warm-up {warmUp:0.0} s{(fill > 0 ? $" after filling the track for {fill:0.0} s" : "")}"));
         for (int t = 0; t < turns; t++)
         {
             game.StandardInput.WriteLine("turn");
@@ -92,7 +94,7 @@ static class WindowCases
         double Number(string key) => e.TryGetProperty(key, out var v) ? v.GetDouble() : 0;
         return new Block(e.GetProperty("program").GetString()!, (int)Number("balls"), (int)Number("draws"), (int)Number("frames"),
             Number("fps"), Number("drawMs"), Number("presentMs"), Number("bytesPerFrame"), (long)Number("mostBytes"),
-            (int)Number("allocatingFrames"), warmUp ?? Number("warmUpSeconds"));
+            (int)Number("allocatingFrames"), warmUp ?? Number("warmUpSeconds"), Number("culled"));
     }
 
     static void Print(List<Case> cases)
@@ -100,7 +102,7 @@ static class WindowCases
         var c = CultureInfo.InvariantCulture;
         var rows = new List<string[]>
         {
-            new[] { "case", "program", "balls", "draws", "turns x frames", "warm-up s", "fps min", "fps median", "draw ms", "present ms", "alloc B/frame", "most B", "allocating frames" },
+            new[] { "case", "program", "balls", "draws", "left out", "turns x frames", "warm-up s", "fps min", "fps median", "draw ms", "present ms", "alloc B/frame", "most B", "allocating frames" },
         };
         foreach (var k in cases)
             foreach (var program in new[] { Game, OneDraw, Instanced })
@@ -108,7 +110,7 @@ static class WindowCases
                 var runs = k.Of(program);
                 if (runs.Count == 0) continue;
                 var ofGame = k.Of(Game);
-                rows.Add([k.Name, program, ofGame.Max(r => r.Balls).ToString(c), runs.Max(r => r.Draws).ToString(c),
+                rows.Add([k.Name, program, ofGame.Max(r => r.Balls).ToString(c), runs.Max(r => r.Draws).ToString(c), program == Game ? runs.Average(r => r.Culled).ToString("0", c) : "",
                     $"{runs.Count} x {(int)runs.Average(r => r.Frames)}", Median(runs.Select(r => r.WarmUpSeconds)).ToString("0.0", c),
                     runs.Min(r => r.Fps).ToString("0.0", c), Median(runs.Select(r => r.Fps)).ToString("0.0", c),
                     Median(runs.Select(r => r.DrawMs)).ToString("0.000", c), Median(runs.Select(r => r.PresentMs)).ToString("0.000", c),

@@ -152,6 +152,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _shapes.Clear();
         _plain.Unload();
         _instanced?.Unload();
+        _instancedEven?.Unload();
         Raylib.UnloadTexture(_white);
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
