@@ -15,7 +15,7 @@ namespace Glintvale.Bench.Desktop;
 /// <c>DrawMeshInstanced</c> each. Nothing of the game is loaded. After a warm-up by time it measures one block and
 /// prints it as one JSON line.
 /// <code>
-///   Glintvale.Bench.Desktop replay FOLDER onedraw|instanced SECONDS
+///   Glintvale.Bench.Desktop replay FOLDER onedraw|instanced SECONDS [PNG]   (PNG: the frame as drawn, to look at)
 /// </code>
 /// </summary>
 static unsafe class BareProgram
@@ -62,9 +62,9 @@ static unsafe class BareProgram
 
     public static int Run(string[] args)
     {
-        if (args is not [var folder, var way and ("onedraw" or "instanced"), var secondsText])
+        if (args is not [var folder, var way and ("onedraw" or "instanced"), var secondsText, .. var picture] || picture.Length > 1)
         {
-            Console.Error.WriteLine("usage: replay FOLDER onedraw|instanced SECONDS");
+            Console.Error.WriteLine("usage: replay FOLDER onedraw|instanced SECONDS [PNG]");
             return 2;
         }
         double seconds = double.Parse(secondsText, CultureInfo.InvariantCulture);
@@ -113,6 +113,7 @@ static unsafe class BareProgram
         var aloneMatrices = drawnAlone.Select(o => o.Matrix is { } m ? M(m) : default).ToArray();
         var surfaces = instancedSurface == null ? new[] { plain } : new[] { plain, instancedSurface };
 
+        string? shot = null;
         void Draw(out long drawTicks, out long presentTicks)
         {
             long start = Stopwatch.GetTimestamp();
@@ -173,6 +174,13 @@ static unsafe class BareProgram
                         break;
                 }
             long drawn = Stopwatch.GetTimestamp();
+            if (shot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shot);
+                Raylib.UnloadImage(image);
+            }
             Raylib.EndDrawing();
             drawTicks = drawn - start;
             presentTicks = Stopwatch.GetTimestamp() - drawn;
@@ -204,6 +212,11 @@ static unsafe class BareProgram
         }
         double wallMs = Stopwatch.GetElapsedTime(wall).TotalMilliseconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (picture is [var png])
+        {
+            shot = Path.GetFullPath(png);
+            Draw(out _, out _);
+        }
         var game = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? "").Where(n => n is "Glintvale" or "Glintvale.Engine" or "Glintvale.Game").ToList();
         if (game.Count > 0) throw new InvalidOperationException("the bare program loaded the game's code: " + string.Join(", ", game));
         Console.Out.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
