@@ -187,9 +187,9 @@ static unsafe class BareProgram
         }
 
         // Warm-up by time: blocks of 60 frames until two in a row take within 3 % of the same time, at least two
-        // seconds and at most twenty (one and four for a quick block of a second or less).
+        // seconds and at most ten (one and four for a quick block of a second or less).
         var warm = Stopwatch.StartNew();
-        double last = double.MaxValue, least = seconds <= 1 ? 1 : 2, most = seconds <= 1 ? 4 : 20;
+        double last = double.MaxValue, least = seconds <= 1 ? 1 : 2, most = seconds <= 1 ? 4 : 10;
         while (warm.Elapsed.TotalSeconds < most)
         {
             long start = Stopwatch.GetTimestamp();

@@ -237,7 +237,7 @@ static class WindowBench
         double filled = filling.Elapsed.TotalSeconds;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        WarmUp(() => MeasureGame(game, Frames(60)), seconds <= 1 ? 1 : 2, seconds <= 1 ? 4 : 20);
+        WarmUp(() => MeasureGame(game, Frames(60)), seconds <= 1 ? 1 : 2, seconds <= 1 ? 4 : 10);
         double warmUp = clock.Elapsed.TotalSeconds;
         FrameFileWriter.Write(Record(game), folder);
         Turns(warmUp, () => MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, Draws(game)), filled);

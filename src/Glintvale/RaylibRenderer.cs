@@ -65,7 +65,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public int LastDrawCalls { get; private set; }
 
     int _drawCalls;
-    bool _saidCulled;
+
+    /// <summary>
+    /// When set, the last frame's draw calls and left-out surfaces are logged. The environment variable
+    /// <c>GLINTVALE_RENDER_STATS</c> set to <c>1</c> sets it for a whole run (tests that check what is left out).
+    /// </summary>
+    public bool SayLastFrame { get; set; } = Environment.GetEnvironmentVariable("GLINTVALE_RENDER_STATS") == "1";
 
     public void Render(GameEngine engine)
     {
@@ -83,12 +88,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         LastDrawTicks = drawn - start;
         LastDrawCalls = _drawCalls;
         LastCulled = _culled;
-        if (_culled > 0 && !_saidCulled)
-        {
-            _saidCulled = true;
-            _log.Write($"render: {_culled} surfaces left out of a frame: they draw no pixel (off the view, or behind an opaque flat picture)");
-        }
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
+        if (SayLastFrame && (engine.QuitRequested || CaptureThisFrame))
+            _log.Write($"render: the last frame made {_drawCalls} draw calls and left out {_culled} surfaces that draw no pixel");
     }
 
     /// <summary>

@@ -20,8 +20,8 @@ public sealed class CullingWindowTests : IDisposable
         var scenes = WriteScene(Path.Combine(_dir, orthographic ? "ortho" : "persp"), orthographic);
         var (culled, log) = Shoot(scenes, "on");
         var (all, allLog) = Shoot(scenes, "off");
-        Assert.Contains(log, l => l.Contains("render: 2 surfaces left out", StringComparison.Ordinal));
-        Assert.DoesNotContain(allLog, l => l.Contains("left out", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("left out 2 surfaces that draw no pixel", StringComparison.Ordinal));
+        Assert.Contains(allLog, l => l.EndsWith("left out 0 surfaces that draw no pixel", StringComparison.Ordinal));
 
         Assert.Equal((all.Width, all.Height), (culled.Width, culled.Height));
         Assert.True(all.DistinctColours() > 200, "the frame looks blank");
@@ -38,7 +38,11 @@ public sealed class CullingWindowTests : IDisposable
         var log = Path.Combine(scenes, $"{culling}.log");
         var run = ProgramRun.Run(["--scenes", scenes, "--scene", "roofs", "--frames", "3", "--dt", "0.0166667", "--seed", "5",
             "--screenshot", shot, "--log", log, "--prefs", Path.Combine(scenes, "prefs.json")],
-            env => env["GLINTVALE_CULLING"] = culling);
+            env =>
+            {
+                env["GLINTVALE_CULLING"] = culling;
+                env["GLINTVALE_RENDER_STATS"] = "1";
+            });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {string.Join('\n', run.ErrorLines)}");
         return (PngImage.Read(shot), File.ReadAllLines(log));
     }
