@@ -36,5 +36,5 @@ sealed class Report
         Table.Print(rows, alignRight: false);
     }
 
-    public static string Ratio(double r) => r.ToString("0.00", CultureInfo.InvariantCulture) + "x";
+    public static string Ratio(double r) => r.ToString("0.000", CultureInfo.InvariantCulture) + "x";
 }
