@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Glintvale.Engine;
 
 /// <summary>Plays animation clips by name on its object (and named children), in game time.</summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, IReusable
 {
     /// <summary>The current clip; <see cref="Play(string)"/> looks it up by name among <see cref="Clips"/> and this.</summary>
     public AnimationClip? Clip;
@@ -32,6 +32,12 @@ public sealed class Animation : Component
     }
 
     public void Stop() => _playing = null;
+
+    public void ResetForReuse()
+    {
+        _playing = null;
+        _time = 0;
+    }
 
     public override void Update()
     {

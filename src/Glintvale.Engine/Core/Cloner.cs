@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Glintvale.Engine;
@@ -101,6 +102,80 @@ static class Cloner
                 foreach (var item in list) newList.Add(Remap(item, map));
                 return newList;
             default: return value;
+        }
+    }
+
+    /// <summary>
+    /// Sets the public fields of a kept clone's components back to the template's, as <see cref="CloneForest"/> sets
+    /// them, with <paramref name="map"/> taking each template object to its clone. The clone's own lists and arrays
+    /// are filled again where they fit, and values are copied without boxing, so that this makes no garbage.
+    /// </summary>
+    internal static void RestoreFields(GameObject from, GameObject to, Dictionary<GameObject, GameObject> map)
+    {
+        var a = from.ComponentList;
+        var b = to.ComponentList;
+        for (int i = 0; i < a.Count; i++) RestorerFor(a[i].GetType())(a[i], b[i], map);
+        var children = from.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RestoreFields(children[i].GameObject, to.Transform.Children[i].GameObject, map);
+    }
+
+    static readonly Dictionary<Type, Action<Component, Component, Dictionary<GameObject, GameObject>>> Restorers = new();
+
+    static Action<Component, Component, Dictionary<GameObject, GameObject>> RestorerFor(Type t)
+    {
+        lock (Restorers)
+        {
+            if (!Restorers.TryGetValue(t, out var restore)) Restorers[t] = restore = MakeRestorer(t);
+            return restore;
+        }
+    }
+
+    // (from, to, map) => { var f = (T)from; var d = (T)to; d.A = f.A; d.B = (B)RestoreValue(d.B, f.B, map); ... }
+    static Action<Component, Component, Dictionary<GameObject, GameObject>> MakeRestorer(Type t)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<GameObject, GameObject>), "map");
+        var f = Expression.Variable(t, "f");
+        var d = Expression.Variable(t, "d");
+        var body = new List<Expression> { Expression.Assign(f, Expression.Convert(from, t)), Expression.Assign(d, Expression.Convert(to, t)) };
+        var restoreValue = typeof(Cloner).GetMethod(nameof(RestoreValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var field in PublicFields(t))
+        {
+            Expression source = Expression.Field(f, field), target = Expression.Field(d, field);
+            Expression value = CopiedAsIs(field.FieldType) ? source
+                : Expression.Convert(Expression.Call(restoreValue, Expression.Convert(target, typeof(object)), Expression.Convert(source, typeof(object)), map), field.FieldType);
+            body.Add(Expression.Assign(target, value));
+        }
+        return Expression.Lambda<Action<Component, Component, Dictionary<GameObject, GameObject>>>(Expression.Block([f, d], body), from, to, map).Compile();
+    }
+
+    // Values that Remap hands back unchanged whatever they hold: plain values, texts and sealed asset-like classes.
+    static bool CopiedAsIs(Type type)
+    {
+        if (type.IsValueType) return !SceneRecordAttribute.IsRecord(type);
+        if (type == typeof(string)) return true;
+        return type.IsSealed && !type.IsArray && !type.IsGenericType && type != typeof(GameObject) && type != typeof(Transform)
+            && type != typeof(SceneCall) && !typeof(Component).IsAssignableFrom(type) && !SceneRecordAttribute.IsRecord(type);
+    }
+
+    // Remap for one field of a kept clone: a list or array of the clone's own is filled again in place.
+    static object? RestoreValue(object? current, object? source, Dictionary<GameObject, GameObject> map)
+    {
+        switch (source)
+        {
+            case Array arr when current is Array own && !ReferenceEquals(own, arr) && own.GetType() == arr.GetType() && own.Length == arr.Length:
+                if (arr.GetType().GetElementType()!.IsValueType) Array.Copy(arr, own, arr.Length);
+                else
+                    for (int i = 0; i < arr.Length; i++) own.SetValue(Remap(arr.GetValue(i), map), i);
+                return own;
+            case IList list when current is IList own && !ReferenceEquals(own, list) && own.GetType() == list.GetType() && list.GetType().IsGenericType
+                && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                own.Clear();
+                for (int i = 0; i < list.Count; i++) own.Add(Remap(list[i], map));
+                return own;
+            default:
+                return Remap(source, map);
         }
     }
 

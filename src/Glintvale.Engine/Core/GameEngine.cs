@@ -233,6 +233,7 @@ public sealed class GameEngine
         _pressed = null;
         _released = null;
         _delayedDestroys.Clear();
+        _pools.Clear();
         Focus.SceneChanged();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
@@ -434,10 +435,14 @@ public sealed class GameEngine
 
     // ---- making and removing objects ----
 
-    /// <summary>Clones a template (or a live object) into the scene; its creation hooks run inside this call.</summary>
+    /// <summary>
+    /// Clones a template (or a live object) into the scene; its creation hooks run inside this call. A clone of a
+    /// template whose parts are all <see cref="IReusable"/> may be an object of an earlier clone that was destroyed
+    /// (<see cref="Prewarm"/>), put back as a fresh clone would be.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var clone = Cloner.CloneForest([template], this)[0];
+        var clone = MakeClone(template);
         if (parent != null) clone.Transform.SetParent(parent);
         Register(clone);
         if (clone.ActiveInHierarchy) AwakeTree(clone);
@@ -446,7 +451,7 @@ public sealed class GameEngine
 
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var clone = Cloner.CloneForest([template], this)[0];
+        var clone = MakeClone(template);
         if (parent != null) clone.Transform.SetParent(parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
@@ -454,6 +459,30 @@ public sealed class GameEngine
         if (clone.ActiveInHierarchy) AwakeTree(clone);
         return clone;
     }
+
+    readonly ObjectPools _pools = new();
+
+    GameObject MakeClone(GameObject template)
+    {
+        if (!_pools.IsPooled(template)) return Cloner.CloneForest([template], this)[0];
+        var clone = _pools.Take(template, this) ?? Cloner.CloneForest([template], this)[0];
+        clone.PoolTemplate = template;
+        return clone;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> clones of a template ahead of need and keeps them, so that clones made in play
+    /// (a level's balls, its popups and effects) are objects made before it and play makes no garbage. Templates
+    /// with a part that is not <see cref="IReusable"/> are not kept; kept clones go with the scene.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        if (!_pools.IsPooled(template)) return;
+        for (int i = 0; i < count; i++) _pools.Add(template, Cloner.CloneForest([template], this)[0]);
+    }
+
+    /// <summary>How many destroyed clones of the template wait to be handed out again (tests, tools).</summary>
+    public int KeptClones(GameObject template) => _pools.FreeCount(template);
 
     /// <summary>Makes an empty live object (engine and test use; game code clones templates).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -556,6 +585,7 @@ public sealed class GameEngine
     Predicate<GameObject>? _isGone;
     Predicate<Component>? _ofGone;
     Predicate<(Collider, Collider)>? _touchesGone;
+    Predicate<(GameObject Target, double At)>? _delayedOfGone;
 
     static void WalkInto(GameObject root, List<GameObject> into)
     {
@@ -569,6 +599,7 @@ public sealed class GameEngine
         _isGone ??= o => _gone.Contains(o);
         _ofGone ??= c => _gone.Contains(c.GameObject);
         _touchesGone ??= p => _gone.Contains(p.Item1.GameObject) || _gone.Contains(p.Item2.GameObject);
+        _delayedOfGone ??= d => _gone.Contains(d.Target);
         while (_destroyQueue.Count > 0)
         {
             var batch = _destroyBatch;
@@ -598,6 +629,9 @@ public sealed class GameEngine
                 Changes.Changed();
                 _unstarted.RemoveAll(_ofGone);
                 _touching.RemoveWhere(_touchesGone);
+                // A kept object must not be hit by a delayed destruction meant for its earlier life.
+                if (_delayedDestroys.Count > 0 && root.PoolTemplate != null) _delayedDestroys.RemoveAll(_delayedOfGone);
+                if (root.PoolTemplate != null) _pools.Release(root);
                 _gone.Clear();
                 all.Clear();
             }

@@ -106,6 +106,20 @@ public sealed class Transform
         }
     }
 
+    // A kept clone's transform handed out again: the template's local values; its parent and children stay (the
+    // root of a kept clone has none).
+    internal void ResetForReuse(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localScale = from._localScale;
+        _stale = true;
+        _turnStale = true;
+        _worldPosition = default;
+        _worldRotation = Quaternion.Identity;
+        _worldScale = Vector3.One;
+    }
+
     [ThreadStatic] static Stack<Transform>? s_pending;
     [ThreadStatic] static List<Transform>? s_chain;
 

@@ -8,7 +8,7 @@ namespace Glintvale.Game;
 /// A ball of the chain or a shot ball: knows its colour index and the node it heads for, flies when fired,
 /// destroys itself when a flight ends without a hit, and hands itself to the track when it touches a ball.
 /// </summary>
-public sealed class Ball : Component
+public sealed class Ball : Component, IReusable
 {
     // One wait reused by every timed wait of this component (the scheduler reads it at once).
     readonly WaitForSeconds _wait = new(0);
@@ -29,6 +29,13 @@ public sealed class Ball : Component
 
     /// <summary>Colour index into the factory's materials; −1 is a bonus ball.</summary>
     public int BallId { get; private set; }
+
+    public void ResetForReuse()
+    {
+        NodeHint = -1;
+        BallId = 0;
+        _sphere = null;
+    }
 
     public void SetBallId(int id)
     {

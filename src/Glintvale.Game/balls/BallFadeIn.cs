@@ -9,12 +9,14 @@ namespace Glintvale.Game;
 /// renderer is see-through at the first node and fully drawn from <see cref="Distance"/> along the way. Sits on
 /// the ball's look; shot balls and balls away from the start are drawn as they are.
 /// </summary>
-public sealed class BallFadeIn : Component
+public sealed class BallFadeIn : Component, IReusable
 {
     /// <summary>World distance from the track's first node over which a ball comes into view.</summary>
     public float Distance = 1.6f;
 
     MeshRenderer? _renderer;
+
+    public void ResetForReuse() => _renderer = null;
 
     // A ball is drawn in the frame it is made, before its start hook runs, so it is faded as soon as it exists,
     // and then followed after each frame's updates (when the chain has moved), just before the frame is drawn.

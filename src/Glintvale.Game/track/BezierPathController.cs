@@ -104,9 +104,15 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     /// <summary>The shortest track a scene may have, in world units.</summary>
     public const float MinTrackLength = 1f;
 
+    // Effects and popups made before play: enough for a bonus blast and the chain reactions after it, and for a
+    // lost chain running off the track; removed ones are made again.
+    const int EffectsAhead = 24, PopupsAhead = 4;
+
     public override void Awake()
     {
         MainAudioSource = GetComponent<AudioSource>();
+        if (DestroyingParticleSystemPrefab != null) Engine.Prewarm(DestroyingParticleSystemPrefab, EffectsAhead);
+        if (PopupScoresPrefab != null) Engine.Prewarm(PopupScoresPrefab, PopupsAhead);
         if (ControlPoints.Count <= 3) throw new ArgumentException(TooFewControlPoints);
         RecalculateDrawPoints();
     }
