@@ -24,11 +24,19 @@ public sealed class Animation : Component, IReusable
     /// <summary>Starts a clip from its beginning, replacing the one playing. Throws when no clip has that name.</summary>
     public void Play(string name)
     {
-        var clip = Clip?.Name == name ? Clip : Clips.FirstOrDefault(c => c.Name == name)
+        var clip = Clip?.Name == name ? Clip : Named(name)
             ?? throw new InvalidOperationException($"'{GameObject.Name}' has no animation clip named '{name}'");
         _playing = clip;
         _time = 0;
         Apply(clip, 0);
+    }
+
+    // A loop, not a search with a lambda: the lambda's captured name would be garbage on every play.
+    AnimationClip? Named(string name)
+    {
+        foreach (var c in Clips)
+            if (c.Name == name) return c;
+        return null;
     }
 
     public void Stop() => _playing = null;

@@ -121,6 +121,13 @@ static class Cloner
 
     static readonly Dictionary<Type, Action<Component, Component, Dictionary<GameObject, GameObject>>> Restorers = new();
 
+    /// <summary>Makes the restorers of a tree's component types now (a template made ahead), not at its first reuse.</summary>
+    internal static void PrepareRestore(GameObject template)
+    {
+        foreach (var c in template.ComponentList) RestorerFor(c.GetType());
+        foreach (var child in template.Transform.Children) PrepareRestore(child.GameObject);
+    }
+
     static Action<Component, Component, Dictionary<GameObject, GameObject>> RestorerFor(Type t)
     {
         lock (Restorers)

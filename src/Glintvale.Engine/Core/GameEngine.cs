@@ -234,6 +234,7 @@ public sealed class GameEngine
         _released = null;
         _delayedDestroys.Clear();
         _pools.Clear();
+        _keptObjects = _keptParts = 0;
         Focus.SceneChanged();
         Scenes.SetActive(scene.Name);
         var roots = Cloner.CloneForest(scene.Roots, this);
@@ -241,6 +242,7 @@ public sealed class GameEngine
         Trace.Emit("scene loaded", ("scene", scene.Name));
         foreach (var r in roots)
             if (r.ActiveInHierarchy) AwakeTree(r);
+        if (_keptObjects > 0) ReserveFrameLists();
     }
 
     void RunStarts()
@@ -477,8 +479,45 @@ public sealed class GameEngine
     /// </summary>
     public void Prewarm(GameObject template, int count)
     {
-        if (!_pools.IsPooled(template)) return;
+        if (!_pools.IsPooled(template) || count <= 0) return;
         for (int i = 0; i < count; i++) _pools.Add(template, Cloner.CloneForest([template], this)[0]);
+        int objects = 0, parts = 0;
+        CountTree(template, ref objects, ref parts);
+        _keptObjects += count * objects;
+        _keptParts += count * parts;
+        ReserveFrameLists();
+    }
+
+    // Objects and parts of the clones made ahead for this scene.
+    int _keptObjects, _keptParts;
+
+    // The frame's lists get room for the scene with every clone made ahead in play at once, so that none grows in
+    // play (a level's balls, effects and popups).
+    void ReserveFrameLists()
+    {
+        int parts = _keptParts;
+        foreach (var o in _objects) parts += o.ComponentList.Count;
+        _objects.EnsureCapacity(_objects.Count + _keptObjects);
+        _updateBuffer.EnsureCapacity(parts);
+        _unstarted.EnsureCapacity(parts);
+        _startBuffer.EnsureCapacity(parts);
+        _colliderBuffer.EnsureCapacity(parts);
+        _began.EnsureCapacity(parts);
+        _pairs.EnsureCapacity(parts * 2);
+        _touching.EnsureCapacity(parts);
+        _touchingNext.EnsureCapacity(parts);
+        _destroyQueue.EnsureCapacity(parts);
+        _destroyBatch.EnsureCapacity(parts);
+        _destroyTree.EnsureCapacity(parts);
+        _gone.EnsureCapacity(parts);
+        Tasks.Reserve(parts);
+    }
+
+    static void CountTree(GameObject o, ref int objects, ref int parts)
+    {
+        objects++;
+        parts += o.ComponentList.Count;
+        foreach (var child in o.Transform.Children) CountTree(child.GameObject, ref objects, ref parts);
     }
 
     /// <summary>How many destroyed clones of the template wait to be handed out again (tests, tools).</summary>
@@ -538,7 +577,7 @@ public sealed class GameEngine
         if (c.Awoken || c.GameObject.IsDestroyed) return;
         c.Awoken = true;
         _unstarted.Add(c);
-        Guard(c, "Awake", c.Awake);
+        Call(c, Hook.Awake);
     }
 
     /// <summary>Marks an object (and its children) for removal in this frame's destruction step.</summary>
@@ -614,7 +653,7 @@ public sealed class GameEngine
                 WalkInto(root, all);
                 foreach (var o in all)
                     foreach (var c in o.ComponentList)
-                        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                        if (c.Awoken) Call(c, Hook.OnDestroy);
                 foreach (var o in all)
                 {
                     Tasks.StopOwner(o);
@@ -676,7 +715,7 @@ public sealed class GameEngine
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
     }
 
-    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp }
+    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp, Awake, OnDestroy }
 
     // The frame's own hooks are called without a delegate, so calling them costs no allocation.
     void Call(Component c, Hook hook, Collider? other = null)
@@ -689,6 +728,8 @@ public sealed class GameEngine
                 case Hook.OnTriggerEnter: c.OnTriggerEnter(other!); break;
                 case Hook.OnPointerDown: c.OnPointerDown(); break;
                 case Hook.OnPointerUp: c.OnPointerUp(); break;
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
             }
         }
         catch (Exception e) when (e is not SceneFileException)

@@ -139,13 +139,16 @@ public sealed class GameObject
         _destroyPending = false;
         _activeStamp = -1;
         Transform.ResetForReuse(from.Transform);
-        for (int i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            c.ResetLifeCycle(from._components[i].Enabled);
-            ((IReusable)c).ResetForReuse();
-        }
+        for (int i = 0; i < _components.Count; i++) _components[i].ResetLifeCycle(from._components[i].Enabled);
         Changes.Changed();
+    }
+
+    // Each reusable part of the tree puts back its private state (after the public fields are the template's).
+    internal static void ResetParts(GameObject o)
+    {
+        foreach (var c in o._components) ((IReusable)c).ResetForReuse();
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ResetParts(children[i].GameObject);
     }
 
     public override string ToString() => Name;

@@ -9,6 +9,10 @@ namespace Glintvale.Engine;
 /// </summary>
 public interface IReusable
 {
-    /// <summary>Puts every private field back to the value the component's constructor gives it.</summary>
+    /// <summary>
+    /// Puts every private field back to the value the component's constructor gives it. Called on an object made
+    /// ahead of need and each time before it is handed out again, with the public fields already the template's, so
+    /// it may also make room its life will need (a particle list for its burst).
+    /// </summary>
     void ResetForReuse();
 }

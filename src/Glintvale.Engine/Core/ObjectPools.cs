@@ -39,6 +39,7 @@ sealed class ObjectPools
         Restore(template, root, engine);
         Cloner.RestoreFields(template, root, _map);
         _map.Clear();
+        GameObject.ResetParts(root);
         return root;
     }
 
@@ -63,6 +64,8 @@ sealed class ObjectPools
     /// <summary>Keeps a clone made ahead of need.</summary>
     public void Add(GameObject template, GameObject clone)
     {
+        Cloner.PrepareRestore(template);
+        GameObject.ResetParts(clone);
         clone.PoolTemplate = template;
         clone.IsDestroyed = true;
         if (!_free.TryGetValue(template, out var queue)) _free[template] = queue = new Queue<GameObject>();

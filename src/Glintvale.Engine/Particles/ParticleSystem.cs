@@ -74,10 +74,11 @@ public sealed class ParticleSystem : Component, IReusable
 
     public void Stop() => _playing = false;
 
-    /// <summary>No particles and not playing; the particle list keeps its room for the next life.</summary>
+    /// <summary>No particles and not playing; the particle list keeps its room, and has room for a burst.</summary>
     public void ResetForReuse()
     {
         _particles.Clear();
+        _particles.EnsureCapacity(Burst);
         _elapsed = 0;
         _carry = 0;
         _playing = false;

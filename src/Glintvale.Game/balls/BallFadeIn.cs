@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Glintvale.Engine;
 
@@ -25,18 +24,40 @@ public sealed class BallFadeIn : Component, IReusable
         _renderer = GetComponent<MeshRenderer>();
         if (_renderer == null || Engine.FindObjectOfType<BezierPathController>() is not { PathNodes: { Count: > 0 } nodes }) return;
         _renderer.Alpha = AlphaAt(nodes[0]);
-        if (_renderer.Alpha < 1) StartCoroutine(Follow(nodes[0]));
+        if (_renderer.Alpha < 1) StartCoroutine(_follow.Set(this, nodes[0]));
     }
 
-    IEnumerator Follow(Vector3 start)
+    // Made with the ball and started again in each of its lives (see Routine).
+    readonly Follow _follow = new();
+
+    sealed class Follow : Routine
     {
-        var ball = Transform.Parent?.GameObject.GetComponent<Ball>();
-        while (_renderer!.Alpha < 1)
+        BallFadeIn _fade = null!;
+        Vector3 _start;
+        Ball? _ball;
+
+        public Follow Set(BallFadeIn fade, Vector3 start)
         {
-            yield return null;
-            // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
-            bool inChain = ball?.PathController?.BallSequence.Contains(ball) == true;
-            _renderer.Alpha = inChain ? AlphaAt(start) : 1;
+            (_fade, _start) = (fade, start);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                _ball = _fade.Transform.Parent?.GameObject.GetComponent<Ball>();
+                Step = 1;
+            }
+            else
+            {
+                // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
+                bool inChain = _ball?.PathController?.BallSequence.Contains(_ball) == true;
+                _fade._renderer!.Alpha = inChain ? _fade.AlphaAt(_start) : 1;
+            }
+            if (!(_fade._renderer!.Alpha < 1)) return false;
+            Current = null;
+            return true;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Glintvale.Engine;
 
 namespace Glintvale.Game;
@@ -14,11 +13,31 @@ public sealed class SelfDestroying : Component, IReusable
 
     public void ResetForReuse() { }
 
-    public override void Awake() => StartCoroutine(SelfDestroy(Delay));
+    public override void Awake() => StartCoroutine(_countdown.Set(this, Delay));
 
-    IEnumerator SelfDestroy(float delay)
+    // Made with the object and started again in each of its lives (see Routine).
+    readonly Countdown _countdown = new();
+
+    sealed class Countdown : Routine
     {
-        yield return _wait.For(delay);
-        Destroy(GameObject);
+        SelfDestroying _owner = null!;
+        float _delay;
+
+        public Countdown Set(SelfDestroying owner, float delay)
+        {
+            (_owner, _delay) = (owner, delay);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step++ == 0)
+            {
+                Current = _owner._wait.For(_delay);
+                return true;
+            }
+            _owner.Destroy(_owner.GameObject);
+            return false;
+        }
     }
 }

@@ -113,6 +113,7 @@ public sealed partial class BezierPathController : Component, ISceneValidated
         MainAudioSource = GetComponent<AudioSource>();
         if (DestroyingParticleSystemPrefab != null) Engine.Prewarm(DestroyingParticleSystemPrefab, EffectsAhead);
         if (PopupScoresPrefab != null) Engine.Prewarm(PopupScoresPrefab, PopupsAhead);
+        ReserveForPlay((Factory?.GeneratedBallsAmount ?? 0) + SpareRoom);
         if (ControlPoints.Count <= 3) throw new ArgumentException(TooFewControlPoints);
         RecalculateDrawPoints();
     }
