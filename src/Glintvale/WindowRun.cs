@@ -44,6 +44,7 @@ public static class WindowRun
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
             observer?.StepDone("first scene loaded");
+            var allocations = FrameAllocations.FromEnvironment(engine, options.Frames);
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -55,11 +56,14 @@ public static class WindowRun
                 if (script?.EndFrame is { } end && frame > end) break;
                 float dt = options.FrameTime ?? script?.FrameTimeOf(frame) ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
+                allocations?.Begin();
                 engine.RunFrame(dt);
                 audio.Update();
+                allocations?.End(engine);
                 if (frames == 0) observer?.FirstFramePresented(engine);
             }
 
+            allocations?.Write();
             // The recording's last line is written as it closes, and a full disk may refuse only that.
             recorder?.Dispose();
             if (recorder?.Failure is { } failure)

@@ -89,7 +89,7 @@ static class Cloner
                 return c;
             case SceneCall call: return call.WithTarget((Component)Remap(call.Target, map)!);
             case string: return value;
-            case var record when SceneRecordAttribute.IsRecord(record.GetType()):
+            case var record when IsRecord(record.GetType()):
                 var copyOfRecord = Activator.CreateInstance(record.GetType())!;
                 foreach (var f in PublicFields(record.GetType())) f.SetValue(copyOfRecord, Remap(f.GetValue(record), map));
                 return copyOfRecord;
@@ -137,7 +137,7 @@ static class Cloner
         }
     }
 
-    // (from, to, map) => { var f = (T)from; var d = (T)to; d.A = f.A; d.B = (B)RestoreValue(d.B, f.B, map); ... }
+    // (from, to, map) => { var f = (T)from; var d = (T)to; d.A = f.A; d.L = RefillList(d.L, f.L, map); d.C = (C)Remap(f.C, map); ... }
     static Action<Component, Component, Dictionary<GameObject, GameObject>> MakeRestorer(Type t)
     {
         var from = Expression.Parameter(typeof(Component), "from");
@@ -146,12 +146,18 @@ static class Cloner
         var f = Expression.Variable(t, "f");
         var d = Expression.Variable(t, "d");
         var body = new List<Expression> { Expression.Assign(f, Expression.Convert(from, t)), Expression.Assign(d, Expression.Convert(to, t)) };
-        var restoreValue = typeof(Cloner).GetMethod(nameof(RestoreValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        MethodInfo Helper(string name) => typeof(Cloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
         foreach (var field in PublicFields(t))
         {
             Expression source = Expression.Field(f, field), target = Expression.Field(d, field);
-            Expression value = CopiedAsIs(field.FieldType) ? source
-                : Expression.Convert(Expression.Call(restoreValue, Expression.Convert(target, typeof(object)), Expression.Convert(source, typeof(object)), map), field.FieldType);
+            var type = field.FieldType;
+            Expression value;
+            if (CopiedAsIs(type)) value = source;
+            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                value = Expression.Call(Helper(nameof(RefillList)).MakeGenericMethod(type.GetGenericArguments()[0]), target, source, map);
+            else if (type.IsSZArray)
+                value = Expression.Call(Helper(nameof(RefillArray)).MakeGenericMethod(type.GetElementType()!), target, source, map);
+            else value = Expression.Convert(Expression.Call(Helper(nameof(Remap)), Expression.Convert(source, typeof(object)), map), type);
             body.Add(Expression.Assign(target, value));
         }
         return Expression.Lambda<Action<Component, Component, Dictionary<GameObject, GameObject>>>(Expression.Block([f, d], body), from, to, map).Compile();
@@ -166,24 +172,35 @@ static class Cloner
             && type != typeof(SceneCall) && !typeof(Component).IsAssignableFrom(type) && !SceneRecordAttribute.IsRecord(type);
     }
 
-    // Remap for one field of a kept clone: a list or array of the clone's own is filled again in place.
-    static object? RestoreValue(object? current, object? source, Dictionary<GameObject, GameObject> map)
+    // Remap for a list field of a kept clone: the clone's own list is filled again in place.
+    static List<T>? RefillList<T>(List<T>? own, List<T>? source, Dictionary<GameObject, GameObject> map)
     {
-        switch (source)
-        {
-            case Array arr when current is Array own && !ReferenceEquals(own, arr) && own.GetType() == arr.GetType() && own.Length == arr.Length:
-                if (arr.GetType().GetElementType()!.IsValueType) Array.Copy(arr, own, arr.Length);
-                else
-                    for (int i = 0; i < arr.Length; i++) own.SetValue(Remap(arr.GetValue(i), map), i);
-                return own;
-            case IList list when current is IList own && !ReferenceEquals(own, list) && own.GetType() == list.GetType() && list.GetType().IsGenericType
-                && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                own.Clear();
-                for (int i = 0; i < list.Count; i++) own.Add(Remap(list[i], map));
-                return own;
-            default:
-                return Remap(source, map);
-        }
+        if (own == null || source == null || ReferenceEquals(own, source)) return (List<T>?)Remap(source, map);
+        own.Clear();
+        if (typeof(T).IsValueType) own.AddRange(source);
+        else
+            foreach (var item in source) own.Add((T)Remap(item, map)!);
+        return own;
+    }
+
+    // Remap for an array field of a kept clone: the clone's own array, when as long, is filled again in place.
+    static T[]? RefillArray<T>(T[]? own, T[]? source, Dictionary<GameObject, GameObject> map)
+    {
+        if (own == null || source == null || ReferenceEquals(own, source) || own.Length != source.Length) return (T[]?)Remap(source, map);
+        if (typeof(T).IsValueType) source.CopyTo(own, 0);
+        else
+            for (int i = 0; i < source.Length; i++) own[i] = (T)Remap(source[i], map)!;
+        return own;
+    }
+
+    // Whether values of the type are scene records, found once per type: the reflection behind it keeps its own
+    // caches only until a collection, so asking it again for every element of every clone would make garbage.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Records = new();
+
+    static bool IsRecord(Type t)
+    {
+        if (Records.TryGetValue(t, out bool record)) return record;
+        return Records[t] = SceneRecordAttribute.IsRecord(t);
     }
 
     static int IndexOf(IReadOnlyList<Component> list, Component c)

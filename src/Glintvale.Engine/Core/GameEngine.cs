@@ -467,7 +467,8 @@ public sealed class GameEngine
     GameObject MakeClone(GameObject template)
     {
         if (!_pools.IsPooled(template)) return Cloner.CloneForest([template], this)[0];
-        var clone = _pools.Take(template, this) ?? Cloner.CloneForest([template], this)[0];
+        var took = _pools.Take(template, this);
+        var clone = took ?? Cloner.CloneForest([template], this)[0];
         clone.PoolTemplate = template;
         return clone;
     }
@@ -511,7 +512,13 @@ public sealed class GameEngine
         _destroyTree.EnsureCapacity(parts);
         _gone.EnsureCapacity(parts);
         Tasks.Reserve(parts);
+        _broadPhase.Reserve(parts);
+        // Lists for creation hooks that make or wake objects of their own (a panel shown, an effect made in it).
+        while (_treeLists.Count < NestedWakes) _treeLists.Push(new List<GameObject>(parts));
+        while (_snapshots.Count < NestedWakes) _snapshots.Push(new List<Component>(parts));
     }
+
+    const int NestedWakes = 4;
 
     static void CountTree(GameObject o, ref int objects, ref int parts)
     {

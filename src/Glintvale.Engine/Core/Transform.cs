@@ -49,6 +49,9 @@ public sealed class Transform
     }
 
     public Transform? Parent => _parent;
+
+    /// <summary>Room for this many children, so that parenting them in play (a level's balls) makes no garbage.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>
