@@ -124,7 +124,11 @@ static class Cloner
     /// <summary>Makes the restorers of a tree's component types now (a template made ahead), not at its first reuse.</summary>
     internal static void PrepareRestore(GameObject template)
     {
-        foreach (var c in template.ComponentList) RestorerFor(c.GetType());
+        foreach (var c in template.ComponentList)
+        {
+            RestorerFor(c.GetType());
+            _ = c.HasUpdate; // found by reflection once per type: now, not at the first clone's first frame
+        }
         foreach (var child in template.Transform.Children) PrepareRestore(child.GameObject);
     }
 

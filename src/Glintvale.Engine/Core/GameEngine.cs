@@ -237,8 +237,12 @@ public sealed class GameEngine
         _keptObjects = _keptParts = 0;
         Focus.SceneChanged();
         Scenes.SetActive(scene.Name);
+        Transform.PrepareThread();
         var roots = Cloner.CloneForest(scene.Roots, this);
         foreach (var r in roots) Register(r);
+        // Whether each part has an update is found by reflection once per type: now, not when a panel first shows.
+        foreach (var o in _objects)
+            foreach (var c in o.ComponentList) _ = c.HasUpdate;
         Trace.Emit("scene loaded", ("scene", scene.Name));
         foreach (var r in roots)
             if (r.ActiveInHierarchy) AwakeTree(r);
@@ -319,13 +323,18 @@ public sealed class GameEngine
         }
         (_touching, _touchingNext) = (now, _touching);
         // Events go out in the order the volumes met within the step, ties in scene order.
-        began.Sort();
+        began.Sort(_contactOrder);
         foreach (var (_, i, j) in began)
         {
             RaiseContact(colliders[i].GameObject, colliders[j]);
             RaiseContact(colliders[j].GameObject, colliders[i]);
         }
     }
+
+    // The order of (moment, index, index), as the tuples compare; a comparison of its own, since the runtime's
+    // default sorter for the tuple is made at its first use, in play.
+    readonly Comparison<(float At, int A, int B)> _contactOrder = static (x, y) =>
+        x.At.CompareTo(y.At) is var at and not 0 ? at : x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B);
 
     void RaiseContact(GameObject target, Collider other)
     {

@@ -126,6 +126,15 @@ public sealed class Transform
     [ThreadStatic] static Stack<Transform>? s_pending;
     [ThreadStatic] static List<Transform>? s_chain;
 
+    // Makes this thread's lists for deep changes now (a scene load), not at the first such change in play.
+    internal static void PrepareThread()
+    {
+        s_pending ??= new Stack<Transform>(ThreadRoom);
+        s_chain ??= new List<Transform>(ThreadRoom);
+    }
+
+    const int ThreadRoom = 64;
+
     // Marks the position stale here and below, and with turned also the rotation and scale.
     void MarkStale(bool turned)
     {

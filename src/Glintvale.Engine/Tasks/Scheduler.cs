@@ -165,8 +165,9 @@ public sealed class Scheduler
         _onTask.Clear();
     }
 
-    static readonly Predicate<GameTask> IsFinished = t => t.Finished;
-    static readonly Predicate<(GameTask Task, int Run)> IsFinishedRun = e => e.Task.Finished || e.Task.Run != e.Run;
+    // Made with the scheduler: a static predicate is made at its first use, which comes in play.
+    readonly Predicate<GameTask> IsFinished = t => t.Finished;
+    readonly Predicate<(GameTask Task, int Run)> IsFinishedRun = e => e.Task.Finished || e.Task.Run != e.Run;
 
     void Purge()
     {

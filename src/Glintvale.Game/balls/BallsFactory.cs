@@ -65,15 +65,9 @@ public sealed class BallsFactory : Component, ISceneChecked
         }
     }
 
-    // Balls made ahead beyond the level's amount: shots that join the chain and balls on their way out.
-    const int SpareBalls = 32;
-
     public override void Awake()
     {
         _random ??= Engine.CreateRandom();
-        // Every ball of the level is made before play, so that play makes no garbage (removed balls are made again).
-        if (BallPrefab != null) Engine.Prewarm(BallPrefab, GeneratedBallsAmount + SpareBalls);
-        BallsRoot?.Transform.ReserveChildren(GeneratedBallsAmount + SpareBalls);
         // The colours are shared materials, so they show the player's symbol setting before any ball is made.
         BallSymbols.Show(this, GameSettings.IsOn(Engine.Prefs, Setting.ColourSymbols));
     }

@@ -184,7 +184,11 @@ public sealed partial class BezierPathController
             foreach (var s in _slides)
                 if (s.Carriers.Contains(push)) AdvancePlace(ref s.Target, ref s.TargetNode, step);
         }
-        _pushes.RemoveAll(p => p.Left <= 0);
+        // Kept in order by hand, as below: a predicate is a delegate made on its first use, in play.
+        int left = 0;
+        for (int i = 0; i < _pushes.Count; i++)
+            if (_pushes[i].Left > 0) _pushes[left++] = _pushes[i];
+        _pushes.RemoveRange(left, _pushes.Count - left);
         foreach (var s in _slides)
         {
             s.Passed += dt;

@@ -14,8 +14,28 @@ public sealed partial class BezierPathController
     readonly RoutinePool<InsertionSteps> _insertionMotions = new();
     readonly RoutinePool<MatchCheck> _checks = new(2);
 
-    // Room beyond the level's balls in the lists that hold chain balls: shots that join, balls on their way out.
-    const int SpareRoom = 64;
+    // Balls beyond the most the level has at once: shots in flight and balls on their way out.
+    const int SpareBalls = 32;
+
+    // Everything play makes is made when the level loads, so that play makes no garbage: the balls (as many as the
+    // track holds or the level makes, whichever is more), the effects and popups, and room in every list that
+    // holds chain balls. Removed balls, effects and popups are made again from the kept ones.
+    void PrepareForPlay()
+    {
+        int balls = Factory?.GeneratedBallsAmount ?? 0;
+        if (Factory?.BallPrefab is { } ball)
+        {
+            float spacing = ball.Transform.LocalScale.X * Factory.BallsDistanceMultiplicity;
+            if (spacing > 0) balls = Math.Max(balls, (int)MathF.Ceiling(TrackLength / spacing) + 1);
+            balls += SpareBalls;
+            Engine.Prewarm(ball, balls);
+            Factory.BallsRoot?.Transform.ReserveChildren(balls);
+        }
+        else balls += SpareBalls;
+        if (DestroyingParticleSystemPrefab != null) Engine.Prewarm(DestroyingParticleSystemPrefab, EffectsAhead);
+        if (PopupScoresPrefab != null) Engine.Prewarm(PopupScoresPrefab, PopupsAhead);
+        ReserveForPlay(balls);
+    }
 
     // The lists that hold chain balls get room for the whole level when it loads, so that none grows in play.
     void ReserveForPlay(int balls)

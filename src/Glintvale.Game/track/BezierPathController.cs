@@ -111,11 +111,9 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     public override void Awake()
     {
         MainAudioSource = GetComponent<AudioSource>();
-        if (DestroyingParticleSystemPrefab != null) Engine.Prewarm(DestroyingParticleSystemPrefab, EffectsAhead);
-        if (PopupScoresPrefab != null) Engine.Prewarm(PopupScoresPrefab, PopupsAhead);
-        ReserveForPlay((Factory?.GeneratedBallsAmount ?? 0) + SpareRoom);
         if (ControlPoints.Count <= 3) throw new ArgumentException(TooFewControlPoints);
         RecalculateDrawPoints();
+        PrepareForPlay();
     }
 
     public override void Start() => StartUnlessMoving(0);
