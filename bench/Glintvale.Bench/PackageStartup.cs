@@ -8,8 +8,9 @@ namespace Glintvale.Bench;
 /// (<c>glintvale --frames 1</c>: its first scene, the menu, one presented frame, then closing) against a bare
 /// raylib program published the same way (one presented frame, then closing), both timed from starting the process
 /// to its exit, which the game's first frame cannot be told apart from without code of the bench in the package.
-/// Every run is a fresh process with a home of its own (the game's cache warm after the first run); the programs
-/// take turns. Prints one table with the archives' sizes.
+/// Every run is a fresh process; the game runs with a home of its own whose cache the first run fills (a later
+/// start), and with an empty home each time (a player's first start). The programs take turns. Prints one table with
+/// the archives' sizes.
 /// <code>--packages DIR   DIR/VARIANT/game (an unpacked package), DIR/VARIANT/bare (the bare program), DIR/VARIANT/archive</code>
 /// </summary>
 static class PackageStartup
@@ -29,7 +30,7 @@ static class PackageStartup
         }
         int repeats = quick ? 2 : 11;
         var home = Directory.CreateTempSubdirectory("glintvale-bench-packages-").FullName;
-        var times = variants.ToDictionary(v => v.Name, _ => (Game: new List<double>(), Bare: new List<double>()));
+        var times = variants.ToDictionary(v => v.Name, _ => (Game: new List<double>(), Bare: new List<double>(), First: new List<double>()));
         try
         {
             foreach (var v in variants)
@@ -42,6 +43,7 @@ static class PackageStartup
                 {
                     times[v.Name].Bare.Add(Time(Bare(v)));
                     times[v.Name].Game.Add(Time(Game(v, home)));
+                    times[v.Name].First.Add(Time(Game(v, home, first: i)));
                 }
         }
         finally
@@ -53,24 +55,26 @@ static class PackageStartup
         double fastestBare = variants.Min(v => WindowCases.Median(times[v.Name].Bare));
         var rows = new List<string[]>
         {
-            new[] { "package", "archive MB", "runs", "game median s", "game min s", "bare median s", "game vs its bare", "game vs fastest bare" },
+            new[] { "package", "archive MB", "runs", "game median s", "game min s", "bare median s", "game vs its bare", "game vs fastest bare", "first start median s", "first start vs its bare" },
         };
         foreach (var v in variants)
         {
-            var (game, bare) = times[v.Name];
-            double g = WindowCases.Median(game), b = WindowCases.Median(bare);
+            var (game, bare, first) = times[v.Name];
+            double g = WindowCases.Median(game), b = WindowCases.Median(bare), f = WindowCases.Median(first);
             rows.Add([v.Name, (v.ArchiveBytes / 1048576.0).ToString("0.0", c), game.Count.ToString(c), g.ToString("0.000", c),
-                game.Min().ToString("0.000", c), b.ToString("0.000", c), (g / b).ToString("0.00", c) + "x", (g / fastestBare).ToString("0.00", c) + "x"]);
+                game.Min().ToString("0.000", c), b.ToString("0.000", c), (g / b).ToString("0.00", c) + "x", (g / fastestBare).ToString("0.00", c) + "x",
+                f.ToString("0.000", c), (f / b).ToString("0.00", c) + "x"]);
         }
         Table.Print(rows);
         return 0;
     }
 
-    static ProcessStartInfo Game(Variant v, string home)
+    // With first, a home of its own for that run: nothing cached, no preferences.
+    static ProcessStartInfo Game(Variant v, string home, int? first = null)
     {
         var start = new ProcessStartInfo(v.Game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--frames", "1" }) start.ArgumentList.Add(a);
-        start.Environment["HOME"] = Path.Combine(home, v.Name);
+        start.Environment["HOME"] = Path.Combine(home, first is { } run ? $"{v.Name}-first-{run}" : v.Name);
         foreach (var xdg in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "GLINTVALE_CACHE" }) start.Environment.Remove(xdg);
         return start;
     }

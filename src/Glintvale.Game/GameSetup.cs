@@ -17,10 +17,13 @@ public static class GameSetup
     public static string DefaultSceneFolder => SceneFolderBeside(AppContext.BaseDirectory);
 
     /// <summary>The scene folder for a program in <paramref name="programFolder"/> (see <see cref="DefaultSceneFolder"/>).</summary>
-    public static string SceneFolderBeside(string programFolder)
+    public static string SceneFolderBeside(string programFolder) => FolderBeside(programFolder, "scenes");
+
+    /// <summary>A data folder the packages put next to the program, or in a macOS bundle's <c>Contents/Resources</c>.</summary>
+    internal static string FolderBeside(string programFolder, string name)
     {
-        var beside = Path.Combine(programFolder, "scenes");
-        var bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "scenes"));
+        var beside = Path.Combine(programFolder, name);
+        var bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", name));
         bool inBundle = Path.GetFileName(Path.TrimEndingDirectorySeparator(programFolder)) == "MacOS";
         return !Directory.Exists(beside) && inBundle && Directory.Exists(bundle) ? bundle : beside;
     }
@@ -95,13 +98,12 @@ public static class GameSetup
         var engine = new GameEngine(null, seed);
 
         // Scene files refer to textures and clips by name, so they must be in the library before the files are read.
-        // Making them is pure computation and takes seconds one after another, so it is spread over the cores.
-        Parallel.Invoke(TextureBank.Names.Select(n => (Action)(() => TextureBank.TryCreate(n, out _)))
-            .Concat(SoundBank.Names.Select(n => (Action)(() => SoundBank.TryCreate(n, out _)))).ToArray());
+        // Only their names and sizes are known now: a picture is read or painted when a screen first shows it, a
+        // sound's length is looked up when it first plays.
         foreach (var name in TextureBank.Names)
             if (TextureBank.TryCreate(name, out var texture)) engine.Assets.Textures[name] = texture;
         foreach (var name in SoundBank.Names)
-            if (SoundBank.TryCreate(name, out var data)) engine.Assets.Clips[name] = new AudioClip(name, (float)data.Seconds);
+            engine.Assets.Clips[name] = new AudioClip(name, () => SoundBank.Seconds(name) ?? 0);
 
         FileSceneSource.Open(engine, sceneFolder, CreateRegistry());
 

@@ -3,7 +3,10 @@ using ETexture = Glintvale.Engine.Texture;
 
 namespace Glintvale.Desktop;
 
-/// <summary>Engine textures on the GPU: uploaded on first use, re-uploaded when their version changes.</summary>
+/// <summary>
+/// Engine textures on the GPU: uploaded on first use, re-uploaded when their version changes. A texture that can read
+/// its pixels again (a made picture) lets go of them once they are uploaded, so they are not held twice.
+/// </summary>
 public sealed class GpuTextures : IDisposable
 {
     readonly Dictionary<ETexture, (Texture2D Gpu, int Version)> _cache = new(ReferenceEqualityComparer.Instance);
@@ -26,6 +29,7 @@ public sealed class GpuTextures : IDisposable
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         _cache[texture] = (gpu, texture.Version);
+        texture.ReleasePixels();
         return gpu;
     }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Glintvale.Engine;
 using Glintvale.Game;
+using Glintvale.Game.Media;
 
 namespace Glintvale.Desktop;
 
@@ -72,6 +73,7 @@ public static class Program
             var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
             making = Task.Run(() =>
             {
+                RecordStartup();
                 var made = GameSetup.CreateEngine(sceneFolder, seed);
                 observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
                 return made;
@@ -104,7 +106,22 @@ public static class Program
             return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
         }
         int code;
-        using (log) code = Play(options, script, log, seed, making, observer);
+        using (log)
+        {
+            GeneratedAssets.Problem = line =>
+            {
+                log.Write(line);
+                log.Warn(line);
+            };
+            try
+            {
+                code = Play(options, script, log, seed, making, observer);
+            }
+            finally
+            {
+                GeneratedAssets.Problem = null;
+            }
+        }
         // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
         return log.Fatal ? Fail(1, log.Failure!) : code;
     }
@@ -189,6 +206,18 @@ public static class Program
             if (!options.Headless) WindowRun.Close();
         }
     }
+
+    // The runtime notes which methods a start compiles, in the build's cache folder, and at the next start compiles
+    // them on spare cores ahead of the threads that need them (the window's first frame above all).
+    static void RecordStartup()
+    {
+        if (GeneratedAssets.CacheFolder() is not { } folder) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfile);
+    }
+
+    /// <summary>The file in the cache folder where the runtime keeps the start's compiled methods.</summary>
+    public const string StartupProfile = "startup.jit";
 
     /// <summary>The game's version, as the build sets it.</summary>
     public static string Version =>

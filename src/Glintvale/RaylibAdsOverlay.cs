@@ -278,6 +278,6 @@ public sealed class RaylibAdsOverlay : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        if (_ownsFont) Raylib.UnloadFont(_font);
+        if (_ownsFont) UiFont.Release(_font);
     }
 }

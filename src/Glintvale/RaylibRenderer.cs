@@ -139,6 +139,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _plain.Unload();
         _instanced?.Unload();
         Raylib.UnloadTexture(_white);
-        if (_ownsFont) Raylib.UnloadFont(_font);
+        if (_ownsFont) UiFont.Release(_font);
     }
 }

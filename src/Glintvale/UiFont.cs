@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Glintvale.Engine;
+using Glintvale.Game.Media;
 using Raylib_cs;
 
 namespace Glintvale.Desktop;
 
 /// <summary>
-/// The desktop's own bold sans font, found through fontconfig at startup and loaded large so scaled text stays
-/// smooth; raylib's built-in pixel font when there is none. No font file ships with the game.
+/// The desktop's own bold sans font, found through fontconfig (once a build: the answer is kept in its cache folder)
+/// and loaded large so scaled text stays smooth; raylib's built-in pixel font when there is none. No font file ships
+/// with the game.
 /// </summary>
 public static class UiFont
 {
@@ -18,8 +20,24 @@ public static class UiFont
     /// <summary>Starts looking for the font, so that it is known by the time the window needs it.</summary>
     public static void Prefetch() => _ = SansBold.Value;
 
+    static readonly Lock Sharing = new();
+    static Font _shared;
+    static int _users;
+
+    /// <summary>
+    /// The font, loaded once and shared while anyone uses it (the renderer and the ad overlay draw with the same
+    /// one); <c>Owned</c> says the caller is to give it back with <see cref="Release"/>. The built-in font is never owned.
+    /// </summary>
     public static (Font Font, bool Owned) Load(DebugLog log)
     {
+        lock (Sharing)
+        {
+            if (_users > 0)
+            {
+                _users++;
+                return (_shared, true);
+            }
+        }
         var path = SansBold.Value.GetAwaiter().GetResult();
         if (path != null && File.Exists(path))
         {
@@ -29,6 +47,11 @@ public static class UiFont
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                lock (Sharing)
+                {
+                    _shared = font;
+                    _users = 1;
+                }
                 return (font, true);
             }
         }
@@ -36,7 +59,31 @@ public static class UiFont
         return (Raylib.GetFontDefault(), false);
     }
 
+    /// <summary>Gives back a font <see cref="Load"/> gave as owned; the last user's release unloads it.</summary>
+    public static void Release(Font font)
+    {
+        lock (Sharing)
+        {
+            if (_users == 0 || font.Texture.Id != _shared.Texture.Id) return;
+            if (--_users > 0) return;
+            _shared = default;
+        }
+        Raylib.UnloadFont(font);
+    }
+
+    const string FontNote = "font";
+
+    // fontconfig's answer is kept in the build's cache folder: a later start uses it while the file is there, and
+    // starts no process (the next build asks again).
     static string? FindSansBold()
+    {
+        if (GeneratedAssets.Recall(FontNote) is { Length: > 0 } known && File.Exists(known)) return known;
+        var found = AskFontconfig();
+        if (found != null) GeneratedAssets.Remember(FontNote, found);
+        return found;
+    }
+
+    static string? AskFontconfig()
     {
         try
         {

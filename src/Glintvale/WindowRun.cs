@@ -1,4 +1,5 @@
 using Glintvale.Engine;
+using Glintvale.Game.Media;
 using Raylib_cs;
 
 namespace Glintvale.Desktop;
@@ -44,6 +45,8 @@ public static class WindowRun
             // After the audio is up, so music that starts with the scene is heard.
             engine.LoadSceneImmediately(scene);
             observer?.StepDone("first scene loaded");
+            FirstScreen.Prepare(engine);
+            observer?.StepDone("its pictures read");
             var allocations = FrameAllocations.FromEnvironment(engine, options.Frames);
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
@@ -59,7 +62,10 @@ public static class WindowRun
                 engine.RunFrame(dt);
                 audio.Update();
                 allocations?.End(engine);
-                if (frames == 0) observer?.FirstFramePresented(engine);
+                if (frames != 0) continue;
+                observer?.FirstFramePresented(engine);
+                // What later screens show is made while the player looks at the first one.
+                GeneratedAssets.MakeRestInBackground();
             }
 
             allocations?.Write();
@@ -78,6 +84,7 @@ public static class WindowRun
         }
         finally
         {
+            GeneratedAssets.StopMaking();
             engine.Renderer = null;
             Raylib.CloseWindow();
         }

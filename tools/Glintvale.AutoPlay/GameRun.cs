@@ -3,8 +3,12 @@ using Glintvale.Game;
 
 namespace Glintvale.AutoPlay;
 
-/// <summary>The outcome of one game: "won", "lost", or "unfinished" when the time limit ran out.</summary>
-public sealed record RunResult(string Scene, int Seed, string Outcome, int Score, double Time, int Shots, int Joined, int Balls, int Swaps = 0)
+/// <summary>
+/// The outcome of one game: "won", "lost", or "unfinished" when the time limit ran out; with the power-ups it fired
+/// (<see cref="Slow"/>, <see cref="Reverse"/>, <see cref="Precision"/>).
+/// </summary>
+public sealed record RunResult(string Scene, int Seed, string Outcome, int Score, double Time, int Shots, int Joined, int Balls, int Swaps = 0,
+    int Slow = 0, int Reverse = 0, int Precision = 0)
 {
     public bool Won => Outcome == "won";
 }
@@ -20,7 +24,7 @@ public static class GameRun
         var engine = GameSetup.CreateEngine(sceneFolder, (ulong)seed);
         var host = new HeadlessHost(engine, frameTime);
         string? outcome = null;
-        int score = 0, shots = 0, joined = 0, swaps = 0;
+        int score = 0, shots = 0, joined = 0, swaps = 0, slow = 0, reverse = 0, precision = 0;
         engine.Trace.Emitted += (name, fields) =>
         {
             switch (name)
@@ -28,6 +32,15 @@ public static class GameRun
                 case "shot": shots++; break;
                 case "inserted": joined++; break;
                 case "swap": swaps++; break;
+                case "power-up":
+                    foreach (var (key, value) in fields)
+                        if (key == "kind")
+                        {
+                            if (value is "slow") slow++;
+                            else if (value is "reverse") reverse++;
+                            else if (value is "precision") precision++;
+                        }
+                    break;
                 case "removed":
                     foreach (var (key, value) in fields)
                         if (key == "total" && value is int total) score = total;
@@ -46,7 +59,7 @@ public static class GameRun
             host.RunFrames(1);
             player.Step();
         }
-        int balls = engine.FindObjectOfType<BallsFactory>()?.GeneratedBallsAmount ?? 0;
-        return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls, swaps);
+        int balls = engine.FindObjectsOfType<BallsFactory>().Sum(f => f.GeneratedBallsAmount);
+        return new RunResult(scene, seed, outcome ?? "unfinished", score, Math.Round(engine.Time.Time, 2), shots, joined, balls, swaps, slow, reverse, precision);
     }
 }

@@ -86,6 +86,9 @@ static partial class Program
         Console.WriteLine($"skill {skill}, seeds {options.FirstSeed}..{options.FirstSeed + options.Runs - 1}, " +
             $"{watch.Elapsed.TotalSeconds:0} s");
         Console.Write(report.Table());
+        if (results.Any(r => r.Slow + r.Reverse + r.Precision > 0))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"power-ups fired a game: slow {results.Average(r => r.Slow):0.0}, reverse {results.Average(r => r.Reverse):0.0}, precision {results.Average(r => r.Precision):0.0}"));
         File.WriteAllText(options.JsonFile, JsonSerializer.Serialize(report, new JsonSerializerOptions(AutoPlayJson.Default.Options) { WriteIndented = true }));
         Console.WriteLine($"results: {Path.GetFullPath(options.JsonFile)}");
         if (options.TableFile != null)

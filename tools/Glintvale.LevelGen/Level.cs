@@ -9,12 +9,32 @@ namespace Glintvale.LevelGen;
 /// with the track's length), the chain's relaxed <see cref="Speed"/> and opening <see cref="Rush"/> (units a
 /// second), <see cref="ColourChange"/> the chance that a new ball takes a fresh colour instead of repeating the one
 /// before it, <see cref="Bonus"/> the chance of a bonus ball, <see cref="Quicken"/> how much faster the chain rolls
-/// with its front at the hole (0: never), and <see cref="Hint"/> a line shown after the mission where the level
-/// brings something new.
+/// with its front at the hole (0: never), <see cref="Hint"/> a line shown after the mission where the level
+/// brings something new, and <see cref="PowerUps"/> the chance that a chain ball carries a power-up (0: none; lower
+/// on a chain long enough to carry more than <see cref="MostPowerUps"/>), shared out as <see cref="PowerUpShares"/>
+/// between slow, reverse and precision. A level with <see cref="Second"/> has two tracks, each with its own factory
+/// and hole: the two shapes are then placed on the board as they are (each on its own part of it), not stretched to
+/// fill it.
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
-    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null)
+    float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, Func<List<Vector2>>? Second = null,
+    double PowerUps = 0)
 {
+    /// <summary>The most power-up balls a level's chain carries on average: a long chain gets a lower chance, not more of them.</summary>
+    public const double MostPowerUps = 2.6;
+
+    /// <summary>How a level's power-up chance is shared out: slow, reverse, precision.</summary>
+    public static readonly (double Slow, double Reverse, double Precision) PowerUpShares = (0.4, 0.3, 0.3);
+
+    /// <summary>The level's tracks: its one shape stretched to the board, or its two shapes where they stand.</summary>
+    public IReadOnlyList<TrackLayout> Tracks() => Second == null
+        ? [TrackLayout.FromShape(Shape().Fit())]
+        : [TrackLayout.FromShape(Shape()), TrackLayout.FromShape(Second())];
+
+    /// <summary>The cannon's place, its room and its distance from the nearest hole, for all the level's tracks.</summary>
+    public static (Vector3 Cannon, float Clearance, float HoleDistance) CannonOf(IReadOnlyList<TrackLayout> tracks) =>
+        tracks.Count == 1 ? (tracks[0].Cannon, tracks[0].CannonClearance, tracks[0].HoleDistance) : TrackLayout.CannonAmong(tracks);
+
     /// <summary>Neighbouring chain balls' spacing: the ball template's diameter of 1 times the factory's 1.3.</summary>
     public const float Spacing = 1.3f;
 
@@ -22,7 +42,13 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     public int BallsOn(TrackLayout track) => (int)Math.Round(Fill * Math.Min(track.Length, 140) / Spacing);
 
     /// <summary>What the level's file says besides its track; <paramref name="next"/> is the build position its Next button opens.</summary>
-    public LevelFileValues FileValues(TrackLayout track, int next) =>
-        new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), BallsOn(track), Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
-            ColourChange, Bonus, Spacing: null, track.Cannon, Quicken: Quicken, Hint: Hint);
+    public LevelFileValues FileValues(IReadOnlyList<TrackLayout> tracks, int next)
+    {
+        int balls = BallsOn(tracks[0]);
+        double chance = balls > 0 ? Math.Min(PowerUps, MostPowerUps / balls) : 0;
+        return new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), balls, Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
+            ColourChange, Bonus, Spacing: null, CannonOf(tracks).Cannon, Quicken: Quicken, Hint: Hint,
+            TrackBalls: tracks.Count > 1 ? tracks.Select(BallsOn).ToArray() : null,
+            PowerUps: new PowerUpChances(chance * PowerUpShares.Slow, chance * PowerUpShares.Reverse, chance * PowerUpShares.Precision));
+    }
 }

@@ -4,17 +4,22 @@ using static Glintvale.LevelGen.Shapes;
 namespace Glintvale.LevelGen;
 
 /// <summary>
-/// The thirty levels: a track shape each (eighteen layouts, none used more than twice) and the tuning that sets its
+/// The thirty levels: a track shape each (nineteen layouts, none used more than twice) and the tuning that sets its
 /// place on the difficulty curve (docs/levels.md gives each level's target). The chain speed is the knob, set by
 /// measuring with the auto-player and interpolating; colours rise from four to five, the share of the track the
-/// balls would fill climbs, colour repeats and bonus balls fall, and world 3's chains quicken near the hole. The
-/// first levels each bring one new idea, named by a hint after the mission.
+/// balls would fill climbs, colour repeats and bonus balls fall, world 2's chains carry power-up balls, and world 3's
+/// chains quicken near the hole. The first levels each bring one new idea, named by a hint after the mission; w39 has
+/// two tracks, each with its own hole.
 /// </summary>
 public static class Levels
 {
     static Level L(int world, int n, Func<List<Vector2>> shape, int colours, double fill, float speed, double change, double bonus,
-        float quicken = 0, string? hint = null, float rush = 10) =>
-        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint);
+        float quicken = 0, string? hint = null, float rush = 10, Func<List<Vector2>>? second = null) =>
+        new($"w{world}{n}", $"World {world} - Level {n}", shape, colours, fill, speed, rush, change, bonus, quicken, hint, second,
+            PowerUpChance(world, n));
+
+    /// <summary>World 2's power-up balls: one chain ball in 25 (fewer on its longest chains); none elsewhere.</summary>
+    static double PowerUpChance(int world, int n) => world == 2 ? 0.04 : 0;
 
     public static readonly Level[] All =
     [
@@ -29,7 +34,8 @@ public static class Levels
         L(1, 9, () => Racetrack(3.5, clockwise: true), 5, 0.62, 1.383f, 0.76, 0.048),
         L(1, 10, () => Battlements(3, 3.2), 5, 0.62, 0.852f, 0.77, 0.046),
 
-        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044),
+        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044,
+            hint: "\nMarbles with a badge slow, reverse or sharpen your aim"),
         L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.58, 1.437f, 0.78, 0.043, hint: "A marble in a tunnel cannot be hit until it comes out"),
         L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.60, 1.137f, 0.79, 0.041),
         L(2, 4, () => Stairs(5, 6.5), 5, 0.66, 0.660f, 0.80, 0.040),
@@ -48,7 +54,8 @@ public static class Levels
         L(3, 6, () => Columns([-16.5f, -12.5f, -8.5f, -4.5f, 4.5f, 8.5f, 12.5f, 16.5f], fromTop: false), 5, 0.79, 1.279f, 0.89, 0.021, quicken: 0.73f),
         L(3, 7, () => Chain(Spiral(2.6, Math.PI, 2.2, clockwise: false, rx: 8.6, ry: 8.8, cx: -9.0), Spiral(2.5, Math.PI, 2.2, clockwise: true, rx: 8.2, ry: 8.6, cx: 9.2)).EnterFrom(new Vector2(-21, -3)), 6, 0.75, 2.100f, 0.90, 0.020, quicken: 0.80f),
         L(3, 8, () => PolygonSpiral(6, 2.4, Math.PI / 6, clockwise: true, inner: 0.3), 5, 0.80, 1.209f, 0.90, 0.018, quicken: 0.87f),
-        L(3, 9, () => Waves([8.5f, 3f, -3f, -8.5f], 1.2, 3, mirror: true), 5, 0.78, 0.943f, 0.91, 0.017, quicken: 0.93f),
+        L(3, 9, () => HalfHook(3, 1.4), 5, 0.38, 0.32f, 0.91, 0.017, quicken: 0.93f, hint: "Two chains: clear both",
+            second: () => HalfHook(3, 1.4).FlipU().FlipV()),
         L(3, 10, () => Spiral(2.6, 0, 4.6, clockwise: false, rx: 17.8, ry: 9.4), 5, 0.85, 1.206f, 0.92, 0.015, quicken: 1.00f),
     ];
 }

@@ -41,13 +41,15 @@ static class Program
         foreach (var level in Levels.All)
         {
             if (only.Count > 0 && !only.Contains(level.Name)) continue;
-            var track = TrackLayout.FromShape(level.Shape().Fit());
-            string problem = track.CannonClearance < 2.3f ? $"the cannon has only {track.CannonClearance:0.0} units of room"
-                : track.HoleDistance < TrackLayout.MinHoleDistance ? $"the cannon is only {track.HoleDistance:0.0} units from the hole" : "";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {track.CannonClearance:0.0}, hole {track.HoleDistance:0.0} away {problem}"));
+            var tracks = level.Tracks();
+            var (_, room, hole) = Level.CannonOf(tracks);
+            string problem = room < 2.3f ? $"the cannon has only {room:0.0} units of room"
+                : hole < TrackLayout.MinHoleDistance ? $"the cannon is only {hole:0.0} units from a hole" : "";
+            foreach (var track in tracks)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{level.Name}: track {track.Length:0} units, {level.BallsOn(track)} balls, {track.ControlPoints.Count} control points, {track.Crossings.Count} crossings, cannon room {room:0.0}, hole {hole:0.0} away {problem}"));
             if (problem != "") failed++;
-            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), LevelFile.Text(level, track, build));
+            File.WriteAllText(Path.Combine(folder, level.Name + ".json"), LevelFile.Text(level, tracks, build));
         }
         return failed == 0 ? 0 : 1;
     }
@@ -93,16 +95,16 @@ static class Program
 /// <summary>A level's scene file exactly as the generator writes it.</summary>
 public static class LevelFile
 {
-    /// <summary>The file for <paramref name="level"/> on its track, with <paramref name="build"/> the build list's scenes in order.</summary>
-    public static string Text(Level level, TrackLayout track, IReadOnlyList<string> build)
+    /// <summary>The file for <paramref name="level"/> on its tracks, with <paramref name="build"/> the build list's scenes in order.</summary>
+    public static string Text(Level level, IReadOnlyList<TrackLayout> tracks, IReadOnlyList<string> build)
     {
         // A world's last level leads back to the world selection, the others to the level after them.
         int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? IndexOf(build, "WorldSelection") : IndexOf(build, level.Name) + 1;
-        return LevelSceneWriter.Write(level.FileValues(track, next), track);
+        return LevelSceneWriter.Write(level.FileValues(tracks, next), tracks);
     }
 
-    /// <summary>The same, with the level's own track.</summary>
-    public static string Text(Level level, IReadOnlyList<string> build) => Text(level, TrackLayout.FromShape(level.Shape().Fit()), build);
+    /// <summary>The same, with the level's own tracks.</summary>
+    public static string Text(Level level, IReadOnlyList<string> build) => Text(level, level.Tracks(), build);
 
     static int IndexOf(IReadOnlyList<string> list, string name)
     {

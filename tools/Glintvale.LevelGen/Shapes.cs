@@ -355,6 +355,40 @@ public static class Shapes
         return p;
     }
 
+    /// <summary>
+    /// One track of a two-track level, on the top half of the board as it stands (not for <see cref="Fit"/>): in at the
+    /// top left, along the top in <paramref name="waves"/> waves, a half-turn down at the right, back along a lower row,
+    /// and a hook down the left side ending a little below the board's middle row. Its turn of half a circle
+    /// (<see cref="FlipU"/> and <see cref="FlipV"/>) is the other track, on the bottom half, so that the two hooks
+    /// close the sides and the cannon in the middle sees both tracks all round.
+    /// </summary>
+    public static List<Vector2> HalfHook(double waves, double amplitude, float top = 8.7f, float row = 4.3f, float right = 14.6f, float left = -14.8f, float end = -0.6f)
+    {
+        var p = new List<Vector2> { new(-19.4f, top) };
+        float from = -16.5f;
+        for (int k = 0; k <= 160; k++)
+        {
+            double t = k / 160.0, x = from + (right - from) * t;
+            double fade = Math.Min(1, Math.Min(t, 1 - t) * 8);
+            p.Add(new Vector2((float)x, (float)(top - fade * amplitude * (1 - Math.Cos(waves * 2 * Math.PI * t)) / 2)));
+        }
+        double radius = (top - row) / 2, mid = (top + row) / 2;
+        for (int k = 1; k < 40; k++)
+        {
+            double a = Math.PI / 2 - k * Math.PI / 40;
+            p.Add(new Vector2((float)(right + radius * Math.Cos(a)), (float)(mid + radius * Math.Sin(a))));
+        }
+        float turn = 2.2f;
+        Line(p, new Vector2(right, row), new Vector2(left + turn, row));
+        for (int k = 1; k <= 20; k++)
+        {
+            double a = Math.PI / 2 + k * Math.PI / 40;
+            p.Add(new Vector2((float)(left + turn + turn * Math.Cos(a)), (float)(row - turn + turn * Math.Sin(a))));
+        }
+        Line(p, p[^1], new Vector2(left, end));
+        return p;
+    }
+
     /// <summary>A moving average over <paramref name="window"/> points either side, the two ends kept where they are.</summary>
     static List<Vector2> Smooth(List<Vector2> p, int window)
     {

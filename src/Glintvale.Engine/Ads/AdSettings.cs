@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Glintvale.Engine;
 
@@ -29,17 +28,24 @@ public sealed partial record AdSettings
     /// <summary>Seconds before an interstitial's close control appears.</summary>
     public double CloseDelay { get; init; } = 3;
 
-    [GeneratedRegex(@"^glv-pub-(\d{16})~\d{10}$")]
-    private static partial Regex AppIdFormat();
+    const string IdPrefix = "glv-pub-";
 
-    [GeneratedRegex(@"^glv-pub-(\d{16})/\d{10}$")]
-    private static partial Regex UnitIdFormat();
-
-    /// <summary>The publisher number of an app or ad unit identifier; null if it is not in the network's format.</summary>
+    /// <summary>
+    /// The publisher number of an app or ad unit identifier; null if it is not in the network's format: "glv-pub-",
+    /// 16 digits, then '~' and 10 digits for an app or '/' and 10 digits for an ad unit (a final line feed allowed,
+    /// digits as <see cref="char.IsDigit(char)"/> counts them).
+    /// </summary>
     public static string? PublisherOf(string id, bool isApp)
     {
-        var m = (isApp ? AppIdFormat() : UnitIdFormat()).Match(id);
-        return m.Success ? m.Groups[1].Value : null;
+        var s = id.EndsWith('\n') ? id.AsSpan(0, id.Length - 1) : id.AsSpan();
+        if (s.Length != IdPrefix.Length + 27 || !s.StartsWith(IdPrefix, StringComparison.Ordinal) || s[IdPrefix.Length + 16] != (isApp ? '~' : '/'))
+            return null;
+        var publisher = s.Slice(IdPrefix.Length, 16);
+        foreach (var c in publisher)
+            if (!char.IsDigit(c)) return null;
+        foreach (var c in s[(IdPrefix.Length + 17)..])
+            if (!char.IsDigit(c)) return null;
+        return publisher.ToString();
     }
 
     public string UnitIdOf(AdFormat format) => format switch

@@ -3,12 +3,13 @@ namespace Glintvale.Engine;
 /// <summary>
 /// A picture asset: RGBA pixels, row 0 at the top. <see cref="Version"/> changes when the pixels do. A texture made
 /// with a loader knows its size at once and reads its pixels on first use, so pictures no screen has shown yet
-/// cost neither start-up time nor memory.
+/// cost neither start-up time nor memory; once the window holds a copy, it can let go of them
+/// (<see cref="ReleasePixels"/>).
 /// </summary>
 public sealed class Texture
 {
     byte[]? _pixels;
-    Func<byte[]>? _load;
+    readonly Func<byte[]>? _load;
     readonly object _loading = new();
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
@@ -21,7 +22,8 @@ public sealed class Texture
         if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
     }
 
-    /// <summary>A texture whose pixels <paramref name="load"/> gives on first use (once, from any thread).</summary>
+    /// <summary>A texture whose pixels <paramref name="load"/> gives on first use (from any thread), and again after
+    /// <see cref="ReleasePixels"/>.</summary>
     public Texture(string name, int width, int height, Func<byte[]> load)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
@@ -44,16 +46,29 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Lets go of the pixels of a texture made with a loader, which gives them again if they are asked for; a texture
+    /// whose pixels are its own (or have changed) keeps them. True if they were let go.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_loading)
+        {
+            if (_load == null || Version != 0) return false;
+            Volatile.Write(ref _pixels, null);
+            return true;
+        }
+    }
+
     byte[] Load()
     {
         lock (_loading)
         {
-            if (_pixels != null) return _pixels;
+            if (Volatile.Read(ref _pixels) is { } loaded) return loaded;
             var pixels = _load!();
             if (pixels.Length != Width * Height * 4)
                 throw new InvalidOperationException($"texture '{Name}': the loaded pixels do not match its size {Width}x{Height}");
             Volatile.Write(ref _pixels, pixels);
-            _load = null;
             return pixels;
         }
     }

@@ -60,10 +60,13 @@ public sealed class SceneManager
         _loose = scene;
     }
 
+    /// <summary>The scene outside the build list that is active now (a player's own level), or null.</summary>
+    public SceneTemplate? ActiveLoose => _loose != null && ActiveSceneName == _loose.Name && ActiveSceneIndex < 0 ? _loose : null;
+
     /// <summary>Loads the active scene again (a restart): by its build position, or the loose scene it came from.</summary>
     public void ReloadActive()
     {
-        if (_loose != null && ActiveSceneName == _loose.Name && ActiveSceneIndex < 0) LoadScene(_loose);
+        if (ActiveLoose is { } loose) LoadScene(loose);
         else LoadScene(ActiveSceneIndex);
     }
 

@@ -9,6 +9,11 @@ namespace Glintvale.AutoPlay;
 /// puts them and in the colours they are drawn, and the colour the cannon shows; it waits for its own shot to land
 /// and for the chain to roll, thinks for its reaction time while the chain moves on, and presses and releases the
 /// pointer in the direction it chose, off by its aim error. <see cref="Step"/> runs after every frame.
+/// <para>
+/// In a level of several tracks it sees every chain: a shot is worth what it does to the chain it meets first, and
+/// the chain whose front has come nearer its hole weighs more, so it clears the chain in danger and lays its
+/// unwanted colours on the other.
+/// </para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -16,11 +21,13 @@ public sealed class AutoPlayer
     readonly Skill _skill;
     readonly Random _random;
     readonly BezierPathController _track;
+    readonly BezierPathController[] _tracks;
     readonly BallsCannon _cannon;
     readonly BallsFactory _factory;
     readonly Camera _camera;
     readonly List<Seen> _seen = new();
-    readonly List<int> _colours = new();
+    readonly List<int>[] _colours;
+    readonly List<PowerUp>[] _powerUps;
     readonly Dictionary<Ball, (Vector2 Position, double Time)> _earlier = new();
     readonly List<Transform> _covers = new();
     double _earlierTime = double.NegativeInfinity;
@@ -28,9 +35,9 @@ public sealed class AutoPlayer
     double _rollingSince = double.PositiveInfinity;
     double _velocityBase = double.NegativeInfinity;
 
-    // The track as drawn, for leading a ball along its own path (plan 3).
-    readonly List<Vector3> _nodes;
-    readonly float[] _nodeAlong;
+    // Each track as drawn, for leading a ball along its own path (plan 3).
+    readonly List<Vector3>[] _nodes;
+    readonly float[][] _nodeAlong;
     readonly Dictionary<Ball, (float Along, double Time)> _earlierAlong = new();
 
     enum State { Watching, Thinking, Released, Swapped }
@@ -41,8 +48,9 @@ public sealed class AutoPlayer
     double _retryAt;
 
     /// <summary>A chain ball as seen: <see cref="Colour"/> is −2 when the ball is off the screen or hidden, and
-    /// <see cref="Reachable"/> false when it runs above or below the height shots fly at.</summary>
-    readonly record struct Seen(Ball Ball, Vector2 Position, Vector2 Velocity, int Colour, bool Reachable);
+    /// <see cref="Reachable"/> false when it runs above or below the height shots fly at. <see cref="Track"/> is the
+    /// index of its track and <see cref="Place"/> its place in that track's chain.</summary>
+    readonly record struct Seen(Ball Ball, Vector2 Position, Vector2 Velocity, int Colour, bool Reachable, int Track, int Place);
 
     public AutoPlayer(HeadlessHost host, Skill skill, int seed)
     {
@@ -51,14 +59,23 @@ public sealed class AutoPlayer
         _random = new Random(seed);
         var engine = host.Engine;
         _track = engine.FindObjectOfType<BezierPathController>() ?? throw new InvalidOperationException("the scene has no track");
+        _tracks = engine.FindObjectsOfType<BezierPathController>().Where(t => t != _track).Prepend(_track).ToArray();
         _cannon = engine.FindObjectOfType<BallsCannon>() ?? throw new InvalidOperationException("the scene has no cannon");
         _factory = _track.Factory ?? throw new InvalidOperationException("the track has no factory");
         _camera = engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        // A ball's own badge lies over the ball, not over the board.
         foreach (var r in engine.FindObjectsOfType<MeshRenderer>())
-            if (r.Shape == MeshShape.Plane) _covers.Add(r.Transform);
-        _nodes = _track.PathNodes ?? new List<Vector3>();
-        _nodeAlong = new float[_nodes.Count];
-        for (int i = 1; i < _nodes.Count; i++) _nodeAlong[i] = _nodeAlong[i - 1] + Vector3.Distance(_nodes[i - 1], _nodes[i]);
+            if (r.Shape == MeshShape.Plane && r.Transform.Parent?.GameObject.GetComponent<Ball>() == null) _covers.Add(r.Transform);
+        _colours = _tracks.Select(_ => new List<int>()).ToArray();
+        _powerUps = _tracks.Select(_ => new List<PowerUp>()).ToArray();
+        _nodes = _tracks.Select(t => t.PathNodes ?? new List<Vector3>()).ToArray();
+        _nodeAlong = new float[_tracks.Length][];
+        for (int t = 0; t < _tracks.Length; t++)
+        {
+            var nodes = _nodes[t];
+            var along = _nodeAlong[t] = new float[nodes.Count];
+            for (int i = 1; i < nodes.Count; i++) along[i] = along[i - 1] + Vector3.Distance(nodes[i - 1], nodes[i]);
+        }
     }
 
     /// <summary>Seen from above, a ball is hidden under any flat picture higher than its middle (the board over a tunnel).</summary>
@@ -78,6 +95,14 @@ public sealed class AutoPlayer
 
     double Now => _host.Engine.Time.Time;
 
+    /// <summary>
+    /// When set, every input the player gives is added to it as a line of an <c>--input</c> script, so that the same
+    /// game, with the same seed and frame time, plays again in the window.
+    /// </summary>
+    public List<string>? Script { get; set; }
+
+    static string N(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
     public void Step()
     {
         Look();
@@ -93,6 +118,7 @@ public sealed class AutoPlayer
                     case { Swap: true }:
                         // The spare ball serves better: swap first, then look again at what is loaded.
                         _host.Input.Press(_host.NextFrame, Key.Space);
+                        Script?.Add($"{_host.NextFrame} key Space");
                         _releasedFrame = _host.NextFrame;
                         _state = State.Swapped;
                         break;
@@ -137,6 +163,8 @@ public sealed class AutoPlayer
         long frame = _host.NextFrame;
         _host.Input.Down(frame, point.X, point.Y);
         _host.Input.Up(frame + 1);
+        Script?.Add($"{frame} down {N(point.X)} {N(point.Y)}");
+        Script?.Add($"{frame + 1} up");
         _releasedFrame = frame + 1;
         _state = State.Released;
     }
@@ -154,20 +182,28 @@ public sealed class AutoPlayer
     void Look()
     {
         _seen.Clear();
-        _colours.Clear();
         double now = Now;
         int w = _host.Engine.ScreenWidth, h = _host.Engine.ScreenHeight;
         float shotHeight = _cannon.Transform.Position.Y, diameter = _factory.BallPrefab!.Transform.LocalScale.X;
-        foreach (var ball in _track.BallSequence)
+        for (int t = 0; t < _tracks.Length; t++)
         {
-            if (ball.GameObject.IsDestroyed) continue;
-            var p = Screen(ball.Transform.Position);
-            var v = _earlier.TryGetValue(ball, out var e) && now > e.Time ? (p - e.Position) / (float)(now - e.Time) : Vector2.Zero;
-            var world = ball.Transform.Position;
-            bool seen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !Hidden(world);
-            int colour = seen ? ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material) : -2;
-            _colours.Add(colour);
-            _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter));
+            var colours = _colours[t];
+            colours.Clear();
+            var powerUps = _powerUps[t];
+            powerUps.Clear();
+            foreach (var ball in _tracks[t].BallSequence)
+            {
+                if (ball.GameObject.IsDestroyed) continue;
+                var p = Screen(ball.Transform.Position);
+                var v = _earlier.TryGetValue(ball, out var e) && now > e.Time ? (p - e.Position) / (float)(now - e.Time) : Vector2.Zero;
+                var world = ball.Transform.Position;
+                bool seen = p.X >= 0 && p.X <= w && p.Y >= 0 && p.Y <= h && !Hidden(world);
+                int colour = seen ? ColourOf(ball.GameObject.GetComponentInChildren<MeshRenderer>()?.Material) : -2;
+                colours.Add(colour);
+                // A power-up shows by its badge on a ball in sight.
+                powerUps.Add(colour == -2 ? PowerUp.None : ball.PowerUp);
+                _seen.Add(new Seen(ball, p, v, colour, MathF.Abs(world.Y - shotHeight) < diameter, t, colours.Count - 1));
+            }
         }
         _velocityBase = _earlierTime;
         if (now - _earlierTime >= 0.1)
@@ -177,7 +213,7 @@ public sealed class AutoPlayer
             if (_skill.Plan >= 3)
             {
                 _earlierAlong.Clear();
-                foreach (var s in _seen) _earlierAlong[s.Ball] = (_track.GetBezierPath(s.Ball.Transform.Position), now);
+                foreach (var s in _seen) _earlierAlong[s.Ball] = (_tracks[s.Track].GetBezierPath(s.Ball.Transform.Position), now);
             }
             _earlierTime = now;
         }
@@ -188,8 +224,15 @@ public sealed class AutoPlayer
         foreach (var o in _host.Engine.FindGameObjectsWithTag("Ball"))
         {
             var ball = o.GetComponent<Ball>();
-            if (ball != null && !_track.BallSequence.Contains(ball)) return true;
+            if (ball != null && !InAChain(ball)) return true;
         }
+        return false;
+    }
+
+    bool InAChain(Ball ball)
+    {
+        foreach (var track in _tracks)
+            if (track.BallSequence.Contains(ball)) return true;
         return false;
     }
 
@@ -200,11 +243,46 @@ public sealed class AutoPlayer
     /// </summary>
     bool ChainRolls()
     {
+        if (_tracks.Length > 1) return ChainsRoll();
         var front = _seen.Count > 0 ? _seen[0].Position : Vector2.Zero;
         var rear = _seen.Count > 0 ? _seen[^1].Position : Vector2.Zero;
         bool rolls = Vector2.DistanceSquared(front, _frontLast) > 1e-6f && Vector2.DistanceSquared(rear, _rearLast) > 1e-6f;
         _frontLast = front;
         _rearLast = rear;
+        return Rolling(rolls);
+    }
+
+    // The front and rear of each track's chain when last looked at.
+    Vector2[]? _endsLast;
+
+    // Which chains rolled when last looked at (several tracks only): only those are aimed at.
+    bool[]? _trackRolls;
+
+    /// <summary>
+    /// The same for several chains: one of them rolls. A shot halts only the chain it joins, and a player does not
+    /// wait for it while the other chain rolls on, but aims only at a chain that rolls (one that is making room or
+    /// closing a gap is not yet what it will be).
+    /// </summary>
+    bool ChainsRoll()
+    {
+        _endsLast ??= new Vector2[2 * _tracks.Length];
+        _trackRolls ??= new bool[_tracks.Length];
+        bool rolls = false;
+        for (int t = 0; t < _tracks.Length; t++)
+        {
+            int first = _seen.FindIndex(s => s.Track == t), last = _seen.FindLastIndex(s => s.Track == t);
+            var front = first >= 0 ? _seen[first].Position : Vector2.Zero;
+            var rear = last >= 0 ? _seen[last].Position : Vector2.Zero;
+            _trackRolls[t] = first >= 0 && Vector2.DistanceSquared(front, _endsLast[2 * t]) > 1e-6f && Vector2.DistanceSquared(rear, _endsLast[2 * t + 1]) > 1e-6f;
+            rolls |= _trackRolls[t];
+            _endsLast[2 * t] = front;
+            _endsLast[2 * t + 1] = rear;
+        }
+        return Rolling(rolls);
+    }
+
+    bool Rolling(bool rolls)
+    {
         if (!rolls) _rollingSince = double.PositiveInfinity;
         else if (double.IsPositiveInfinity(_rollingSince)) _rollingSince = Now;
         return rolls;
@@ -222,6 +300,7 @@ public sealed class AutoPlayer
         float radius = 0.5f * _factory.BallPrefab!.Transform.LocalScale.X * unit;
         float speed = _cannon.ShootSpeed * unit, range = _cannon.ShootLength * unit;
         var (ahead, reachable) = _skill.Plan >= 3 ? AlongTrack(cannon, speed) : OnScreen(cannon, speed);
+        _danger = Danger();
 
         var (best, bestAngle, found) = Best(shown, cannon, ahead, reachable, radius, range);
         if (_skill.Plan >= 3)
@@ -242,6 +321,26 @@ public sealed class AutoPlayer
         }
         if (!found) return null;
         return new Choice(bestAngle + (float)(Gaussian() * _skill.AimError * Math.PI / 180), false);
+    }
+
+    double[] _danger = [];
+
+    /// <summary>Track length from the hole within which the chain's front counts as near it.</summary>
+    const float DangerReach = 25;
+
+    /// <summary>How near each chain's front is to its hole, as a player reads it off the board: 0 beyond <see cref="DangerReach"/>, 1 at the hole.</summary>
+    double[] Danger()
+    {
+        if (_danger.Length != _tracks.Length) _danger = new double[_tracks.Length];
+        Array.Clear(_danger);
+        foreach (var s in _seen)
+            if (s.Place == 0)
+            {
+                var track = _tracks[s.Track];
+                float left = track.TrackLength - track.GetBezierPath(s.Ball.Transform.Position);
+                _danger[s.Track] = Math.Clamp(1 - left / DangerReach, 0, 1);
+            }
+        return _danger;
     }
 
     /// <summary>Where each ball will be when a shot released after the reaction time reaches it, from its motion on the screen.</summary>
@@ -272,14 +371,14 @@ public sealed class AutoPlayer
         for (int i = 0; i < _seen.Count; i++)
         {
             var s = _seen[i];
-            float along = _track.GetBezierPath(s.Ball.Transform.Position);
+            float along = _tracks[s.Track].GetBezierPath(s.Ball.Transform.Position);
             float rate = _earlierAlong.TryGetValue(s.Ball, out var e) && now > e.Time ? (float)((along - e.Along) / (now - e.Time)) : 0;
             var at = s.Position;
             var world = s.Ball.Transform.Position;
             for (int k = 0; k < 3; k++)
             {
                 float flight = Vector2.Distance(at, cannon) / speed;
-                world = PointAt(along + rate * (float)(_skill.Reaction + flight), world);
+                world = PointAt(s.Track, along + rate * (float)(_skill.Reaction + flight), world);
                 at = Screen(world);
             }
             ahead[i] = at;
@@ -289,17 +388,32 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The track point at a distance along it (the ball's own place when the track is unknown).</summary>
-    Vector3 PointAt(float along, Vector3 fallback)
+    Vector3 PointAt(int track, float along, Vector3 fallback)
     {
-        if (_nodes.Count < 2) return fallback;
-        if (along <= 0) return _nodes[0];
-        if (along >= _nodeAlong[^1]) return _nodes[^1];
-        int hi = Array.BinarySearch(_nodeAlong, along);
-        if (hi >= 0) return _nodes[hi];
+        var nodes = _nodes[track];
+        var nodeAlong = _nodeAlong[track];
+        if (nodes.Count < 2) return fallback;
+        if (along <= 0) return nodes[0];
+        if (along >= nodeAlong[^1]) return nodes[^1];
+        int hi = Array.BinarySearch(nodeAlong, along);
+        if (hi >= 0) return nodes[hi];
         hi = ~hi;
         int lo = hi - 1;
-        float span = _nodeAlong[hi] - _nodeAlong[lo];
-        return span <= 0 ? _nodes[lo] : Vector3.Lerp(_nodes[lo], _nodes[hi], (along - _nodeAlong[lo]) / span);
+        float span = nodeAlong[hi] - nodeAlong[lo];
+        return span <= 0 ? nodes[lo] : Vector3.Lerp(nodes[lo], nodes[hi], (along - nodeAlong[lo]) / span);
+    }
+
+    /// <summary>
+    /// How far each chain's front has come along its track, from 0 at the start to 1 at the hole: the weight of the
+    /// danger it is in. Only a level of several tracks asks.
+    /// </summary>
+    float[] Dangers()
+    {
+        var danger = new float[_tracks.Length];
+        foreach (var s in _seen)
+            if (s.Place == 0 && _nodeAlong[s.Track] is { Length: > 1 } along && along[^1] > 0)
+                danger[s.Track] = Math.Clamp(_tracks[s.Track].GetBezierPath(s.Ball.Transform.Position) / along[^1], 0, 1);
+        return danger;
     }
 
     /// <summary>The best shot of one colour at the chain: its value, its angle, and whether there is any.</summary>
@@ -308,9 +422,10 @@ public sealed class AutoPlayer
         double best = double.NegativeInfinity;
         float bestAngle = 0;
         bool found = false;
+        var danger = _tracks.Length > 1 ? Dangers() : null;
         for (int i = 0; i < _seen.Count; i++)
         {
-            if (_seen[i].Colour == -2 || !reachable[i]) continue;
+            if (_seen[i].Colour == -2 || !reachable[i] || _trackRolls is { } target && !target[_seen[i].Track]) continue;
             var to = ahead[i] - cannon;
             if (to.LengthSquared() < 1) continue;
             var dir = Vector2.Normalize(to);
@@ -319,9 +434,15 @@ public sealed class AutoPlayer
             {
                 var aimDir = Vector2.Normalize(ahead[i] + side * offset * radius - cannon);
                 int contact = FirstContact(cannon, aimDir, ahead, reachable, radius, range);
-                if (contact < 0 || _seen[contact].Colour == -2) continue;
-                var (_, value) = ShotValue.Of(_colours, contact, colour, _skill.Plan, _track.MaxEqualsBalls, _track.BonusRadiusDestroy);
-                value -= 0.001 * contact; // ties go to the ball nearest the hole
+                if (contact < 0 || _seen[contact].Colour == -2 || _trackRolls is { } met && !met[_seen[contact].Track]) continue;
+                var hit = _seen[contact];
+                var track = _tracks[hit.Track];
+                var (removed, value) = ShotValue.Of(_colours[hit.Track], hit.Place, colour, _skill.Plan, track.MaxEqualsBalls, track.BonusRadiusDestroy,
+                    _powerUps[hit.Track], _danger[hit.Track]);
+                // With several chains, a removal counts for more on the chain nearer its hole, and a join costs a little
+                // more there (never so much that firing into empty board would beat it).
+                if (danger != null) value += removed > 0 ? value * danger[hit.Track] : -0.04 * danger[hit.Track];
+                value -= 0.001 * hit.Place; // ties go to the ball nearest the hole
                 if (value > best)
                 {
                     best = value;

@@ -7,7 +7,8 @@ namespace Glintvale.AutoPlay;
 /// cannon's turn around the intended direction; <see cref="Reaction"/> the seconds between seeing a ready cannon
 /// and releasing the shot (the chain moves on meanwhile, and the player leads the target by that much);
 /// <see cref="Plan"/> how far ahead it thinks: 1 takes the best immediate removal or else any ball of its colour,
-/// 2 also counts chain reactions, keeps runs whole and builds pairs into triples, 3 also sends useless colours
+/// 2 also counts chain reactions, keeps runs whole, builds pairs into triples and values removing slow and reverse
+/// power-up balls (the more the nearer the chain is to the hole), 3 also sends useless colours
 /// into empty board instead of the chain, swaps when the spare ball has the better shot, and leads each ball along
 /// the track at its own speed on it instead of along its straight motion on the screen.
 /// </summary>

@@ -8,7 +8,8 @@ namespace Glintvale.Game;
 /// A dotted line from the cannon along its aim to the point where a shot fired now first touches the chain, or
 /// to the end of the shot's flight when it would touch nothing. The dots are clones of <see cref="Dot"/>, spaced
 /// <see cref="Spacing"/> apart; they hide while the cannon cannot fire (by their opacity, so that hiding and showing
-/// them in play makes no garbage).
+/// them in play makes no garbage). While a precision power-up is on, the dots take the look of the chain ball the
+/// shot will meet, a little larger, so the guide shows its colour.
 /// </summary>
 public sealed class AimGuide : Component
 {
@@ -23,6 +24,12 @@ public sealed class AimGuide : Component
     readonly List<GameObject> _dots = new();
     readonly List<MeshRenderer?> _looks = new();
     float _alpha = 1;
+    Material? _plain, _shown;
+    float _size;
+
+    /// <summary>How much larger the dots are while they show the target's colour.</summary>
+    [Range(1, 5)]
+    public float PreciseScale = 1.6f;
 
     /// <summary>Where a shot fired now first touches the chain, or where its flight ends.</summary>
     public Vector3 EndPoint { get; private set; }
@@ -49,6 +56,8 @@ public sealed class AimGuide : Component
         for (int i = 1; i < count; i++) _dots.Add(Engine.Instantiate(Dot, Dot.Transform.Parent));
         foreach (var dot in _dots) _looks.Add(dot.GetComponentInChildren<MeshRenderer>());
         _alpha = _looks[0]?.Alpha ?? 1;
+        _plain = _shown = _looks[0]?.Material;
+        _size = Dot.Transform.LocalScale.X;
         Place();
         // Placed at the end of each frame, after the cannon has turned to this frame's aim.
         StartCoroutine(Follow());
@@ -72,6 +81,7 @@ public sealed class AimGuide : Component
         Target = target;
         EndPoint = origin + dir * length;
         bool show = Cannon.CanFireNow && !PlayState.Of(Engine).IsDecided && Engine.Time.TimeScale > 0;
+        Tint(Cannon.PathController is { Precise: true } && target != null ? target.GameObject.GetComponentInChildren<MeshRenderer>()?.Material : null);
         for (int i = 0; i < _dots.Count; i++)
         {
             // The first dot sits a step out of the cannon, the last one on the end point.
@@ -82,37 +92,53 @@ public sealed class AimGuide : Component
         }
     }
 
+    /// <summary>The look the dots show now: the target's while precision shows it, their own otherwise.</summary>
+    public Material? DotLook => _shown;
+
+    void Tint(Material? look)
+    {
+        var want = look ?? _plain;
+        if (want == _shown) return;
+        _shown = want;
+        float size = look != null ? _size * PreciseScale : _size;
+        for (int i = 0; i < _dots.Count; i++)
+        {
+            if (_looks[i] is { } l) l.Material = want;
+            _dots[i].Transform.LocalScale = new Vector3(size, size, size);
+        }
+    }
+
     /// <summary>
     /// The distance a shot from <paramref name="origin"/> along <paramref name="dir"/> flies before it first
-    /// touches a ball of the cannon's chain (sphere against sphere), or its whole flight when it touches none.
+    /// touches a ball of any of the cannon's chains (sphere against sphere), or its whole flight when it touches none.
     /// </summary>
     public static float Trace(Vector3 origin, Vector3 dir, BallsCannon cannon, out Ball? target)
     {
         target = null;
         float best = cannon.ShootLength;
-        var chain = cannon.PathController?.BallSequence;
-        if (chain == null) return best;
+        var tracks = cannon.Tracks;
         float shotRadius = RadiusOf(cannon.BallPrefab);
-        foreach (var ball in chain)
-        {
-            float r = shotRadius + RadiusOf(ball.Sphere);
-            var rel = origin - ball.Transform.Position;
-            float b = Vector3.Dot(rel, dir);
-            float c = rel.LengthSquared() - r * r;
-            float t;
-            if (c <= 0) t = 0;
-            else
+        for (int k = 0; k < tracks.Count; k++)
+            foreach (var ball in tracks[k].BallSequence)
             {
-                float disc = b * b - c;
-                if (b >= 0 || disc < 0) continue;
-                t = -b - MathF.Sqrt(disc);
+                float r = shotRadius + RadiusOf(ball.Sphere);
+                var rel = origin - ball.Transform.Position;
+                float b = Vector3.Dot(rel, dir);
+                float c = rel.LengthSquared() - r * r;
+                float t;
+                if (c <= 0) t = 0;
+                else
+                {
+                    float disc = b * b - c;
+                    if (b >= 0 || disc < 0) continue;
+                    t = -b - MathF.Sqrt(disc);
+                }
+                if (t < best)
+                {
+                    best = t;
+                    target = ball;
+                }
             }
-            if (t < best)
-            {
-                best = t;
-                target = ball;
-            }
-        }
         return best;
     }
 

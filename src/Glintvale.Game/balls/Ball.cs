@@ -16,6 +16,15 @@ public sealed class Ball : Component, IReusable
     public BezierPathController? PathController;
     public bool MustBeDestroyed = true;
 
+    /// <summary>
+    /// The mark a power-up ball shows: a flat picture over the ball that does not roll with it, hidden (inactive)
+    /// on every other ball. It takes <see cref="SlowBadge"/>, <see cref="ReverseBadge"/> or <see cref="PrecisionBadge"/>.
+    /// </summary>
+    public MeshRenderer? Badge;
+    public Material? SlowBadge;
+    public Material? ReverseBadge;
+    public Material? PrecisionBadge;
+
     // The index in the track's nodes that NextNode was last found at; checked against NextNode before each use.
     internal int NodeHint = -1;
 
@@ -29,9 +38,40 @@ public sealed class Ball : Component, IReusable
     /// <summary>Colour index into the factory's materials; −1 is a bonus ball.</summary>
     public int BallId { get; private set; }
 
+    /// <summary>The power-up the ball carries (a power-up ball also has its colour and matches by it).</summary>
+    public PowerUp PowerUp { get; private set; }
+
+    /// <summary>Gives the ball a power-up (or none) and shows its badge.</summary>
+    public void SetPowerUp(PowerUp kind)
+    {
+        PowerUp = kind;
+        if (Badge == null) return;
+        var look = kind switch
+        {
+            PowerUp.Slow => SlowBadge,
+            PowerUp.Reverse => ReverseBadge,
+            PowerUp.Precision => PrecisionBadge,
+            _ => null,
+        };
+        if (look != null) Badge.Material = look;
+        Badge.GameObject.SetActive(kind != PowerUp.None && look != null);
+    }
+
+    /// <summary>
+    /// Puts back everything a ball carries from one use to the next: its power-up and badge, its flight's fate and
+    /// the node lookup it keeps. The one place for it: a ball made again from a pool comes back as a new one by this
+    /// (its colour, place and track are given by whoever puts it to use, as the factory and the cannon do).
+    /// </summary>
+    internal void ResetCarried()
+    {
+        SetPowerUp(PowerUp.None);
+        MustBeDestroyed = true;
+        NodeHint = -1;
+    }
+
     public void ResetForReuse()
     {
-        NodeHint = -1;
+        ResetCarried();
         BallId = 0;
         _sphere = null;
     }
@@ -121,7 +161,8 @@ public sealed class Ball : Component, IReusable
         if (other.GameObject.Tag == "Ball")
         {
             var contacted = other.GameObject.GetComponent<Ball>();
-            if (contacted != null) PathController.InsertBallInSequence(this, contacted);
+            // A level may have more than one chain: the shot joins the one it touched.
+            if (contacted != null) (contacted.PathController ?? PathController).InsertBallInSequence(this, contacted);
             MustBeDestroyed = false;
         }
     }

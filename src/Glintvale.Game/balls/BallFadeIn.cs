@@ -13,6 +13,10 @@ public sealed class BallFadeIn : Component, IReusable
     /// <summary>World distance from the track's first node over which a ball comes into view.</summary>
     public float Distance = 1.6f;
 
+    /// <summary>The opacity the ball's renderer comes to (a picture laid over the ball stays a little see-through, so it draws after the balls).</summary>
+    [Range(0, 1)]
+    public float Opacity = 1;
+
     MeshRenderer? _renderer;
 
     public void ResetForReuse() => _renderer = null;
@@ -24,7 +28,7 @@ public sealed class BallFadeIn : Component, IReusable
         _renderer = GetComponent<MeshRenderer>();
         if (_renderer == null || Engine.FindObjectOfType<BezierPathController>() is not { PathNodes: { Count: > 0 } nodes }) return;
         _renderer.Alpha = AlphaAt(nodes[0]);
-        if (_renderer.Alpha < 1) StartCoroutine(_follow.Set(this, nodes[0]));
+        if (_renderer.Alpha < Opacity) StartCoroutine(_follow.Set(this, nodes[0]));
     }
 
     // Made with the ball and started again in each of its lives (see Routine).
@@ -53,13 +57,13 @@ public sealed class BallFadeIn : Component, IReusable
             {
                 // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
                 bool inChain = _ball?.PathController?.BallSequence.Contains(_ball) == true;
-                _fade._renderer!.Alpha = inChain ? _fade.AlphaAt(_start) : 1;
+                _fade._renderer!.Alpha = inChain ? _fade.AlphaAt(_start) : _fade.Opacity;
             }
-            if (!(_fade._renderer!.Alpha < 1)) return false;
+            if (!(_fade._renderer!.Alpha < _fade.Opacity)) return false;
             Current = null;
             return true;
         }
     }
 
-    float AlphaAt(Vector3 start) => Distance <= 0 ? 1 : Math.Clamp(Vector3.Distance(Transform.Position, start) / Distance, 0, 1);
+    float AlphaAt(Vector3 start) => Distance <= 0 ? Opacity : Opacity * Math.Clamp(Vector3.Distance(Transform.Position, start) / Distance, 0, 1);
 }

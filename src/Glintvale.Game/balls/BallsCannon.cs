@@ -6,7 +6,8 @@ namespace Glintvale.Game;
 
 /// <summary>
 /// The player's shooter: turns to the first touch, fires when that touch ends while the chain runs, locks for
-/// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain. Resets the level's outcome flags.
+/// <see cref="ShootDelay"/> seconds, and picks the next colour from the chain (from every chain of the level, see
+/// <see cref="Tracks"/>). Resets the level's outcome flags.
 /// Presses on picture buttons and touches while paused neither turn nor fire it, and a release fires only when
 /// the cannon saw its press begin while the level was in play: the press that opened the level (a level button,
 /// Next, Replay) or one that began while paused ends without a shot.
@@ -82,6 +83,11 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         if (BallPrefab == null) yield return (nameof(BallPrefab), LevelChecks.Needs("the ball template it fires (\"template:Ball\")"));
         else if (LevelChecks.BallProblem(BallPrefab) is { } problem) yield return (nameof(BallPrefab), problem);
         if (scene.OffBoard(Transform.Position) is { } off) yield return (null, $"the cannon at {off}; place it on the board");
+        // A colour is an index into a factory's list, and the cannon draws colours from every chain.
+        if (Factory != null)
+            foreach (var other in scene.All<BallsFactory>())
+                if (other != Factory && !other.AvailableMaterials.Select(m => m.Name).SequenceEqual(Factory.AvailableMaterials.Select(m => m.Name)))
+                    yield return (nameof(Factory), $"the factory '{other.GameObject.Name}' has other colours than '{Factory.GameObject.Name}'; every factory of a level needs the same AvailableMaterials, in the same order");
     }
 
     /// <summary>The keys that swap the loaded and the spare ball: the right mouse button and Space.</summary>
@@ -110,8 +116,56 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
     /// <summary>The number of swaps made in this level.</summary>
     public int Swaps { get; private set; }
 
-    /// <summary>True when a release of the first touch now fires: not locked, and the chain runs.</summary>
-    public bool CanFireNow => _canShoot && PathController?.Factory is { _factoring: true } && PathController.BallSequence.Count > 0;
+    /// <summary>True when a release of the first touch now fires: not locked, and a chain runs.</summary>
+    public bool CanFireNow => _canShoot && AnyChainRuns();
+
+    /// <summary>
+    /// The level's tracks: every track of the scene, in scene order, found once in play (a level may have more than
+    /// one, each with its own factory and trap). Shots join whichever chain they meet, and the balls' colours come from
+    /// all chains. Before the scene has a track it is only <see cref="PathController"/>.
+    /// </summary>
+    public IReadOnlyList<BezierPathController> Tracks
+    {
+        get
+        {
+            if (_tracks != null) return _tracks;
+            var found = Engine.FindObjectsOfType<BezierPathController>().ToArray();
+            if (found.Length > 0) return _tracks = found;
+            return PathController != null ? [PathController] : [];
+        }
+    }
+
+    BezierPathController[]? _tracks;
+
+    bool AnyChainRuns()
+    {
+        var tracks = Tracks;
+        for (int t = 0; t < tracks.Count; t++)
+            if (tracks[t].Factory is { _factoring: true } && tracks[t].BallSequence.Count > 0) return true;
+        return false;
+    }
+
+    /// <summary>The number of balls in all chains.</summary>
+    int ChainBalls()
+    {
+        var tracks = Tracks;
+        int n = 0;
+        for (int t = 0; t < tracks.Count; t++) n += tracks[t].BallSequence.Count;
+        return n;
+    }
+
+    /// <summary>Ball <paramref name="i"/> of all chains, counted through the tracks in order.</summary>
+    Ball ChainBall(int i)
+    {
+        var tracks = Tracks;
+        for (int t = 0; t < tracks.Count; t++)
+        {
+            var chain = tracks[t].BallSequence;
+            if (i < chain.Count) return chain[i];
+            i -= chain.Count;
+        }
+        throw new ArgumentOutOfRangeException(nameof(i));
+    }
 
     /// <summary>True when a swap now exchanges the balls: not locked, not paused, and the outcome still open.</summary>
     public bool CanSwapNow => _canShoot && Engine.Time.TimeScale > 0 && !PlayState.Of(Engine).IsDecided;
@@ -126,7 +180,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
 
     public override void Start()
     {
-        PlayState.Of(Engine).StartLevel();
+        PlayState.Of(Engine).StartLevel(Engine.Scenes);
         _audioSource = GetComponent<AudioSource>();
         _random ??= Engine.CreateRandom();
         if (_random.Value() < Factory!.BonusProbability) ShowNext(-1);
@@ -219,15 +273,14 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         if (!ownPress) return;
         // A press on a button (pause, resume, ...) is the button's, and a paused game fires nothing.
         if (Engine.PressedButton != null || Engine.Time.TimeScale == 0) return;
-        var factory = PathController?.Factory;
-        if (factory == null || !factory._factoring || !_canShoot || PlayState.Of(Engine).IsDecided) return;
+        if (!AnyChainRuns() || !_canShoot || PlayState.Of(Engine).IsDecided) return;
         Shoot();
     }
 
     void Shoot()
     {
         var controller = PathController!;
-        if (controller.BallSequence.Count == 0) return;
+        if (ChainBalls() == 0) return;
         _audioSource?.Play();
         var dir = -Transform.Forward;
         var ball = Engine.Instantiate(BallPrefab!, Transform.Position, Quaternion.Identity).GetComponent<Ball>()!;
@@ -242,6 +295,7 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         }
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
+        controller.UsePrecisionShot();
         StartCoroutine(_locks.Free().Set(this));
         controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
 
@@ -268,39 +322,38 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("swap", ("loaded", _nextIndex), ("next", _spareIndex));
     }
 
-    /// <summary>Gives a colour ball whose colour the chain lacks the colour of a random chain ball.</summary>
+    /// <summary>Gives a colour ball whose colour no chain has the colour of a random chain ball.</summary>
     void KeepColoursInChain()
     {
-        var chain = PathController?.BallSequence;
-        if (chain == null || chain.Count == 0 || PlayState.Of(Engine).IsDecided || Factory == null) return;
-        if (_nextIndex != -1 && !InChain(chain, _nextIndex)) ShowNext(ReplacementColour(chain, _nextIndex));
-        if (_spareIndex != -1 && !InChain(chain, _spareIndex)) ShowSpare(ReplacementColour(chain, _spareIndex));
+        if (PathController == null || PlayState.Of(Engine).IsDecided || Factory == null) return;
+        int count = ChainBalls();
+        if (count == 0) return;
+        if (_nextIndex != -1 && !InChain(_nextIndex)) ShowNext(ReplacementColour(count, _nextIndex));
+        if (_spareIndex != -1 && !InChain(_spareIndex)) ShowSpare(ReplacementColour(count, _spareIndex));
     }
 
     /// <summary>The colour of a random chain ball, the next colour ball on from it when it is a bonus ball.</summary>
-    int ReplacementColour(List<Ball> chain, int keep)
+    int ReplacementColour(int count, int keep)
     {
-        int start = _random!.Range(0, chain.Count);
-        for (int i = 0; i < chain.Count; i++)
+        int start = _random!.Range(0, count);
+        for (int i = 0; i < count; i++)
         {
-            int id = chain[(start + i) % chain.Count].BallId;
+            int id = ChainBall((start + i) % count).BallId;
             if (id != -1) return id;
         }
         return keep;
     }
 
-    static bool InChain(List<Ball> chain, int id)
+    bool InChain(int id)
     {
-        foreach (var ball in chain)
-            if (ball.BallId == id) return true;
+        var tracks = Tracks;
+        for (int t = 0; t < tracks.Count; t++)
+            foreach (var ball in tracks[t].BallSequence)
+                if (ball.BallId == id) return true;
         return false;
     }
 
-    int RandomChainColour()
-    {
-        var chain = PathController!.BallSequence;
-        return chain[_random!.Range(0, chain.Count)].BallId;
-    }
+    int RandomChainColour() => ChainBall(_random!.Range(0, ChainBalls())).BallId;
 
     void ShowNext(int id)
     {

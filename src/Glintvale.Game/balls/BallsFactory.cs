@@ -25,6 +25,18 @@ public sealed class BallsFactory : Component, ISceneChecked
     public double BonusProbability;
     [Count(1, 64)]
     public List<Material> AvailableMaterials = new();
+
+    /// <summary>
+    /// The chances that a new chain ball carries a slow, reverse or precision power-up (it keeps its colour). All
+    /// 0 (the default): the factory draws nothing for them, so a level without power-ups rolls exactly as before.
+    /// Together at most 1.
+    /// </summary>
+    [Range(0, 1)]
+    public double SlowChance;
+    [Range(0, 1)]
+    public double ReverseChance;
+    [Range(0, 1)]
+    public double PrecisionChance;
     public Material? BonusMaterial;
 
     // Read and cleared directly by the controller (stop) and the cannon (permission to fire).
@@ -53,6 +65,9 @@ public sealed class BallsFactory : Component, ISceneChecked
             yield return (nameof(BallPrefab), problem);
             yield break;
         }
+        if (SlowChance + ReverseChance + PrecisionChance > 1 + 1e-9)
+            yield return (nameof(PrecisionChance), string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the power-up chances add up to {SlowChance + ReverseChance + PrecisionChance:0.###}; together they must be at most 1"));
         var layer = BallPrefab.GetComponent<SphereCollider>()!.Layer;
         foreach (var trap in scene.All<BallsTrap>().Where(t => t.PathController == PathController && PathController != null))
             if (trap.GetComponent<Collider>() is { } volume && LevelChecks.MeetProblem(scene, layer, volume.Layer, $"the trap '{trap.GameObject.Name}'") is { } apart)
@@ -124,9 +139,25 @@ public sealed class BallsFactory : Component, ISceneChecked
         else id = _prevId;
         var b = ball.GetComponent<Ball>()!;
         b.SetBallId(id);
+        var kind = HasPowerUps ? DrawPowerUp() : PowerUp.None;
+        if (kind != PowerUp.None) b.SetPowerUp(kind);
         b.NextNode = start;
         b.PathController = controller;
         controller.BallSequence.Add(b);
-        if (Engine.Trace.HasListeners) Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
+        if (!Engine.Trace.HasListeners) return;
+        if (kind == PowerUp.None) Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
+        else Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id), ("powerUp", PowerUps.Name(kind)));
+    }
+
+    /// <summary>True when any power-up chance is above 0.</summary>
+    public bool HasPowerUps => SlowChance > 0 || ReverseChance > 0 || PrecisionChance > 0;
+
+    // One draw a ball, after its colour's: below the slow chance slow, then reverse, then precision.
+    PowerUp DrawPowerUp()
+    {
+        double r = Random.Value();
+        if (r < SlowChance) return PowerUp.Slow;
+        if (r < SlowChance + ReverseChance) return PowerUp.Reverse;
+        return r < SlowChance + ReverseChance + PrecisionChance ? PowerUp.Precision : PowerUp.None;
     }
 }

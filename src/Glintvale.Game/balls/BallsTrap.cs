@@ -6,6 +6,11 @@ namespace Glintvale.Game;
 /// <summary>
 /// Decides the level: the first chain ball that reaches the trap loses it; a finished factory with an empty chain
 /// wins it. Switches on the matching menu and has the music manager play the outcome music.
+/// <para>
+/// A level may have more than one track, each with its own factory and trap: it is won once every factory has
+/// finished and every chain is empty, and lost when any chain reaches its trap, which stops every chain and runs
+/// them all off their tracks. The outcome is decided once, by whichever trap sees it first.
+/// </para>
 /// </summary>
 public sealed class BallsTrap : Component, ISceneChecked
 {
@@ -37,13 +42,35 @@ public sealed class BallsTrap : Component, ISceneChecked
         if (GetComponent<Collider>() == null) yield return (null, "its object has no collider, so no chain ball can reach it");
     }
 
+    // The level's tracks, found once in play: this trap's own track first.
+    BezierPathController[]? _tracks;
+
+    BezierPathController[] Tracks
+    {
+        get
+        {
+            if (_tracks != null) return _tracks;
+            var others = Engine.FindObjectsOfType<BezierPathController>().Where(t => t != PathController);
+            return _tracks = PathController == null ? others.ToArray() : others.Prepend(PathController).ToArray();
+        }
+    }
+
+    static bool Finished(BezierPathController? track) =>
+        track?.Factory is { } factory && factory.GeneratedBalls == factory.GeneratedBallsAmount && track.BallSequence.Count == 0;
+
+    bool AllFinished()
+    {
+        if (!Finished(PathController)) return false;
+        foreach (var track in Tracks)
+            if (!Finished(track)) return false;
+        return true;
+    }
+
     IEnumerator WinTest()
     {
         while (true)
         {
-            var factory = PathController?.Factory;
-            if (factory != null && factory.GeneratedBalls == factory.GeneratedBallsAmount
-                && PathController!.BallSequence.Count == 0 && !_gameOver)
+            if (AllFinished() && !_gameOver && !_win)
             {
                 _win = true;
                 GameWonMenu?.SetActive(true);
@@ -66,10 +93,17 @@ public sealed class BallsTrap : Component, ISceneChecked
 
         MusicManager?.Loose();
         controller.StopSequence();
+        foreach (var track in Tracks)
+            if (track != controller) track.StopSequence();
         AnimationManager?.RunAnimation(AnimationThrowType.OnGameOver);
         _gameOver = true;
         GameOverMenu?.SetActive(true);
-        controller.MoveToDestroyAll();
-        if (Engine.Trace.HasListeners) Engine.Trace.Emit("lost", ("balls", controller.BallSequence.Count));
+        int balls = 0;
+        foreach (var track in Tracks)
+        {
+            track.MoveToDestroyAll();
+            balls += track.BallSequence.Count;
+        }
+        if (Engine.Trace.HasListeners) Engine.Trace.Emit("lost", ("balls", balls));
     }
 }

@@ -26,6 +26,9 @@ public sealed record LevelDesign
     public double ColourChange { get; init; } = 0.7;
     public double Bonus { get; init; } = 0.05;
 
+    /// <summary>The chances of power-up balls (none by default).</summary>
+    public PowerUpChances PowerUps { get; init; }
+
     /// <summary>A track needs two points at least.</summary>
     public bool HasTrack => Points.Count >= 2;
 
@@ -42,7 +45,7 @@ public sealed record LevelDesign
         if (layout == null) return null;
         var marked = Enumerable.Range(0, Points.Count).Select(i => 3 * layout.WaypointOf(i)).ToHashSet();
         var values = new LevelFileValues(Title, next, Colours.Select(c => LevelSceneWriter.BallMaterials[c]).ToArray(), Balls, Speed, Rush,
-            BackSpeed, ColourChange, Bonus, Spacing, TrackLayout.ToWorld(Cannon), marked);
+            BackSpeed, ColourChange, Bonus, Spacing, TrackLayout.ToWorld(Cannon), marked, PowerUps: PowerUps);
         return LevelSceneWriter.Write(values, layout);
     }
 
@@ -55,7 +58,7 @@ public sealed record LevelDesign
     public bool Equals(LevelDesign? other) =>
         other is not null && Title == other.Title && Points.SequenceEqual(other.Points) && Cannon == other.Cannon && Balls == other.Balls &&
         Colours.SequenceEqual(other.Colours) && Speed == other.Speed && Rush == other.Rush && BackSpeed == other.BackSpeed &&
-        Spacing == other.Spacing && ColourChange == other.ColourChange && Bonus == other.Bonus;
+        Spacing == other.Spacing && ColourChange == other.ColourChange && Bonus == other.Bonus && PowerUps == other.PowerUps;
 
     public override int GetHashCode() => HashCode.Combine(Title, Points.Count, Cannon, Balls, Colours.Count, Speed, ColourChange, Bonus);
 }

@@ -36,17 +36,23 @@ public sealed partial class LevelEditor
         if (!_ui.Ready) return;
         var top = new Vector2(0, 1);
         Picture(top, Vector2.Zero, new Vector2(4000, PanelTop - 10), new Color4(0.04f, 0.07f, 0.09f, 0.92f), 15);
-        float x = 14, y = -12, h = 56;
-        void Next(float w) => x += w + 8;
-        // The whole row fits the 960 reference pixels of a 4:3 window.
-        Button("levels", "LEVELS", top, new(x, y), new(120, h), ToLevels, 20); Next(120);
-        _nameBox = Button("name", "", top, new(x, y), new(180, h), StartNameEdit, 22); Next(180);
-        Button("save", "SAVE", top, new(x, y), new(92, h), () => Save(replace: false), 22); Next(92);
-        Button("play", "PLAY", top, new(x, y), new(92, h), Play, 22); Next(92);
-        _rateButton = Button("rate", "RATE", top, new(x, y), new(92, h), ToggleRating, 22); Next(92);
-        _undoButton = Button("undo", "UNDO", top, new(x, y), new(92, h), Undo, 22); Next(92);
-        _redoButton = Button("redo", "REDO", top, new(x, y), new(92, h), Redo, 22); Next(92);
-        _gridButton = Button("grid", "GRID", top, new(x, y), new(124, h), ToggleGrid, 22);
+        float x = RowMargin, y = -12, h = 56;
+        PictureButton Row(PictureButton b)
+        {
+            _row.Add((b, b.Offset.X, b.Size.X, b.CaptionSize));
+            x += b.Size.X + 8;
+            return b;
+        }
+        Row(Button("levels", "LEVELS", top, new(x, y), new(120, h), ToLevels, 20));
+        _nameBox = Row(Button("name", "", top, new(x, y), new(180, h), StartNameEdit, 22));
+        Row(Button("save", "SAVE", top, new(x, y), new(92, h), () => Save(replace: false), 22));
+        Row(Button("play", "PLAY", top, new(x, y), new(92, h), Play, 22));
+        _rateButton = Row(Button("rate", "RATE", top, new(x, y), new(92, h), ToggleRating, 22));
+        _undoButton = Row(Button("undo", "UNDO", top, new(x, y), new(92, h), Undo, 22));
+        _redoButton = Row(Button("redo", "REDO", top, new(x, y), new(92, h), Redo, 22));
+        _gridButton = Row(Button("grid", "GRID", top, new(x, y), new(124, h), ToggleGrid, 22));
+        _rowWidth = x - 8 - RowMargin;
+        FitRow();
 
         var bottom = new Vector2(0, 0);
         Picture(bottom, Vector2.Zero, new Vector2(4000, 44), new Color4(0.04f, 0.07f, 0.09f, 0.92f), 15, new Vector2(0, 0));
@@ -162,8 +168,29 @@ public sealed partial class LevelEditor
         : tail ? ".." + name[^(NameBoxCharacters - 2)..]
         : name[..(NameBoxCharacters - 2)] + "..";
 
+    // The top row at full size needs the 960 reference pixels of a 4:3 window; a narrower window (as few as 800
+    // reference pixels) shrinks the row's buttons and captions alike, so the row keeps to the window.
+    const float RowMargin = 14;
+    readonly List<(PictureButton Button, float X, float Width, float CaptionSize)> _row = new();
+    float _rowWidth, _rowScale = 1;
+
+    void FitRow()
+    {
+        float screen = Engine.ScreenWidth / ScreenElement.ScaleFor(Engine.ScreenWidth, Engine.ScreenHeight);
+        float scale = _rowWidth <= 0 ? 1 : Math.Clamp((screen - 2 * RowMargin) / _rowWidth, 0.5f, 1);
+        if (scale == _rowScale) return;
+        _rowScale = scale;
+        foreach (var (b, x, w, caption) in _row)
+        {
+            b.Offset = new Vector2(RowMargin + (x - RowMargin) * scale, b.Offset.Y);
+            b.Size = new Vector2(w * scale, b.Size.Y);
+            b.CaptionSize = caption * scale;
+        }
+    }
+
     void ShowTools()
     {
+        FitRow();
         var d = _session.Design;
         if (_nameBox != null)
         {

@@ -103,14 +103,17 @@ public static class LevelFiles
 
     /// <summary>
     /// The design of a level scene (after the loader has checked it): the points marked as the designer's own, or
-    /// every waypoint of a generated track; the cannon; the chain's values. A scene without a track, factory or cannon
-    /// throws <see cref="SceneFileException"/> naming the file.
+    /// every waypoint of a generated track; the cannon; the chain's values. A scene without a track, factory or cannon,
+    /// or with more than one track, throws <see cref="SceneFileException"/> naming the file.
     /// </summary>
     public static LevelDesign DesignOf(SceneTemplate scene, string display, string fallbackTitle)
     {
         var all = scene.Roots.SelectMany(Walk).ToList();
-        var track = all.Select(o => o.GetComponent<BezierPathController>()).FirstOrDefault(c => c != null)
-            ?? throw new SceneFileException($"{display}: not a level: it has no BezierPathController");
+        var tracks = all.Select(o => o.GetComponent<BezierPathController>()).OfType<BezierPathController>().ToList();
+        var track = tracks.FirstOrDefault() ?? throw new SceneFileException($"{display}: not a level: it has no BezierPathController");
+        // The editor lays out one track; opening a level of more would lose the others on save.
+        if (tracks.Count > 1)
+            throw new SceneFileException($"{display} has {tracks.Count} tracks; the editor edits levels of one track only");
         var factory = all.Select(o => o.GetComponent<BallsFactory>()).FirstOrDefault(c => c != null)
             ?? throw new SceneFileException($"{display}: not a level: it has no BallsFactory");
         var cannon = all.Select(o => o.GetComponent<BallsCannon>()).FirstOrDefault(c => c != null)
@@ -138,6 +141,7 @@ public static class LevelFiles
             Spacing = factory.BallsDistanceMultiplicity,
             ColourChange = factory.ProbabilityColorChange,
             Bonus = factory.BonusProbability,
+            PowerUps = new PowerUpChances(factory.SlowChance, factory.ReverseChance, factory.PrecisionChance),
         };
     }
 

@@ -17,44 +17,23 @@ public static class LevelSceneWriter
     public static readonly string[] BallMaterials = ["ball_red", "ball_green", "ball_blue", "ball_yellow", "ball_purple", "ball_orange", "ball_cyan"];
 
     /// <summary>The level's scene file.</summary>
-    public static string Write(LevelFileValues level, TrackLayout track)
+    public static string Write(LevelFileValues level, TrackLayout track) => Write(level, [track]);
+
+    /// <summary>
+    /// The scene file of a level with one or more tracks: the first track's objects keep the plain ids (track, cp0,
+    /// factory, trap), a second one's are numbered (track2, track2_cp0, factory2, trap2) and it brings its own danger
+    /// warning. <see cref="LevelFileValues.TrackBalls"/> gives each track's ball count where there are several.
+    /// </summary>
+    public static string Write(LevelFileValues level, IReadOnlyList<TrackLayout> tracks)
     {
         // The board comes first: pictures with clear parts (cannon, hole) must be drawn over it, not before it.
-        var objects = new List<JsonObject>(Frame(level.Title, level.Balls, level.Next, level.Hint));
-
-        var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#cp{i}").ToArray();
-        objects.Add(Obj("track", name: "Track", components:
-        [
-            Quickening(level, Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", "#factory"),
-                ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
-                ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
-                ("AdditionalAudioSource", "#rollback_sound"), ("DebugBezierPath", true), ("SegmentsPerCurve", TrackLayout.SegmentsPerCurve),
-                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(level.BackSpeed)))),
-            Comp("AudioSource", ("Volume", 0.9)),
-        ]));
-        for (int i = 0; i < track.ControlPoints.Count; i++)
-            objects.Add(Obj($"cp{i}", parent: "track", position: track.ControlPoints[i], components:
-                [level.MarkedPoints?.Contains(i) == true ? Comp("BezierControlPoint", ("DebugPoint", true)) : Comp("BezierControlPoint")]));
-        objects.Add(Obj("rollback_sound", parent: "track", components: [Comp("AudioSource", ("Volume", 0.7))]));
-        objects.Add(Obj("track_view", components:
-            [Comp("MeshRenderer", ("Shape", "Custom"), ("Material", "material:track")), Comp("TrackView", ("PathController", "#track"), ("Width", 1.6))]));
-        objects.AddRange(Covers(track));
-
-        var start = track.Nodes[0];
-        var materials = new JsonArray(level.Colours.Select(m => (JsonNode)$"material:{m}").ToArray());
-        var factory = Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", "#track"), ("BallSoundSource", "#factory"),
-            ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
-            ("GeneratedBallsAmount", level.Balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
-        if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
-        objects.Add(Obj("factory", name: "BallsFactory", tag: "BallsFactory", position: start, components:
-        [
-            factory,
-            Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
-        ]));
-        objects.Add(Obj("balls", name: "Balls"));
+        int total = level.TrackBalls?.Sum() ?? level.Balls;
+        var objects = new List<JsonObject>(Frame(level.Title, total, level.Next, level.Hint, tracks.Count));
+        for (int t = 0; t < tracks.Count; t++)
+            objects.AddRange(TrackObjects(level, tracks[t], t == 0 ? "" : $"{t + 1}", level.TrackBalls?[t] ?? level.Balls));
 
         // The cannon clears the outcome flags when it starts, so it comes before the trap; its parts are the shared
-        // cannon template's, tied to this level's track.
+        // cannon template's, tied to this level's (first) track.
         var cannon = new JsonObject
         {
             ["id"] = "cannon",
@@ -76,16 +55,6 @@ public static class LevelSceneWriter
         };
         objects.Insert(1, cannon);
 
-        var end = track.Nodes[^1];
-        objects.Add(Obj("trap", name: "BallsTrap", tag: "BallsTrap", position: end, components:
-        [
-            Comp("SphereCollider", ("Radius", 0.45), ("Layer", "Trap")),
-            Comp("BallsTrap", ("PathController", "#track"), ("AnimationManager", "#level/global"), ("MusicManager", "#level/music"),
-                ("GameOverMenu", "#level/lost_menu"), ("GameWonMenu", "#level/won_menu")),
-        ]));
-        objects.Add(Obj("trap_hole", parent: "trap", position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
-            [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
-
         var s = new StringBuilder();
         s.Append("{\n  \"$schema\": \"../docs/scene.schema.json\",\n  \"format\": 1,\n  \"objects\": [\n");
         for (int i = 0; i < objects.Count; i++)
@@ -93,6 +62,73 @@ public static class LevelSceneWriter
         s.Append("  ]\n}\n");
         return s.ToString();
     }
+
+    /// <summary>One track with its control points, picture, covers, factory and trap; <paramref name="n"/> numbers the ids of all but the first.</summary>
+    static IEnumerable<JsonObject> TrackObjects(LevelFileValues level, TrackLayout track, string n, int balls)
+    {
+        string trackId = $"track{n}", factoryId = $"factory{n}", trapId = $"trap{n}";
+        string cp = n == "" ? "cp" : $"{trackId}_cp", rollback = n == "" ? "rollback_sound" : $"{trackId}_rollback";
+        var objects = new List<JsonObject>();
+        var cpIds = Enumerable.Range(0, track.ControlPoints.Count).Select(i => (JsonNode)$"#{cp}{i}").ToArray();
+        objects.Add(Obj(trackId, name: $"Track{Spaced(n)}", components:
+        [
+            Quickening(level, Comp("BezierPathController", ("ControlPoints", new JsonArray(cpIds)), ("AnimationManager", "#level/global"), ("Factory", $"#{factoryId}"),
+                ("DestroyingParticleSystemPrefab", "template:DestroyEffect"), ("PopupScoresPrefab", "template:ScorePopup"),
+                ("BlastSound", "clip:blast"), ("DestroySound", "clip:destroy"), ("MovingSound", "clip:rollback"),
+                ("AdditionalAudioSource", $"#{rollback}"), ("DebugBezierPath", true), ("SegmentsPerCurve", TrackLayout.SegmentsPerCurve),
+                ("BallsSpeed", Num(level.Rush)), ("RelaxedSpeed", Num(level.Speed)), ("BackBallsSpeed", Num(level.BackSpeed)))),
+            Comp("AudioSource", ("Volume", 0.9)),
+        ]));
+        for (int i = 0; i < track.ControlPoints.Count; i++)
+            objects.Add(Obj($"{cp}{i}", parent: trackId, position: track.ControlPoints[i], components:
+                [level.MarkedPoints?.Contains(i) == true ? Comp("BezierControlPoint", ("DebugPoint", true)) : Comp("BezierControlPoint")]));
+        objects.Add(Obj(rollback, parent: trackId, components: [Comp("AudioSource", ("Volume", 0.7))]));
+        objects.Add(Obj($"{trackId}_view", components:
+            [Comp("MeshRenderer", ("Shape", "Custom"), ("Material", "material:track")), Comp("TrackView", ("PathController", $"#{trackId}"), ("Width", 1.6))]));
+        objects.AddRange(Covers(track, n == "" ? "" : $"{trackId}_"));
+
+        var start = track.Nodes[0];
+        var materials = new JsonArray(level.Colours.Select(m => (JsonNode)$"material:{m}").ToArray());
+        var factory = Comp("BallsFactory", ("BallPrefab", "template:Ball"), ("PathController", $"#{trackId}"), ("BallSoundSource", $"#{factoryId}"),
+            ("BallsRoot", "#balls"), ("AvailableMaterials", materials), ("BonusMaterial", "material:ball_bonus"),
+            ("GeneratedBallsAmount", balls), ("ProbabilityColorChange", Num(level.ColourChange)), ("BonusProbability", Num(level.Bonus)));
+        if (level.Spacing is { } spacing) factory["BallsDistanceMultiplicity"] = Num(spacing);
+        // Only a level with power-ups names them: the others' files stay as they are.
+        if (level.PowerUps.Any)
+        {
+            factory["SlowChance"] = Num(level.PowerUps.Slow);
+            factory["ReverseChance"] = Num(level.PowerUps.Reverse);
+            factory["PrecisionChance"] = Num(level.PowerUps.Precision);
+        }
+        objects.Add(Obj(factoryId, name: $"BallsFactory{Spaced(n)}", tag: "BallsFactory", position: start, components:
+        [
+            factory,
+            Comp("AudioSource", ("Clip", "clip:newball"), ("Volume", 0.9)),
+        ]));
+        if (n == "") objects.Add(Obj("balls", name: "Balls"));
+
+        var end = track.Nodes[^1];
+        objects.Add(Obj(trapId, name: $"BallsTrap{Spaced(n)}", tag: "BallsTrap", position: end, components:
+        [
+            Comp("SphereCollider", ("Radius", 0.45), ("Layer", "Trap")),
+            Comp("BallsTrap", ("PathController", $"#{trackId}"), ("AnimationManager", "#level/global"), ("MusicManager", "#level/music"),
+                ("GameOverMenu", "#level/lost_menu"), ("GameWonMenu", "#level/won_menu")),
+        ]));
+        objects.Add(Obj($"{trapId}_hole", parent: trapId, position: new Vector3(0, -0.47f, 0), scale: 3.4f, components:
+            [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:trap"))]));
+        if (n != "")
+        {
+            // The shared level's danger warning guards the first trap; every other trap has its own.
+            objects.Add(Obj($"danger{n}", name: $"DangerWarning{Spaced(n)}", components:
+                [Comp("AudioSource", ("Clip", "clip:danger"), ("Volume", 0.7)), Comp("DangerWarning", ("Trap", $"#{trapId}"), ("Glow", $"#danger{n}_glow"), ("WarnDistance", 10))]));
+            objects.Add(Obj($"danger{n}_glow", parent: $"danger{n}", scale: 5.5f, components:
+                [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:danger_glow"))]));
+        }
+        return objects;
+    }
+
+    // The names of a second track's parts carry its number, so that a check's message says which one it means.
+    static string Spaced(string n) => n == "" ? "" : " " + n;
 
     /// <summary>The track's quickening fields, only where the level quickens (the others' files stay as they are).</summary>
     static JsonObject Quickening(LevelFileValues level, JsonObject track)
@@ -109,23 +145,23 @@ public static class LevelSceneWriter
     static readonly JsonSerializerOptions Compact = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>A bridge deck over every crossing, on a tunnel roof over the lower pass where it runs under the board.</summary>
-    static IEnumerable<JsonObject> Covers(TrackLayout track)
+    static IEnumerable<JsonObject> Covers(TrackLayout track, string prefix)
     {
         int k = 0;
         foreach (var c in track.Crossings)
         {
             float upperYaw = Yaw(c.UpperDirection), lowerYaw = Yaw(c.LowerDirection);
-            string id = $"bridge{k}";
+            string id = $"{prefix}bridge{k}";
             yield return Obj(id, name: "Bridge", position: c.At with { Y = 0.05f }, rotation: upperYaw, scaleXyz: new Vector3(2.3f, 1, 3.0f),
                 components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge"))]);
             foreach (float side in new[] { -1f, 1f })
                 yield return Obj($"{id}_rail{(side < 0 ? "l" : "r")}", parent: id, position: new Vector3(side * 0.47f, 0.01f, 0), scaleXyz: new Vector3(0.07f, 1, 1.02f),
                     components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:bridge_rail"))]);
             // The tunnel: a stone roof over the sunk part of the lower pass, with a dark mouth at each end.
-            yield return Obj($"tunnel{k}", name: "Tunnel", position: c.At with { Y = 0.035f }, rotation: lowerYaw,
+            yield return Obj($"{prefix}tunnel{k}", name: "Tunnel", position: c.At with { Y = 0.035f }, rotation: lowerYaw,
                 scaleXyz: new Vector3(2.4f, 1, 2 * TrackLayout.MouthReach), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel_roof"))]);
             foreach (float side in new[] { -1f, 1f })
-                yield return Obj($"tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * TrackLayout.MouthReach))),
+                yield return Obj($"{prefix}tunnel{k}_{(side < 0 ? "in" : "out")}", parent: $"{prefix}tunnel{k}", position: new Vector3(0, 0.005f, side * (0.5f - 0.45f / (2 * TrackLayout.MouthReach))),
                     scaleXyz: new Vector3(0.8f, 1, 0.9f / (2 * TrackLayout.MouthReach)), components: [Comp("MeshRenderer", ("Shape", "Plane"), ("Material", "material:tunnel"))]);
             k++;
         }
@@ -139,7 +175,7 @@ public static class LevelSceneWriter
     /// one instance of the shared Level template, with the level's title, ball count and the build position its
     /// Next button opens filled in.
     /// </summary>
-    static IEnumerable<JsonObject> Frame(string title, int balls, int next, string? hint)
+    static IEnumerable<JsonObject> Frame(string title, int balls, int next, string? hint, int tracks)
     {
         yield return new JsonObject
         {
@@ -148,17 +184,21 @@ public static class LevelSceneWriter
             ["overrides"] = new JsonObject
             {
                 ["level_label"] = new JsonObject { ["ScreenText"] = new JsonObject { ["Text"] = title } },
-                ["mission"] = new JsonObject { ["ScreenText"] = Mission(hint, balls) },
+                ["mission"] = new JsonObject { ["ScreenText"] = Mission(hint, balls, tracks) },
                 ["won_next"] = new JsonObject { ["Next"] = new JsonObject { ["levelnum"] = next } },
             },
         };
     }
 
-    /// <summary>The mission line; with a hint it runs on after it in a smaller, wider line.</summary>
-    static JsonObject Mission(string? hint, int balls)
+    /// <summary>
+    /// The mission line; with a hint it runs on after it in a smaller, wider line, or, for a hint that begins with a
+    /// line break, on a second line of its own (so a long one fits a narrow window).
+    /// </summary>
+    static JsonObject Mission(string? hint, int balls, int tracks)
     {
-        string text = $"Clear {balls} marbles before they reach the hole";
+        string text = $"Clear {balls} marbles before they reach {(tracks > 1 ? "either" : "the")} hole";
         if (hint == null) return new JsonObject { ["Text"] = text };
+        if (hint.StartsWith('\n')) return new JsonObject { ["Text"] = $"{text}.{hint}", ["Size"] = Arr(1200, 60), ["FontSize"] = 24 };
         return new JsonObject { ["Text"] = $"{text}. {hint}", ["Size"] = Arr(1200, 44), ["FontSize"] = 24 };
     }
 

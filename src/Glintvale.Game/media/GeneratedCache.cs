@@ -33,17 +33,107 @@ static class GeneratedCache
     internal static readonly TimeSpan Crowded = TimeSpan.FromHours(1);
     static Lazy<string?> Folder = new(() => OpenFolder(Root()));
 
-    /// <summary>Points the cache at another root folder (tests); null turns it off.</summary>
-    internal static void UseRoot(string? root) => Folder = new(() => OpenFolder(root));
+    /// <summary>Held while the background maker writes, and while the cache changes its root.</summary>
+    internal static readonly Lock Gate = new();
 
-    public static byte[]? ReadTexture(string name, out int width, out int height)
+    /// <summary>Counts the changes of the root, so that work begun for one root never writes into another.</summary>
+    internal static int Generation { get; private set; }
+
+    /// <summary>Points the cache at another root folder (tests); null turns it off.</summary>
+    internal static void UseRoot(string? root)
+    {
+        lock (Gate)
+        {
+            Folder = new(() => OpenFolder(root));
+            Generation++;
+        }
+    }
+
+    internal static string TextureFile(string name) => "tex-" + name;
+
+    internal static string SoundFile(string name) => "snd-" + name;
+
+    /// <summary>A picture as its file holds it: width and height (little-endian) and the RGBA pixels.</summary>
+    internal static byte[] TextureBytes(int width, int height, byte[] pixels)
+    {
+        var bytes = new byte[8 + pixels.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), height);
+        pixels.CopyTo(bytes, 8);
+        return bytes;
+    }
+
+    /// <summary>The pixels of a picture's file bytes, or null when the bytes are not a whole picture.</summary>
+    internal static byte[]? TexturePixels(byte[]? bytes, out int width, out int height)
     {
         width = height = 0;
-        if (Read("tex-" + name) is not { Length: >= 8 } bytes) return null;
+        if (bytes is not { Length: >= 8 }) return null;
         width = BinaryPrimitives.ReadInt32LittleEndian(bytes);
         height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
         if (width <= 0 || height <= 0 || (long)width * height * 4 != bytes.Length - 8) return null;
         return bytes[8..];
+    }
+
+    /// <summary>A sound as its file holds it: 16-bit little-endian samples.</summary>
+    internal static byte[] SoundBytes(short[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
+        return bytes;
+    }
+
+    internal static short[]? SoundSamples(byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length % 2 != 0) return null;
+        var samples = new short[bytes.Length / 2];
+        MemoryMarshal.Cast<byte, short>(bytes).CopyTo(samples);
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReverseEndianness(samples[i]);
+        return samples;
+    }
+
+    public static byte[]? ReadTexture(string name, out int width, out int height) =>
+        TexturePixels(Read(TextureFile(name)), out width, out height);
+
+    /// <summary>A cached picture of the size given, read straight into its pixel array; null if it is not cached whole.</summary>
+    public static byte[]? ReadTexture(string name, int width, int height) =>
+        Folder.Value is { } folder ? ReadPictureFile(Path.Combine(folder, TextureFile(name)), width, height, null, out _) : null;
+
+    /// <summary>
+    /// A picture file's pixels, read into one array (the file's bytes are not held as well); null, with the reason, if
+    /// the file is missing, not a picture of that size or (given a sum) not the file summed.
+    /// </summary>
+    internal static byte[]? ReadPictureFile(string path, int width, int height, ulong? sum, out string? problem)
+    {
+        long length = 8 + (long)width * height * 4;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (file.Length != length)
+            {
+                problem = $"it has {file.Length} bytes, not {length}";
+                return null;
+            }
+            Span<byte> header = stackalloc byte[8];
+            file.ReadExactly(header);
+            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            file.ReadExactly(pixels);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header) != width || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != height)
+                problem = "its header is not its size";
+            else if (sum is { } expected && ShippedAssets.Checksum(header, pixels) != expected)
+                problem = "its bytes are not the ones shipped";
+            else
+            {
+                problem = null;
+                return pixels;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is FileNotFoundException ? "it is missing" : e.Message.ReplaceLineEndings(" ");
+            return null;
+        }
     }
 
     /// <summary>The size of a cached texture from its file's header and length, without reading its pixels.</summary>
@@ -53,7 +143,7 @@ static class GeneratedCache
         if (Folder.Value is not { } folder) return false;
         try
         {
-            using var file = File.OpenRead(Path.Combine(folder, "tex-" + name));
+            using var file = File.OpenRead(Path.Combine(folder, TextureFile(name)));
             Span<byte> header = stackalloc byte[8];
             if (file.Length < 8 || file.ReadAtLeast(header, 8, throwOnEndOfStream: false) < 8) return false;
             width = BinaryPrimitives.ReadInt32LittleEndian(header);
@@ -66,31 +156,34 @@ static class GeneratedCache
         }
     }
 
-    public static void WriteTexture(string name, int width, int height, byte[] pixels)
+    public static void WriteTexture(string name, int width, int height, byte[] pixels) =>
+        Write(TextureFile(name), TextureBytes(width, height, pixels));
+
+    public static short[]? ReadSound(string name) => SoundSamples(Read(SoundFile(name)));
+
+    /// <summary>The number of samples of a cached sound from its file's length, without reading it; null if it is not cached.</summary>
+    public static long? SoundLength(string name)
     {
-        var bytes = new byte[8 + pixels.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), height);
-        pixels.CopyTo(bytes, 8);
-        Write("tex-" + name, bytes);
+        if (Folder.Value is not { } folder) return null;
+        try
+        {
+            var file = new FileInfo(Path.Combine(folder, SoundFile(name)));
+            return file.Exists && file.Length % 2 == 0 ? file.Length / 2 : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
-    public static short[]? ReadSound(string name)
-    {
-        if (Read("snd-" + name) is not { } bytes || bytes.Length % 2 != 0) return null;
-        var samples = new short[bytes.Length / 2];
-        MemoryMarshal.Cast<byte, short>(bytes).CopyTo(samples);
-        if (!BitConverter.IsLittleEndian)
-            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReverseEndianness(samples[i]);
-        return samples;
-    }
+    public static void WriteSound(string name, short[] samples) => Write(SoundFile(name), SoundBytes(samples));
 
-    public static void WriteSound(string name, short[] samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
-        Write("snd-" + name, bytes);
-    }
+    /// <summary>Opens this build's folder (its marker touched, unused builds' folders removed) if it is not open yet.</summary>
+    internal static string? Open() => Folder.Value;
+
+    internal static byte[]? ReadNote(string name) => Read("note-" + name);
+
+    internal static void WriteNote(string name, byte[] bytes) => Write("note-" + name, bytes);
 
     static byte[]? Read(string file)
     {

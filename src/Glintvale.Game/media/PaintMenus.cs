@@ -93,9 +93,10 @@ internal static class PaintMenus
     {
         double w = h * 0.78, bodyTop = cy - h * 0.08;
         var shackle = PaintShapes.Arc(cx, bodyTop, w * 0.3, Math.PI, Math.PI, h * 0.1);
+        // The legs reach into the body (drawn over them) once lifted with the shackle, so the lock reads as shut.
         var legs = PaintShapes.Union(
-            PaintShapes.Capsule(cx - w * 0.3, bodyTop, cx - w * 0.3, bodyTop + h * 0.1, h * 0.1),
-            PaintShapes.Capsule(cx + w * 0.3, bodyTop, cx + w * 0.3, bodyTop + h * 0.1, h * 0.1));
+            PaintShapes.Capsule(cx - w * 0.3, bodyTop, cx - w * 0.3, bodyTop + h * 0.3, h * 0.1),
+            PaintShapes.Capsule(cx + w * 0.3, bodyTop, cx + w * 0.3, bodyTop + h * 0.3, h * 0.1));
         var body = PaintShapes.RoundedRect(cx - w / 2, bodyTop + h * 0.06, cx + w / 2, cy + h * 0.5, h * 0.1);
         var hole = PaintShapes.Union(PaintShapes.Circle(cx, cy + h * 0.2, h * 0.07), PaintShapes.Capsule(cx, cy + h * 0.22, cx, cy + h * 0.36, h * 0.06));
         var lockShape = PaintShapes.Union(PaintShapes.Offset(PaintShapes.Union(shackle, legs), 0, -h * 0.18), body);

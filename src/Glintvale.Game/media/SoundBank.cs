@@ -6,8 +6,8 @@ using System.Runtime.CompilerServices;
 namespace Glintvale.Game.Media;
 
 /// <summary>
-/// Every sound the game plays, synthesised in code at 44.1 kHz mono. Output is deterministic, and each
-/// clip is rendered once on first request and then shared.
+/// Every sound the game plays, synthesised in code at 44.1 kHz mono. Output is deterministic; a clip is rendered
+/// once and then read from the cache (or shipped with the package).
 /// </summary>
 public static class SoundBank
 {
@@ -22,6 +22,7 @@ public static class SoundBank
         ["newball"] = SoundEffects.NewBall,
         ["click"] = SoundEffects.Click,
         ["danger"] = SoundEffects.Danger,
+        ["powerup"] = SoundEffects.PowerUp,
         ["music"] = MusicLoop.Render,
         ["win"] = Jingles.Win,
         ["lose"] = Jingles.Lose,
@@ -33,39 +34,59 @@ public static class SoundBank
         ["boom"] = StageSounds.Boom,
     };
 
-    private static readonly Dictionary<string, SoundData> Cache = new(StringComparer.Ordinal);
-    private static readonly Lock CacheLock = new();
+    private static readonly Dictionary<string, float> Lengths = new(StringComparer.Ordinal);
+    private static readonly Lock LengthsLock = new();
 
     public static IReadOnlyList<string> Names { get; } = [.. Renderers.Keys];
 
     /// <summary>
-    /// The clip called <paramref name="name"/>, rendered on first use. Rendering happens outside the lock so that
-    /// several clips can be made on several threads at once; the first one stored wins.
+    /// The clip called <paramref name="name"/>: shipped with the package, else from the cache, else rendered (and kept
+    /// in the cache). The samples are the caller's: the bank keeps only each clip's length, so a clip's samples live
+    /// as long as the sound device's copy needs them.
     /// </summary>
     public static bool TryCreate(string name, [NotNullWhen(true)] out SoundData? data)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (CacheLock)
+        data = null;
+        if (!Renderers.ContainsKey(name)) return false;
+        var samples = GeneratedCache.SoundSamples(ShippedAssets.Read(GeneratedCache.SoundFile(name))) ?? GeneratedCache.ReadSound(name);
+        if (samples is null)
         {
-            if (Cache.TryGetValue(name, out data))
-                return true;
+            samples = RenderUncached(name)!.Samples;
+            GeneratedCache.WriteSound(name, samples);
         }
-        var rendered = Renderers.ContainsKey(name) && GeneratedCache.ReadSound(name) is { } cached
-            ? new SoundData(SampleRate, cached)
-            : null;
-        if (rendered is null)
+        data = new SoundData(SampleRate, samples);
+        lock (LengthsLock) Lengths.TryAdd(name, (float)data.Seconds);
+        return true;
+    }
+
+    /// <summary>
+    /// The clip's length in seconds, from the shipped index or the cached file's length when either has it, so
+    /// that knowing it reads no samples; else the clip is rendered (and cached). Null for an unknown name.
+    /// </summary>
+    public static float? Seconds(string name)
+    {
+        if (!Renderers.ContainsKey(name)) return null;
+        lock (LengthsLock)
         {
-            rendered = RenderUncached(name);
-            if (rendered is null)
-                return false;
-            GeneratedCache.WriteSound(name, rendered.Samples);
+            if (Lengths.TryGetValue(name, out var known)) return known;
         }
-        lock (CacheLock)
+        var samples = ShippedAssets.Length(GeneratedCache.SoundFile(name)) is { } bytes && bytes % 2 == 0 ? bytes / 2 : GeneratedCache.SoundLength(name);
+        float seconds = samples is { } count ? (float)(count / (double)SampleRate) : TryCreate(name, out var data) ? (float)data.Seconds : 0;
+        lock (LengthsLock)
         {
-            if (!Cache.TryGetValue(name, out data))
-                Cache[name] = data = rendered;
-            return true;
+            Lengths.TryAdd(name, seconds);
+            return Lengths[name];
         }
+    }
+
+    /// <summary>Renders the clip unless the package ships it or the cache holds it, and gives the step that keeps it in
+    /// the cache; null when there is nothing to make.</summary>
+    internal static Action? MakeIfMissing(string name)
+    {
+        if (ShippedAssets.Length(GeneratedCache.SoundFile(name)) is not null || GeneratedCache.SoundLength(name) is not null) return null;
+        var samples = RenderUncached(name)!.Samples;
+        return () => GeneratedCache.WriteSound(name, samples);
     }
 
     /// <summary>Renders without touching the cache, so tests can prove two renders are identical.</summary>

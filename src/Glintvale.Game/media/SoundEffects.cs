@@ -196,4 +196,22 @@ internal static class SoundEffects
         }
         return Synth.Finish(track.Buffer, -8.0, 1.0);
     }
+    /// <summary>A power-up firing: a quick upward sweep under a bright rising arpeggio, clearly apart from a plain removal.</summary>
+    public static short[] PowerUp()
+    {
+        const double length = 0.5;
+        var track = new Track(length);
+        ReadOnlySpan<int> notes = [79, 86, 91, 98]; // G5 D6 G6 D7
+        for (int k = 0; k < notes.Length; k++)
+            Voices.Bell(track, k * 0.045, Synth.Midi(notes[k]), 0.45, 8.0, length - k * 0.045);
+        double phase = 0;
+        for (int i = 0; i < track.Buffer.Length; i++)
+        {
+            double t = Synth.Time(i);
+            phase += (300.0 + 1500.0 * Math.Min(1.0, t / 0.22)) / Synth.Rate;
+            double sweep = Synth.Triangle(phase) * Synth.Rise(t / 0.01) * Math.Exp(-t * 7.0);
+            track.Buffer[i] = (track.Buffer[i] + 0.35 * sweep) * Synth.Taper(t, length, 0.1);
+        }
+        return Synth.Finish(track.Buffer, -3.0, 1.1);
+    }
 }

@@ -68,6 +68,7 @@ public sealed partial class BezierPathController
         if (label != null) label.Text = PopupText(points);
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("removed", ("balls", toDelete.Count), ("points", points), ("total", score?.Scores ?? 0),
             ("colour", toDelete[0].BallId), ("index", BallSequence.IndexOf(toDelete[0])));
+        FirePowerUps(toDelete);
         if (MainAudioSource != null)
         {
             MainAudioSource.Stop();

@@ -43,7 +43,14 @@ public sealed partial class BezierPathController
         TranslateSelf(ball, p - ball.Transform.Position);
     }
 
-    BallsTrap? TrapAtEnd() => FindWithTag("BallsTrap")?.GetComponent<BallsTrap>() is { } trap && trap.PathController == this ? trap : null;
+    BallsTrap? TrapAtEnd()
+    {
+        if (FindWithTag("BallsTrap")?.GetComponent<BallsTrap>() is { } first && first.PathController == this) return first;
+        // A level with more than one track has a trap for each; this search runs only when a ball leaves its track.
+        foreach (var o in Engine.FindGameObjectsWithTag("BallsTrap"))
+            if (o.GetComponent<BallsTrap>() is { } trap && trap.PathController == this) return trap;
+        return null;
+    }
 
     // The forward walk along the polyline from p heading for node k: passes as many nodes as the length covers
     // and ends on the segment towards node k (a point lying exactly on node k passes it). False when the length
@@ -170,6 +177,11 @@ public sealed partial class BezierPathController
 
     void RollStep(List<Ball> balls)
     {
+        if (PowerUpRolling)
+        {
+            RollUnderPowerUps(balls, Engine.Time.DeltaTime);
+            return;
+        }
         // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
         float step = Engine.Time.DeltaTime * BallsSpeed;
         if (QuickenNearHole > 0) step *= Quickening;

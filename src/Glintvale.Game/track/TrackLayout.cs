@@ -117,8 +117,20 @@ public sealed class TrackLayout
         }
         Nodes = BezierCurves.GetDrawingPoints(ControlPoints, SegmentsPerCurve);
         Length = Along(Nodes)[^1];
-        (Cannon, CannonClearance) = CannonPlace(Nodes);
+        (Cannon, CannonClearance) = CannonPlace([Nodes]);
         HoleDistance = Vector3.Distance(Cannon with { Y = 0 }, Nodes[^1] with { Y = 0 });
+    }
+
+    /// <summary>
+    /// The cannon place for a level of several tracks, as <see cref="Cannon"/> is for one: as far from every track as
+    /// the board allows, no nearer any hole than <see cref="MinHoleDistance"/>, where the tracks surround it; with its
+    /// room (the distance to the nearest track) and the distance to the nearest hole.
+    /// </summary>
+    public static (Vector3 Cannon, float Clearance, float HoleDistance) CannonAmong(IReadOnlyList<TrackLayout> tracks)
+    {
+        var (cannon, clear) = CannonPlace(tracks.Select(t => t.Nodes).ToList());
+        float hole = tracks.Min(t => Vector3.Distance(cannon with { Y = 0 }, t.Nodes[^1] with { Y = 0 }));
+        return (cannon, clear, hole);
     }
 
     // A control point held inside the board (world x and z are the board's u and v, mirrored, so the box is the same).
@@ -182,29 +194,35 @@ public sealed class TrackLayout
     /// nearer the hole than <see cref="MinHoleDistance"/> and where the track surrounds it, or (for a track that
     /// leaves no such place, such as a short one drawn in the editor) the best point on the board.
     /// </summary>
-    static (Vector3, float) CannonPlace(List<Vector3> nodes)
+    static (Vector3, float) CannonPlace(List<List<Vector3>> tracks)
     {
         var best = (Score: float.NegativeInfinity, Place: Vector3.Zero, Clear: 0f);
         var anywhere = best;
-        var hole = nodes[^1];
         for (float u = -14; u <= 14; u += 0.25f)
             for (float v = -7; v <= 7; v += 0.25f)
             {
                 var w = ToWorld(new Vector2(u, v));
                 float clear = float.MaxValue;
-                foreach (var n in nodes) clear = MathF.Min(clear, MathF.Sqrt((n.X - w.X) * (n.X - w.X) + (n.Z - w.Z) * (n.Z - w.Z)));
+                foreach (var nodes in tracks)
+                    foreach (var n in nodes) clear = MathF.Min(clear, MathF.Sqrt((n.X - w.X) * (n.X - w.X) + (n.Z - w.Z) * (n.Z - w.Z)));
                 float score = MathF.Min(clear, 5) - 0.12f * MathF.Sqrt(u * u + v * v);
                 if (score > anywhere.Score) anywhere = (score, w, clear);
-                if ((w.X - hole.X) * (w.X - hole.X) + (w.Z - hole.Z) * (w.Z - hole.Z) < MinHoleDistance * MinHoleDistance) continue;
+                bool nearHole = false;
+                foreach (var nodes in tracks)
+                {
+                    var hole = nodes[^1];
+                    nearHole |= (w.X - hole.X) * (w.X - hole.X) + (w.Z - hole.Z) * (w.Z - hole.Z) < MinHoleDistance * MinHoleDistance;
+                }
+                if (nearHole) continue;
                 // Outside the track's lap the player would shoot at its outer side only: stand where the track
                 // is seen all round (at most one of eight directions open to the board's edge).
-                if (score > best.Score && Escapes(nodes, w) <= 1) best = (score, w, clear);
+                if (score > best.Score && Escapes(tracks, w) <= 1) best = (score, w, clear);
             }
         return float.IsNegativeInfinity(best.Score) ? (anywhere.Place, anywhere.Clear) : (best.Place, best.Clear);
     }
 
-    /// <summary>In how many of eight directions a line from the point runs off the board without meeting the track.</summary>
-    static int Escapes(List<Vector3> nodes, Vector3 from)
+    /// <summary>In how many of eight directions a line from the point runs off the board without meeting a track.</summary>
+    static int Escapes(List<List<Vector3>> tracks, Vector3 from)
     {
         int open = 0;
         for (int k = 0; k < 8; k++)
@@ -212,7 +230,8 @@ public sealed class TrackLayout
             float a = k * MathF.PI / 4;
             var to = from + 60 * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             bool met = false;
-            for (int i = 0; i + 1 < nodes.Count && !met; i++) met = Intersect(from, to, nodes[i], nodes[i + 1]) != null;
+            foreach (var nodes in tracks)
+                for (int i = 0; i + 1 < nodes.Count && !met; i++) met = Intersect(from, to, nodes[i], nodes[i + 1]) != null;
             if (!met) open++;
         }
         return open;

@@ -17,6 +17,30 @@ public sealed class AdSettingsTests : IDisposable
         return path;
     }
 
+    /// <summary>The network's identifier formats, as regular expressions: the reading must agree with them on every case.</summary>
+    [Theory]
+    [InlineData("glv-pub-7310562948150263~1234567890")]
+    [InlineData("glv-pub-7310562948150263/1234567890")]
+    [InlineData("glv-pub-7310562948150263~1234567890\n")]
+    [InlineData("glv-pub-7310562948150263/1234567890\r\n")]
+    [InlineData("glv-pub-7310562948150263~12345678901")]
+    [InlineData("glv-pub-731056294815026~1234567890")]
+    [InlineData(" glv-pub-7310562948150263~1234567890")]
+    [InlineData("glv-pub-7310562948150263-1234567890")]
+    [InlineData("GLV-pub-7310562948150263~1234567890")]
+    [InlineData("glv-pub-\u0663310562948150263~123456789\u0660")]
+    [InlineData("glv-pub-\uFF17310562948150263/1234567890")]
+    [InlineData("glv-pub-731056294815026x~1234567890")]
+    [InlineData("")]
+    public void An_identifier_is_read_as_the_formats_regular_expressions_read_it(string id)
+    {
+        foreach (var (isApp, separator) in new[] { (true, "~"), (false, "/") })
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(id, $@"^glv-pub-(\d{{16}}){separator}\d{{10}}$");
+            Assert.Equal(m.Success ? m.Groups[1].Value : null, AdSettings.PublisherOf(id, isApp));
+        }
+    }
+
     [Fact]
     public void The_shipped_file_holds_the_defaults_in_the_networks_format()
     {

@@ -58,4 +58,13 @@ public sealed class AutoPlayGameTests
         Assert.Contains(game.Outcome, new[] { "won", "lost" });
         Assert.True(game.Joined >= 0.9 * game.Shots, $"{game.Joined} of {game.Shots} shots joined");
     }
+    [Fact]
+    public void The_auto_player_wins_a_world_2_level_with_power_ups_and_fires_them()
+    {
+        Assert.Contains("SlowChance", File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w25.json")));
+        var games = Enumerable.Range(1, 4).Select(s => GameRun.Play(ShippedScenes.Folder, "w25", s, Skill.Parse("expert")!, 1f / 60f)).ToList();
+        Assert.All(games, g => Assert.True(g.Won, $"seed {g.Seed}: {g.Outcome}"));
+        Assert.True(games.Sum(g => g.Slow) > 0 && games.Sum(g => g.Reverse) > 0 && games.Sum(g => g.Precision) > 0,
+            string.Join("; ", games.Select(g => $"slow {g.Slow}, reverse {g.Reverse}, precision {g.Precision}")));
+    }
 }

@@ -27,8 +27,9 @@ public sealed class StageWindowTests : IDisposable
         var image = Shoot("LV1", 150, "10 hold D\n", out var log, "try-again");
         Assert.Contains("Chetroi", log);
         AssertFinished(image);
-        // The panel's indigo around the title and between the buttons.
-        foreach (var (x, y) in new[] { (640, 230), (420, 380), (860, 380), (640, 470) })
+        // The panel's indigo around the title and between the buttons (the walk was by keys, so the focus ring
+        // frames Restart).
+        foreach (var (x, y) in new[] { (640, 230), (420, 380), (860, 380), (650, 440) })
         {
             var (r, g, b) = image[x, y];
             Assert.True(b > r + 50 && b > g + 40 && b > 70, $"({x}, {y}) is ({r}, {g}, {b}), not the panel");

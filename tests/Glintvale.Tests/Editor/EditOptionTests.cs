@@ -36,4 +36,12 @@ public sealed class EditOptionTests : IDisposable
             Assert.Contains(said, line);
         }
     }
+
+    [Fact]
+    public void A_level_of_two_tracks_is_refused_in_one_plain_line()
+    {
+        var run = ProgramRun.Run(Args("w39"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("glintvale: --edit: w39 has 2 tracks; the editor edits levels of one track only", Assert.Single(run.ErrorLines));
+    }
 }

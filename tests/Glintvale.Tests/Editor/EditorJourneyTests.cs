@@ -149,4 +149,14 @@ public sealed class EditorJourneyTests : IDisposable
         _d.WaitFor(EditorSession.EditorScene);
         Assert.True(_d.Editor.Session.Design.Points.Count > 10);
     }
+
+    [Fact]
+    public void The_copy_of_a_level_of_two_tracks_says_why_it_does_not_open()
+    {
+        _d.Start(EditorSession.ListScene);
+        _d.TapButton(_d.List.Buttons["copy_w39"]);
+        _d.Host.RunFrames(3);
+        Assert.Equal(EditorSession.ListScene, _d.Engine.Scenes.ActiveSceneName);
+        Assert.Equal("w39 has 2 tracks; the editor edits levels of one track only", _d.List.Status);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class EditorLayoutTests
     [InlineData(1024, 768)]
     [InlineData(800, 600)]
     [InlineData(640, 480)]
+    [InlineData(800, 800)]
+    [InlineData(600, 800)]
+    [InlineData(1920, 1080)]
     public void Every_button_lies_inside_the_window(int width, int height)
     {
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 5);

@@ -15,9 +15,9 @@ public sealed class GeneratedLevelTests
             .AsArray().Select(n => n!.GetValue<string>()).ToList();
         foreach (var level in Levels.All)
         {
-            var track = TrackLayout.FromShape(level.Shape().Fit());
+            var tracks = level.Tracks();
             int next = level.Name.EndsWith("10", StringComparison.Ordinal) ? names.IndexOf("WorldSelection") : names.IndexOf(level.Name) + 1;
-            Assert.True(File.ReadAllText(Path.Combine(ShippedScenes.Folder, level.Name + ".json")) == LevelSceneWriter.Write(level.FileValues(track, next), track),
+            Assert.True(File.ReadAllText(Path.Combine(ShippedScenes.Folder, level.Name + ".json")) == LevelSceneWriter.Write(level.FileValues(tracks, next), tracks),
                 $"{level.Name} differs from what the generator writes");
         }
     }

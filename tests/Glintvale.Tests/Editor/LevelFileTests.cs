@@ -103,8 +103,16 @@ public sealed class LevelFileTests : IDisposable
     public void A_copy_of_every_shipped_level_opens_with_its_own_values_and_saves_as_a_level_that_loads()
     {
         var session = EditorSession.Of(_d.Engine);
+        int twoTracks = 0;
         foreach (var scene in _d.Engine.Scenes.BuildList.Where(n => n.StartsWith('w') && n.Skip(1).All(char.IsAsciiDigit)))
         {
+            // The editor lays out one track: a level of two is refused in one plain line, and nothing is saved.
+            if (_d.Engine.Scenes.Source!.Load(scene).Roots.Count(r => r.GetComponent<BezierPathController>() != null) > 1)
+            {
+                Assert.Equal($"{scene} has 2 tracks; the editor edits levels of one track only", session.Open(_d.Engine, scene));
+                twoTracks++;
+                continue;
+            }
             Assert.Null(session.Open(_d.Engine, scene));
             var factory = _d.Engine.Scenes.Source!.Load(scene).Roots.Select(r => r.GetComponent<BallsFactory>()).First(f => f != null)!;
             Assert.Equal(factory.GeneratedBallsAmount, session.Design.Balls);
@@ -112,7 +120,7 @@ public sealed class LevelFileTests : IDisposable
             Assert.True(session.Design.Points.Count > 10, scene);
             Assert.Null(session.Save(_d.Engine, replace: true));
         }
-        Assert.Equal(30, LevelFiles.List(_d.LevelsFolder).Count);
+        Assert.Equal(30 - twoTracks, LevelFiles.List(_d.LevelsFolder).Count);
     }
 
     [Fact]
@@ -147,5 +155,22 @@ public sealed class LevelFileTests : IDisposable
         var path = Path.Combine(_d.LevelsFolder, "loop.json");
         Assert.Contains("Bridge", File.ReadAllText(path));
         Assert.Equal(session.Design, LevelFiles.DesignOf(LevelFiles.Read(_d.Engine, path, "my.loop"), path, "?"));
+    }
+    [Fact]
+    public void A_level_with_power_ups_opens_in_the_editor_and_keeps_its_chances_when_saved()
+    {
+        var shipped = _d.Engine.Scenes.Source!.Load("w25").Roots.Select(r => r.GetComponent<BallsFactory>()).First(f => f != null)!;
+        Assert.True(shipped.HasPowerUps);
+        var session = EditorSession.Of(_d.Engine);
+        Assert.Null(session.Open(_d.Engine, "w25"));
+        _d.Start(EditorSession.EditorScene);
+        _d.TapButton(_d.Editor.Buttons["plus_GeneratedBallsAmount"]);
+        Assert.Null(_d.Editor.Session.Save(_d.Engine, replace: true));
+
+        var path = Directory.GetFiles(_d.LevelsFolder).Single();
+        var saved = LevelFiles.Read(_d.Engine, path, "my.copy").Roots.Select(r => r.GetComponent<BallsFactory>()).First(f => f != null)!;
+        Assert.Equal((shipped.SlowChance, shipped.ReverseChance, shipped.PrecisionChance), (saved.SlowChance, saved.ReverseChance, saved.PrecisionChance));
+        Assert.NotEqual(shipped.GeneratedBallsAmount, saved.GeneratedBallsAmount);
+        Assert.Equal(_d.Editor.Session.Design.Balls, saved.GeneratedBallsAmount);
     }
 }

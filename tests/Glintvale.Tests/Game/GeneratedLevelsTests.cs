@@ -31,11 +31,13 @@ public sealed class GeneratedLevelsTests
     public void The_cannon_has_room_and_stands_away_from_the_hole(string name)
     {
         var level = Levels.All.Single(l => l.Name == name);
-        var track = Glintvale.Game.TrackLayout.FromShape(level.Shape().Fit());
-        Assert.True(track.CannonClearance >= 2.3f, $"{name}: {track.CannonClearance} units between the cannon and the track");
-        Assert.True(track.HoleDistance >= Glintvale.Game.TrackLayout.MinHoleDistance, $"{name}: the hole is {track.HoleDistance} units from the cannon");
-        // The template's shots fly 45 units: every part of the track is within reach.
-        Assert.All(track.Nodes, n => Assert.True(System.Numerics.Vector3.Distance(n, track.Cannon) < 45, $"{name}: {n} is out of the cannon's reach"));
+        var tracks = level.Tracks();
+        var (cannon, room, hole) = Level.CannonOf(tracks);
+        Assert.True(room >= 2.3f, $"{name}: {room} units between the cannon and the nearest track");
+        Assert.True(hole >= Glintvale.Game.TrackLayout.MinHoleDistance, $"{name}: a hole is {hole} units from the cannon");
+        // The template's shots fly 45 units: every part of every track is within reach.
+        foreach (var track in tracks)
+            Assert.All(track.Nodes, n => Assert.True(System.Numerics.Vector3.Distance(n, cannon) < 45, $"{name}: {n} is out of the cannon's reach"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Glintvale.Engine;
 using Glintvale.Game.Media;
 
 namespace Glintvale.Tests.Media;
@@ -69,7 +70,7 @@ public sealed class GeneratedCacheTests : IDisposable
         var painted = TextureBank.Paint(name)!;
         GeneratedCache.WriteTexture(name, painted.Width, painted.Height, painted.Pixels);
 
-        var texture = TextureBank.FromDiskCache(name)!;
+        var texture = new Texture(name, painted.Width, painted.Height, () => TextureBank.PixelsOf(name));
         Assert.Equal((painted.Width, painted.Height), (texture.Width, texture.Height));
         Assert.False(texture.PixelsLoaded);
         if (damagedMeanwhile)

@@ -17,6 +17,7 @@ public class SoundBankTests
         { "newball", 0.08 },
         { "click", 0.06 },
         { "danger", 0.16 },
+        { "powerup", 0.5 },
         { "music", 16.0 },
         { "win", 2.5 },
         { "lose", 2.5 },

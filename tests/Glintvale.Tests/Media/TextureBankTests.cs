@@ -100,6 +100,9 @@ public class TextureBankTests
         { "ball_symbol5", 256, 512 },
         { "ball_symbol6", 256, 512 },
         { "ball_symbol7", 256, 512 },
+        { "powerup_slow", 128, 128 },
+        { "powerup_reverse", 128, 128 },
+        { "powerup_precision", 128, 128 },
         { "icon_settings", 128, 128 },
         { "icon_settings_pressed", 128, 128 },
         { "slider_groove", 512, 48 },
@@ -118,7 +121,8 @@ public class TextureBankTests
         "icon_sound_on", "icon_sound_off", "icon_restart", "icon_home", "icon_next", "popup_star", "particle", "title", "stage_portal", "icon_coin", "icon_soul",
         "SPEAKER", "MUTE", "icon_back", "icon_pause_pressed", "icon_play_pressed", "icon_restart_pressed", "icon_home_pressed", "icon_next_pressed", "icon_back_pressed", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9", "level10", "level_locked", "button_pressed", "button_green_pressed", "button_red_pressed", "world1", "world1_locked", "world2", "world2_locked", "world3", "world3_locked",
         "icon_heart", "icon_bolt", "icon_lock", "icon_tick", "icon_video", "icon_shop", "icon_marbles", "icon_more", "icon_rate", "icon_privacy",
-        "icon_settings", "icon_settings_pressed", "slider_groove", "slider_fill", "slider_knob", "switch_on", "switch_off", "symbols_on", "symbols_off");
+        "icon_settings", "icon_settings_pressed", "slider_groove", "slider_fill", "slider_knob", "switch_on", "switch_off", "symbols_on", "symbols_off",
+        "powerup_slow", "powerup_reverse", "powerup_precision");
 
     public static TheoryData<string> Opaque => new("ground", "track", "ball_bonus", "ball_shine", "background_menu", "stage_grass", "stage_rock", "stage_water", "stage_sand", "stage_cobble", "stage_slate", "stage_lava", "ad_worlds", "ad_stage", "ad_shop", "ad_banner_worlds", "ad_banner_stage", "ad_banner_shop",
         "home_scene", "story_village", "story_road", "story_ending", "stage_map", "shop_wall",

@@ -61,13 +61,19 @@ public sealed class ShippedFlowTests : IDisposable
         Assert.Equal(expected, next.levelnum);
         if (!last) Assert.Equal(following, Build[expected]);
 
-        var trap = One<BallsTrap>();
-        Assert.NotNull(trap.GameWonMenu!.GetComponent<LevelComplete>());
-        Assert.Same(trap.GameWonMenu, next.GameObject.Transform.Parent!.GameObject);
-        Assert.False(trap.GameWonMenu.ActiveSelf);
-        var lostButtons = trap.GameOverMenu!.Transform.Children.SelectMany(t => t.GameObject.Components).Select(c => c.GetType()).ToArray();
-        Assert.Contains(typeof(Replay), lostButtons);
-        Assert.Contains(typeof(home), lostButtons);
+        // A level of two tracks has a trap for each; every trap opens the level's one pair of end panels.
+        var traps = all.SelectMany(o => o.GetComponents<BallsTrap>()).ToList();
+        Assert.InRange(traps.Count, 1, 2);
+        foreach (var trap in traps)
+        {
+            Assert.NotNull(trap.GameWonMenu!.GetComponent<LevelComplete>());
+            Assert.Same(trap.GameWonMenu, next.GameObject.Transform.Parent!.GameObject);
+            Assert.False(trap.GameWonMenu.ActiveSelf);
+            Assert.Same(traps[0].GameOverMenu, trap.GameOverMenu);
+            var lostButtons = trap.GameOverMenu!.Transform.Children.SelectMany(t => t.GameObject.Components).Select(c => c.GetType()).ToArray();
+            Assert.Contains(typeof(Replay), lostButtons);
+            Assert.Contains(typeof(home), lostButtons);
+        }
 
         var view = One<PauseMenuView>();
         Assert.False(view.pauseMenu!.ActiveSelf);

@@ -109,6 +109,48 @@ public sealed class LevelCheckTests : IDisposable
         Assert.All(lines, l => Assert.StartsWith(W11, l));
     }
 
+    /// <summary>In a level of two tracks (w39) each track is checked on its own: its trap, its end, its factory, and the factories' colours.</summary>
+    public static TheoryData<string, string> BrokenSecondTracks => new()
+    {
+        { "second trap lifted", "object 'track2', component BezierPathController, field 'ControlPoints': the track ends at {trap2}, outside the collider of the trap 'BallsTrap 2'" },
+        { "second trap without its track", "object 'track2', component BezierPathController: no BallsTrap watches this track" },
+        { "second track fed by the first factory", "object 'track2', component BezierPathController, field 'Factory': the factory 'BallsFactory' feeds the track 'Track'; every track needs a factory of its own" },
+        { "second factory of other colours", "object 'cannon/cannon', component BallsCannon, field 'Factory': the factory 'BallsFactory 2' has other colours than 'BallsFactory'" },
+        { "second point off the board", "object 'track2', component BezierPathController, field 'ControlPoints[5]': control point 'track2_cp5' at [500, 0.5, 0] lies off the board" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSecondTracks))]
+    public void Each_track_of_a_two_track_level_is_checked_on_its_own(string how, string expected)
+    {
+        ShippedCopy.Make(_dir, "w39.json", doc =>
+        {
+            switch (how)
+            {
+                case "second trap lifted":
+                    var at = Object(doc, "trap2")["position"]!.AsArray().Select(n => n!.GetValue<double>()).ToArray();
+                    Object(doc, "trap2")["position"] = new JsonArray(at[0], at[1] + 5, at[2]);
+                    break;
+                case "second trap without its track": Component(doc, "trap2", "BallsTrap")["PathController"] = null; break;
+                case "second track fed by the first factory": Component(doc, "track2", "BezierPathController")["Factory"] = "#factory"; break;
+                case "second factory of other colours": Component(doc, "factory2", "BallsFactory")["AvailableMaterials"]!.AsArray().RemoveAt(0); break;
+                case "second point off the board": Object(doc, "track2_cp5")["position"] = new JsonArray(500, 0.5, 0); break;
+                default: throw new ArgumentException(how);
+            }
+        });
+        var trap = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, "w39.json")))!["objects"]!.AsArray()
+            .Single(o => (string?)o!["id"] == "trap2")!["position"]!.AsArray();
+        expected = expected.Replace("{trap2}", $"[{string.Join(", ", trap.Select(n => n!.ToJsonString()))}]");
+        string w39 = Path.Combine(_dir, "w39.json") + ": ";
+
+        var lines = CheckLines();
+
+        Assert.Contains(lines, l => l.StartsWith(w39 + expected, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.StartsWith(w39, l));
+        // The first track, sound as it is, has nothing said of it.
+        Assert.DoesNotContain(lines, l => l.StartsWith(w39 + "object 'track',", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_ball_template_without_its_collider_is_refused_in_every_level_that_uses_it()
     {

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Glintvale.Engine;
+
+namespace Glintvale.Game;
+
+/// <summary>
+/// Keeps a long one-line label of its object on a narrow screen: while the label's box is wider than the screen (in
+/// reference pixels), the label shows its text in two lines, broken at the space nearest its middle, in a box as wide
+/// as the screen less <see cref="Margin"/> on each side and twice as high. On a screen wide enough the designer's text
+/// and box come back. A text set by something else is taken as the new text.
+/// </summary>
+public sealed class WrapOnNarrow : Component
+{
+    /// <summary>Reference pixels kept free at each side of the screen.</summary>
+    public float Margin = 16;
+
+    ScreenText? _label;
+    string _text = "", _shown = "";
+    Vector2 _size;
+    bool _wrapped;
+
+    public override void Awake() => Fit();
+
+    public override void Update() => Fit();
+
+    void Fit()
+    {
+        _label ??= GetComponent<ScreenText>();
+        if (_label == null) return;
+        if (!_wrapped || !ReferenceEquals(_label.Text, _shown))
+        {
+            if (_wrapped) _label.Size = _size;
+            _text = _label.Text;
+            _size = _label.Size;
+            _wrapped = false;
+        }
+        float screen = Engine.ScreenWidth / ScreenElement.ScaleFor(Engine.ScreenWidth, Engine.ScreenHeight);
+        bool wrap = _size.X > screen && Break(_text) > 0;
+        if (wrap == _wrapped) return;
+        _wrapped = wrap;
+        if (wrap)
+        {
+            int start = Break(_text), end = start;
+            while (start > 0 && _text[start - 1] == ' ') start--;
+            while (end + 1 < _text.Length && _text[end + 1] == ' ') end++;
+            _shown = string.Concat(_text.AsSpan(0, start), "\n", _text.AsSpan(end + 1));
+            _label.Text = _shown;
+            _label.Size = new Vector2(Math.Max(0, screen - 2 * Margin), _size.Y * 2);
+        }
+        else
+        {
+            _label.Text = _text;
+            _label.Size = _size;
+        }
+    }
+
+    // A space of the widest gap between words (the designer's separator), the one nearest the middle; -1 without one.
+    static int Break(string text)
+    {
+        int best = -1, bestRun = 0, middle = text.Length / 2;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != ' ' || (i > 0 && text[i - 1] == ' ')) continue;
+            int run = 1;
+            while (i + run < text.Length && text[i + run] == ' ') run++;
+            if (i == 0 || i + run >= text.Length) continue;
+            int at = i + run / 2;
+            if (run > bestRun || (run == bestRun && Math.Abs(at - middle) < Math.Abs(best - middle))) (best, bestRun) = (at, run);
+        }
+        return best;
+    }
+}
