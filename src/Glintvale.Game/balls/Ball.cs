@@ -74,6 +74,7 @@ public sealed class Ball : Component, IReusable
         ResetCarried();
         BallId = 0;
         _sphere = null;
+        _wait.For(0);
     }
 
     public void SetBallId(int id)

@@ -11,7 +11,7 @@ public sealed class SelfDestroying : Component, IReusable
     [Range(0, 3600)]
     public float Delay;
 
-    public void ResetForReuse() { }
+    public void ResetForReuse() => _wait.For(0);
 
     public override void Awake() => StartCoroutine(_countdown.Set(this, Delay));
 
