@@ -59,6 +59,7 @@ public static class WindowRun
                 if (script?.EndFrame is { } end && frame > end) break;
                 float dt = options.FrameTime ?? script?.FrameTimeOf(frame) ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
+                allocations?.Begin();
                 engine.RunFrame(dt);
                 audio.Update();
                 allocations?.End(engine);
