@@ -23,6 +23,7 @@ static class BareWindow
         double presented = Stopwatch.GetElapsedTime(entered).TotalMilliseconds;
         Console.Out.WriteLine(FormattableString.Invariant($"step {open:0.0} window open"));
         Console.Out.WriteLine(FormattableString.Invariant($"step {presented:0.0} first frame presented"));
+        Console.Out.WriteLine(PeakMemory.Line());
         Console.Out.WriteLine(Line);
         Console.Out.Flush();
         Raylib.CloseWindow();

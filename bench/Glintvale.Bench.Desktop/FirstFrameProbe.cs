@@ -6,7 +6,7 @@ namespace Glintvale.Bench.Desktop;
 
 /// <summary>
 /// Watches the game's start-up: when its first frame is presented it prints each step that was done, in
-/// milliseconds since the entry point, then <see cref="BareWindow.Line"/>, and asks the game to quit.
+/// milliseconds since the entry point, its peak memory so far, then <see cref="BareWindow.Line"/>, and asks the game to quit.
 /// </summary>
 sealed class FirstFrameProbe(long entered) : IStartupObserver
 {
@@ -24,6 +24,7 @@ sealed class FirstFrameProbe(long entered) : IStartupObserver
         lock (_steps)
             foreach (var (step, ms) in _steps)
                 Console.Out.WriteLine(FormattableString.Invariant($"step {ms:0.0} {step}"));
+        Console.Out.WriteLine(PeakMemory.Line());
         Console.Out.WriteLine(BareWindow.Line);
         Console.Out.Flush();
         engine.Quit();

@@ -8,19 +8,19 @@ using Raylib_cs;
 namespace Glintvale.Bench.Desktop;
 
 /// <summary>
-/// The window half of the bench (bench/Glintvale.Bench starts it as a child process). In one window with no frame cap it measures the game frame by frame, split into engine, drawing and
-/// presenting, with the bytes each frame allocates; one frame is then written down and replayed by a bare raylib
-/// loop (<see cref="BareReplay"/>), in blocks taken turn about with the game's. The game runs twice: as it
-/// ships, and drawing its spheres the other way (w11: every sphere instanced; long chains: one draw per sphere).
-/// Every block is one JSON line on stdout.
+/// The game's half of the window bench (bench/Glintvale.Bench starts it as a child process and takes turns with
+/// the bare programs, <see cref="BareProgram"/>, each in a process of its own). In one window with no frame cap it
+/// warms up (the time is reported), writes one frame down for the bare programs (<see cref="FrameFileWriter"/>),
+/// says <c>ready</c> with the warm-up's seconds and the seconds a chain took to fill, and then measures a block of frames for each <c>turn</c> line on stdin until <c>quit</c>:
+/// frame by frame, split into engine, drawing and presenting, with the bytes each frame allocates. Every block is
+/// one JSON line on stdout.
 /// <code>
-///   Glintvale.Bench.Desktop window w11 SCENES INPUT REPEATS
-///   Glintvale.Bench.Desktop window chain SCENES SCENE BALLS REPEATS SECONDS
+///   Glintvale.Bench.Desktop window w11 SCENES INPUT FRAMES FOLDER     frames 300 to 300+FRAMES of the scripted w11
+///   Glintvale.Bench.Desktop window chain SCENES SCENE BALLS SECONDS FOLDER
 /// </code>
 /// </summary>
 static class WindowBench
 {
-    const string Shipped = "game", InstancedFrom2 = "game, every sphere instanced", InstancingOff = "game, one draw per sphere";
     const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
@@ -38,17 +38,17 @@ static class WindowBench
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
-            using var program = new BareReplay();
+            var c = System.Globalization.CultureInfo.InvariantCulture;
             switch (args)
             {
-                case ["w11", var scenes, var input, var repeats]:
-                    PlayedLevel(scenes, File.ReadAllText(input), input, int.Parse(repeats), program);
+                case ["w11", var scenes, var input, var frames, var folder]:
+                    PlayedLevel(scenes, File.ReadAllText(input), input, int.Parse(frames, c), folder);
                     return 0;
-                case ["chain", var scenes, var scene, var balls, var repeats, var seconds]:
-                    Chain(scenes, scene, int.Parse(balls), int.Parse(repeats), double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), program);
+                case ["chain", var scenes, var scene, var balls, var seconds, var folder]:
+                    Chain(scenes, scene, int.Parse(balls, c), double.Parse(seconds, c), folder);
                     return 0;
                 default:
-                    Console.Error.WriteLine("usage: window w11 SCENES INPUT REPEATS | chain SCENES SCENE BALLS REPEATS SECONDS");
+                    Console.Error.WriteLine("usage: window w11 SCENES INPUT FRAMES FOLDER | chain SCENES SCENE BALLS SECONDS FOLDER");
                     return 2;
             }
         }
@@ -56,6 +56,15 @@ static class WindowBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Tells the bench the warm-up is over, then runs <paramref name="turn"/> for each <c>turn</c> line until <c>quit</c>.</summary>
+    static void Turns(double warmUpSeconds, Action turn, double fillSeconds = 0)
+    {
+        Console.Out.WriteLine(FormattableString.Invariant($"ready {warmUpSeconds:0.00} {fillSeconds:0.00}"));
+        Console.Out.Flush();
+        while (Console.In.ReadLine() is { } line && line != "quit")
+            if (line == "turn") turn();
     }
 
     /// <summary>A game in the window: the engine with the renderer, sound and overlay that the program gives it.</summary>
@@ -108,8 +117,11 @@ static class WindowBench
         double _wallMs;
         int _quietAllocating;
 
-        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet = true)
+        long _culled;
+
+        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet, int culled)
         {
+            _culled += culled;
             if (quiet && bytes > 0) _quietAllocating++;
             _engine.Add(engineMs);
             _draw.Add(drawMs);
@@ -119,7 +131,7 @@ static class WindowBench
 
         public void Wall(long start) => _wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
-        public void Print(string @case, string program, int balls, int meshes)
+        public void Print(string @case, string program, int balls, int draws)
         {
             int n = _bytes.Count;
             Console.Out.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -127,7 +139,8 @@ static class WindowBench
                 ["case"] = @case,
                 ["program"] = program,
                 ["balls"] = balls,
-                ["meshes"] = meshes,
+                ["draws"] = draws,
+                ["culled"] = (double)_culled / n,
                 ["frames"] = n,
                 ["fps"] = n / (_wallMs / 1000),
                 ["engineMs"] = _engine.Average(),
@@ -155,21 +168,7 @@ static class WindowBench
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long draw = game.Renderer.LastDrawTicks, present = game.Renderer.LastPresentTicks;
-            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events);
-        }
-        block.Wall(wall);
-        return block;
-    }
-
-    static Block MeasureBare(FrameRecording frame, BareReplay program, Func<bool> more)
-    {
-        var block = new Block();
-        long wall = Stopwatch.GetTimestamp();
-        while (more())
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var (draw, present) = program.Draw(frame);
-            block.Add(0, Ms(draw), Ms(present), GC.GetAllocatedBytesForCurrentThread() - bytes);
+            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events, game.Renderer.LastCulled);
         }
         block.Wall(wall);
         return block;
@@ -200,35 +199,32 @@ static class WindowBench
     }
 
     /// <summary>
-    /// w11 played by the script on a fresh engine each time: frames 300 to 900 (a shot every half second, the chain
-    /// coming in) measured; frame 900 is written down and replayed as many times. The first time only warms up.
+    /// w11 played by the script on a fresh engine each time: frames 300 to 300 + <paramref name="frames"/> (a shot
+    /// every half second, the chain coming in) measured. A first game warms up and writes its last frame down.
     /// </summary>
-    static void PlayedLevel(string scenes, string script, string scriptName, int repeats, BareReplay program)
+    static void PlayedLevel(string scenes, string script, string scriptName, int frames, string folder)
     {
-        for (int r = 0; r <= repeats; r++)
-            foreach (var shipped in r == 0 ? [true] : new[] { true, false })
-            {
-                using var game = new WindowGame(scenes, "w11", ScriptedInput.Parse(script, scriptName));
-                // w11 has fewer spheres than instancing needs, so the other way is every sphere instanced.
-                if (!shipped) game.Renderer.InstancingFrom = 2;
-                MeasureGame(game, Frames(299));
-                var block = MeasureGame(game, Frames(600));
-                var balls = Balls(game);
-                var recording = Record(game);
-                if (r == 0) continue;
-                block.Print("w11", shipped ? Shipped : InstancedFrom2, balls, recording.Meshes);
-                if (!shipped) continue;
-                MeasureBare(recording, program, Frames(600)).Print("w11", "bare", balls, recording.Meshes);
-            }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var warm = new WindowGame(scenes, "w11", ScriptedInput.Parse(script, scriptName)))
+        {
+            MeasureGame(warm, Frames(299 + frames));
+            FrameFileWriter.Write(Record(warm), folder);
+        }
+        Turns(clock.Elapsed.TotalSeconds, () =>
+        {
+            using var game = new WindowGame(scenes, "w11", ScriptedInput.Parse(script, scriptName));
+            MeasureGame(game, Frames(299));
+            MeasureGame(game, Frames(frames)).Print("w11", "game", Balls(game), Draws(game));
+        });
     }
 
     /// <summary>
     /// The stress level's chain: the factory fills the track without drawing, the chain slows to w11's speed, then
-    /// the game (instanced, then one draw per ball) and the bare loop take turns for about <paramref name="seconds"/>
-    /// each, after a warm-up by time.
+    /// the game warms up by time and measures about <paramref name="seconds"/> a turn.
     /// </summary>
-    static void Chain(string scenes, string scene, int balls, int repeats, double seconds, BareReplay program)
+    static void Chain(string scenes, string scene, int balls, double seconds, string folder)
     {
+        var filling = System.Diagnostics.Stopwatch.StartNew();
         using var game = new WindowGame(scenes, scene, new ScriptedInput());
         game.Engine.Renderer = null;
         var factory = game.Engine.FindObjectOfType<BallsFactory>()!;
@@ -238,37 +234,32 @@ static class WindowBench
         track.BallsSpeed = track.RelaxedSpeed = 1.1f;
         for (int i = 0; i < 60; i++) game.Engine.RunFrame(FrameTime);
         game.Engine.Renderer = game.Renderer;
+        double filled = filling.Elapsed.TotalSeconds;
 
-        WarmUp(() => MeasureGame(game, Frames(60)));
-        var warm = Record(game);
-        WarmUp(() => MeasureBare(warm, program, Frames(60)));
-        for (int r = 0; r < repeats; r++)
-        {
-            game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", Shipped, track.BallSequence.Count, warm.Meshes);
-            game.Renderer.InstancingFrom = int.MaxValue;
-            MeasureGame(game, Seconds(seconds, 60)).Print("chain", InstancingOff, track.BallSequence.Count, warm.Meshes);
-            game.Renderer.InstancingFrom = RaylibRenderer.InstancingThreshold;
-            var recording = Record(game);
-            MeasureBare(recording, program, Seconds(seconds, 60)).Print("chain", "bare", track.BallSequence.Count, recording.Meshes);
-        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        WarmUp(() => MeasureGame(game, Frames(60)), seconds <= 1 ? 1 : 2, seconds <= 1 ? 4 : 10);
+        double warmUp = clock.Elapsed.TotalSeconds;
+        FrameFileWriter.Write(Record(game), folder);
+        Turns(warmUp, () => MeasureGame(game, Seconds(seconds, 60)).Print("chain", "game", track.BallSequence.Count, Draws(game)), filled);
     }
 
-    /// <summary>Blocks until two in a row take within 3 % of the same time, at least two seconds, at most twenty.</summary>
-    static void WarmUp(Action block)
+    /// <summary>Blocks until two in a row take within 3 % of the same time, at least <paramref name="least"/> seconds, at most <paramref name="most"/>.</summary>
+    static void WarmUp(Action block, double least, double most)
     {
         var clock = Stopwatch.StartNew();
         double last = double.MaxValue;
-        while (clock.Elapsed.TotalSeconds < 20)
+        while (clock.Elapsed.TotalSeconds < most)
         {
             long start = Stopwatch.GetTimestamp();
             block();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bool steady = Math.Abs(ms - last) <= 0.03 * Math.Min(ms, last);
             last = ms;
-            if (steady && clock.Elapsed.TotalSeconds >= 2) return;
+            if (steady && clock.Elapsed.TotalSeconds >= least) return;
         }
     }
+
+    static int Draws(WindowGame game) => game.Renderer.LastDrawCalls;
 
     static int Balls(WindowGame game) => game.Engine.FindObjectOfType<BezierPathController>()?.BallSequence.Count ?? 0;
 }

@@ -10,7 +10,8 @@ namespace Glintvale.Bench;
 /// chains on a stress track. Prints one table; <c>--quick</c> runs every case briefly, to check that it works;
 /// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
 /// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
-/// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release).
+/// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release). <c>--report</c> measures
+/// every goal of the game's speed and memory and prints one table of them (<see cref="FullReport"/>).
 /// </summary>
 static class Program
 {
@@ -34,10 +35,11 @@ static class Program
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for numbers worth keeping");
 #endif
-        if (args is ["--write-stress", var stressFolder, var stressBalls])
+        if (args is ["--write-stress", var stressFolder, var stressBalls, .. var speed] && speed.Length <= 1)
         {
-            // To look at the stress level: glintvale --scenes FOLDER --scene stress
-            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture), fillSpeed: 12);
+            // To look at the stress level: glintvale --scenes FOLDER --scene stress (a faster fill fills it sooner)
+            StressLevel.Write(Scenes, stressFolder, int.Parse(stressBalls, CultureInfo.InvariantCulture),
+                fillSpeed: speed.Length == 1 ? float.Parse(speed[0], CultureInfo.InvariantCulture) : 12);
             return 0;
         }
         int packagesAt = Array.IndexOf(args, "--packages");
@@ -47,6 +49,8 @@ static class Program
             Console.Error.WriteLine("--packages needs the folder tools/measure-release makes");
             return 2;
         }
+        if (args.Contains("--report"))
+            return FullReport.Run(Scenes, Path.Combine(AppContext.BaseDirectory, "w11-play.input"), quick);
         bool all = args.Contains("--all");
         if (!all && (args.Contains("--window") || args.Contains("--startup")))
             return Desktop(args.Contains("--window"), args.Contains("--startup"), quick);

@@ -7,16 +7,20 @@ namespace Glintvale.Bench;
 /// Time from starting a process to its first presented frame: the game (its first scene, the menu) with the
 /// generated pictures and sounds in a warm cache and in an empty one, against a bare raylib program that opens a
 /// window of the same size and presents one frame. Every run is a fresh process; the kinds take turns. The
-/// programs also say when each step of their start-up was done, counted from their entry point.
+/// programs also say when each step of their start-up was done, counted from their entry point, and their peak
+/// resident memory at the first frame.
 /// </summary>
 static class StartupCases
 {
-    const string FirstFrameLine = "first frame presented";
+    const string FirstFrameLine = "first frame presented", PeakLine = "peak resident KiB ";
     const string Bare = "bare raylib window", Warm = "game, warm cache", Cold = "game, cold cache";
 
-    sealed record Run(double Seconds, List<(string Step, double Ms)> Steps);
+    sealed record Run(double Seconds, List<(string Step, double Ms)> Steps, double PeakMiB);
 
-    public static void Measure(bool quick)
+    /// <summary>Medians: seconds to the first frame, and peak resident memory at it (MiB; NaN where unknown).</summary>
+    public sealed record Result(double Bare, double Warm, double Cold, double BareMiB, double WarmMiB, int Runs, int ColdRuns);
+
+    public static Result Measure(bool quick)
     {
         int repeats = quick ? 2 : 9, coldRepeats = quick ? 1 : 3;
         var root = Directory.CreateTempSubdirectory("glintvale-bench-start-").FullName;
@@ -42,11 +46,14 @@ static class StartupCases
 
         var c = CultureInfo.InvariantCulture;
         double bare = WindowCases.Median(runs[Bare].Select(r => r.Seconds));
-        var rows = new List<string[]> { new[] { "start-up to the first presented frame", "runs", "min s", "median s", "median vs bare" } };
+        double bareMiB = WindowCases.Median(runs[Bare].Select(r => r.PeakMiB));
+        var rows = new List<string[]> { new[] { "start-up to the first presented frame", "runs", "min s", "median s", "median vs bare", "peak MiB min", "peak MiB median", "vs bare" } };
         foreach (var (name, list) in runs)
         {
             double median = WindowCases.Median(list.Select(r => r.Seconds));
-            rows.Add([name, list.Count.ToString(c), list.Min(r => r.Seconds).ToString("0.000", c), median.ToString("0.000", c), (median / bare).ToString("0.00", c) + "x"]);
+            double mib = WindowCases.Median(list.Select(r => r.PeakMiB));
+            rows.Add([name, list.Count.ToString(c), list.Min(r => r.Seconds).ToString("0.000", c), median.ToString("0.000", c), (median / bare).ToString("0.00", c) + "x",
+                list.Min(r => r.PeakMiB).ToString("0", c), mib.ToString("0", c), (mib / bareMiB).ToString("0.00", c) + "x"]);
         }
         Table.Print(rows);
 
@@ -61,6 +68,8 @@ static class StartupCases
             steps.Add(["(process start to entry, the rest of the first column)", entry.ToString("0", c)]);
             Table.Print(steps);
         }
+        return new Result(bare, WindowCases.Median(runs[Warm].Select(r => r.Seconds)), WindowCases.Median(runs[Cold].Select(r => r.Seconds)),
+            bareMiB, WindowCases.Median(runs[Warm].Select(r => r.PeakMiB)), repeats, coldRepeats);
     }
 
     static ProcessStartInfo BareWindow() => DesktopProgram.StartInfo(["bare"]);
@@ -80,14 +89,17 @@ static class StartupCases
         var stderr = process.StandardError.ReadToEndAsync();
         double? seconds = null;
         var steps = new List<(string, double)>();
+        double peak = double.NaN;
         while (process.StandardOutput.ReadLine() is { } line)
         {
             if (seconds == null && line == FirstFrameLine) seconds = Stopwatch.GetElapsedTime(begin).TotalSeconds;
+            else if (line.StartsWith(PeakLine, StringComparison.Ordinal) && double.TryParse(line[PeakLine.Length..], CultureInfo.InvariantCulture, out var kib))
+                peak = kib / 1024;
             else if (line.StartsWith("step ", StringComparison.Ordinal) && line.Split(' ', 3) is [_, var ms, var step])
                 steps.Add((step, double.Parse(ms, CultureInfo.InvariantCulture)));
         }
         process.WaitForExit();
-        return seconds is { } s ? new Run(s, steps) : throw new InvalidOperationException(
+        return seconds is { } s ? new Run(s, steps, peak) : throw new InvalidOperationException(
             $"no first frame from {start.FileName} {string.Join(' ', start.ArgumentList)} (exit {process.ExitCode}): " +
             string.Join(" | ", stderr.Result.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(3)));
     }

@@ -6,7 +6,7 @@ namespace Glintvale.Bench;
 
 /// <summary>
 /// A copy of the shipped scene folder with one more level, "stress": w11 with its track replaced by a long
-/// serpentine (25 rows, about 1100 units, or more rows for a chain that needs them; it needs no camera view) and a
+/// serpentine (25 rows, about 1100 units, or more rows for a chain that needs them; its first rows are in view) and a
 /// factory that makes the given number of balls.
 /// </summary>
 static class StressLevel
@@ -69,11 +69,13 @@ static class StressLevel
     /// </summary>
     static List<Vector3> Serpentine(int rows)
     {
-        const float y = 0.5f, half = 19f, gap = 4f, bulge = gap / 2 * 4 / 3f;
+        // The first row runs along the top of w11's view, so the chain's start is on the screen and its far end
+        // leaves it: a window case draws the rows in view and leaves out the rest.
+        const float y = 0.5f, half = 19f, gap = 4f, bulge = gap / 2 * 4 / 3f, top = -10f;
         var points = new List<Vector3>();
         for (int r = 0; r < rows; r++)
         {
-            float z = -48f + r * gap, from = r % 2 == 0 ? half : -half, to = -from;
+            float z = top + r * gap, from = r % 2 == 0 ? half : -half, to = -from;
             var a = new Vector3(from, y, z);
             var b = new Vector3(to, y, z);
             if (r == 0) points.Add(a);

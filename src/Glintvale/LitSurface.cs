@@ -8,8 +8,7 @@ namespace Glintvale.Desktop;
 
 /// <summary>
 /// The lit shader in a material, with its uniforms' locations, and the calls that set a surface and draw a mesh
-/// with it; instanced, it reads each instance's matrix. The renderer draws through it, and so does the bare
-/// program that replays a recorded frame.
+/// with it; instanced, it reads each instance's matrix.
 /// </summary>
 public sealed unsafe class LitSurface
 {
@@ -42,16 +41,26 @@ public sealed unsafe class LitSurface
         Raylib.SetShaderValue(Shader, ViewPos, viewPos, ShaderUniformDataType.Vec3);
     }
 
+    // The values the shader holds: a program keeps its uniforms, so a value that does not change is not sent again.
+    float _lit = float.NaN, _gloss = float.NaN, _emission = float.NaN, _alpha = float.NaN;
+
     /// <summary>The next meshes' colour, texture and shading (lit 1 or 0; gloss, emission and alpha from 0 to 1).</summary>
     public void Set(RColor color, Texture2D texture, float lit, float gloss, float emission, float alpha)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (!Ok) return;
-        Raylib.SetShaderValue(Shader, Lit, lit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, Gloss, gloss, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, Emission, emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, Alpha, alpha, ShaderUniformDataType.Float);
+        Uniform(Lit, ref _lit, lit);
+        Uniform(Gloss, ref _gloss, gloss);
+        Uniform(Emission, ref _emission, emission);
+        Uniform(Alpha, ref _alpha, alpha);
+    }
+
+    void Uniform(int location, ref float held, float value)
+    {
+        if (held.Equals(value)) return;
+        held = value;
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
     }
 
     /// <summary>One mesh with a raylib matrix; a two-sided one is drawn with back faces.</summary>

@@ -28,7 +28,7 @@ public sealed partial class RaylibRenderer
 
     bool _saidInstanced;
 
-    LitSurface? _instanced;
+    LitSurface? _instanced, _instancedEven;
     readonly Dictionary<EMaterial, SphereBatch> _batchOf = new(ReferenceEqualityComparer.Instance);
     readonly List<SphereBatch> _batches = new();
     readonly SphereBatch _unmaterialled = new(null);
@@ -44,6 +44,15 @@ public sealed partial class RaylibRenderer
         return _instanced.Ok ? _instanced : null;
     }
 
+    /// <summary>The instanced shader for batches of turned, evenly scaled spheres; the general one if it fails.</summary>
+    LitSurface EvenInstanced(LitSurface general)
+    {
+        _instancedEven ??= new LitSurface(LitShader.InstancedEvenVertex, instanced: true);
+        if (!_instancedEven.Ok) return general;
+        _instancedEven.SetView(_toLight, _viewPos);
+        return _instancedEven;
+    }
+
     /// <summary>Spheres of one material in this frame, with their raylib matrices.</summary>
     sealed class SphereBatch(EMaterial? material)
     {
@@ -52,11 +61,15 @@ public sealed partial class RaylibRenderer
         public MeshRenderer? First;
         public int Count;
 
-        public void Add(MeshRenderer r, Matrix4x4 raylibMatrix)
+        /// <summary>Every sphere of the batch is turned and evenly scaled, not stretched.</summary>
+        public bool Even = true;
+
+        public void Add(MeshRenderer r, Matrix4x4 raylibMatrix, bool even)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            if (Count == 0) First = r;
+            if (Count == 0) (First, Even) = (r, true);
             Transforms[Count++] = raylibMatrix;
+            Even &= even;
         }
     }
 
@@ -78,8 +91,24 @@ public sealed partial class RaylibRenderer
         return world.GetDeterminant() >= 0;
     }
 
-    void Batch(MeshRenderer r, Matrix4x4 world)
+    /// <summary>The matrix's axes are at right angles and of one length: a turn and an even scale.</summary>
+    static bool EvenlyScaled(in Matrix4x4 m)
     {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float lx = x.LengthSquared(), tolerance = 1e-5f * lx;
+        return MathF.Abs(y.LengthSquared() - lx) <= tolerance && MathF.Abs(z.LengthSquared() - lx) <= tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance && MathF.Abs(Vector3.Dot(x, z)) <= tolerance;
+    }
+
+    void Batch(MeshRenderer r, Matrix4x4 world, bool culled)
+    {
+        if (culled)
+        {
+            if (Recording != null) RecordSurface(_shapes[MeshShape.Sphere].Mesh, Matrix4x4.Transpose(Mirror * world * Mirror), r, false);
+            return;
+        }
         SphereBatch? batch;
         if (r.Material is not { } material) batch = _unmaterialled;
         else if (!_batchOf.TryGetValue(material, out batch))
@@ -91,7 +120,7 @@ public sealed partial class RaylibRenderer
         if (batch.Count == 0) _batches.Add(batch);
         var (mesh, local, _) = _shapes[MeshShape.Sphere];
         var raylibMatrix = Matrix4x4.Transpose(local * Mirror * world * Mirror);
-        batch.Add(r, raylibMatrix);
+        batch.Add(r, raylibMatrix, EvenlyScaled(world));
         if (Recording != null) RecordSurface(mesh, raylibMatrix, r, false);
     }
 
@@ -111,9 +140,11 @@ public sealed partial class RaylibRenderer
             else
             {
                 var mat = batch.Material;
-                SetSurface(instanced, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
-                Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
+                var surface = batch.Even ? EvenInstanced(instanced) : instanced;
+                SetSurface(surface, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, 1);
+                Raylib.DrawMeshInstanced(mesh, surface.Material, batch.Transforms, batch.Count);
             }
+            _drawCalls++;
             batch.Count = 0;
             batch.First = null;
         }

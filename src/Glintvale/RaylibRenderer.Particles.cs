@@ -25,10 +25,16 @@ public sealed partial class RaylibRenderer
             {
                 var p = ps.Particles[i];
                 if (p.Size <= 0 || p.Color.A <= 0) continue;
-                SetSurface(_plain, p.Color, null, lit: false, 0, 0, 1);
                 var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(M(p.Position)));
-                _plain.Draw(sphere, m, false);
                 Recording?.Mesh(sphere, m, ToColor(p.Color), _white, false, 0, 0, 1, false);
+                if (OutsideView(p.Position, 0.5f * p.Size * 1.001f))
+                {
+                    _culled++;
+                    continue;
+                }
+                SetSurface(_plain, p.Color, null, lit: false, 0, 0, 1);
+                _plain.Draw(sphere, m, false);
+                _drawCalls++;
             }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();

@@ -10,7 +10,7 @@ namespace Glintvale.Desktop;
 public sealed partial class RaylibRenderer
 {
     readonly List<MeshRenderer> _renderers = new();
-    readonly List<(MeshRenderer R, float Depth)> _transparent = new();
+    readonly List<(MeshRenderer R, float Depth, bool Culled)> _transparent = new();
 
     static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -28,6 +28,7 @@ public sealed partial class RaylibRenderer
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(view);
         bool shifted = ShiftProjection(cam, view);
+        BeginCulling(cam);
 
         // From above, a little towards the top-left of the screen: the highlight sits where players expect it.
         var toLight = M(Vector3.Normalize(Vector3.UnitY * 1.0f + t.Up * 0.45f - t.Right * 0.3f));
@@ -49,6 +50,7 @@ public sealed partial class RaylibRenderer
         var transparent = _transparent;
         transparent.Clear();
         var renderers = Collect(engine, _renderers);
+        CollectCovers(renderers);
         var instanced = _shaderOk && CountInstanceable(renderers) >= InstancingFrom ? Instanced() : null;
         bool instancing = instanced != null;
         instanced?.SetView(_toLight, _viewPos);
@@ -57,9 +59,12 @@ public sealed partial class RaylibRenderer
             if (!r.Enabled) continue;
             float alpha = (r.Material?.Color.A ?? 1f) * r.Alpha;
             if (alpha <= 0) continue;
-            if (alpha < 1) transparent.Add((r, cam.WorldToScreenPoint(r.Transform.Position).Z));
-            else if (instancing && Instanceable(r, out var world)) Batch(r, world);
-            else DrawRenderer(r);
+            // Left out, a surface is still written down: the bare program it is compared with draws everything.
+            bool culled = Culled(r);
+            if (culled && Recording == null) continue;
+            if (alpha < 1) transparent.Add((r, cam.WorldToScreenPoint(r.Transform.Position).Z, culled));
+            else if (instancing && Instanceable(r, out var world)) Batch(r, world, culled);
+            else DrawRenderer(r, culled);
         }
         if (instanced != null)
         {
@@ -77,7 +82,7 @@ public sealed partial class RaylibRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Recording?.Switch(FrameRecording.Kind.DepthWrites, false);
-            foreach (var (r, _) in transparent) DrawRenderer(r);
+            foreach (var (r, _, culled) in transparent) DrawRenderer(r, culled);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Recording?.Switch(FrameRecording.Kind.DepthWrites, true);
@@ -109,7 +114,7 @@ public sealed partial class RaylibRenderer
         return true;
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void DrawRenderer(MeshRenderer r, bool culled)
     {
         RMesh mesh;
         Matrix4x4 local;
@@ -124,12 +129,14 @@ public sealed partial class RaylibRenderer
 
         var world = r.Transform.LocalToWorld;
         if (world.GetDeterminant() < 0) twoSided = true;
-        var mat = r.Material;
-        SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         var raylibMatrix = Matrix4x4.Transpose(local * Mirror * world * Mirror);
-        _plain.Draw(mesh, raylibMatrix, twoSided);
         if (Recording != null) RecordSurface(mesh, raylibMatrix, r, twoSided);
+        if (culled) return;
+        var mat = r.Material;
+        SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+        _plain.Draw(mesh, raylibMatrix, twoSided);
+        _drawCalls++;
     }
 
     void RecordSurface(RMesh mesh, Matrix4x4 raylibMatrix, MeshRenderer r, bool twoSided)

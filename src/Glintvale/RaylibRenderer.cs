@@ -61,6 +61,17 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public long LastDrawTicks { get; private set; }
     public long LastPresentTicks { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame (an instanced call counts once).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    int _drawCalls;
+
+    /// <summary>
+    /// When set, the last frame's draw calls and left-out surfaces are logged. The environment variable
+    /// <c>GLINTVALE_RENDER_STATS</c> set to <c>1</c> sets it for a whole run (tests that check what is left out).
+    /// </summary>
+    public bool SayLastFrame { get; set; } = Environment.GetEnvironmentVariable("GLINTVALE_RENDER_STATS") == "1";
+
     public void Render(GameEngine engine)
     {
         _height = Raylib.GetScreenHeight();
@@ -75,7 +86,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _meshes.EndFrame();
         LastDrawTicks = drawn - start;
+        LastDrawCalls = _drawCalls;
+        LastCulled = _culled;
         LastPresentTicks = Stopwatch.GetTimestamp() - drawn;
+        if (SayLastFrame && (engine.QuitRequested || CaptureThisFrame))
+            _log.Write($"render: the last frame made {_drawCalls} draw calls and left out {_culled} surfaces that draw no pixel");
     }
 
     /// <summary>
@@ -85,6 +100,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     void DrawFrame(GameEngine engine, float scale)
     {
+        (_drawCalls, _culled) = (0, 0);
         var camera = engine.MainCamera;
         var clear = ToColor(camera?.Background ?? Color4.Black);
         Raylib.ClearBackground(clear);
@@ -138,6 +154,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _shapes.Clear();
         _plain.Unload();
         _instanced?.Unload();
+        _instancedEven?.Unload();
         Raylib.UnloadTexture(_white);
         if (_ownsFont) UiFont.Release(_font);
     }

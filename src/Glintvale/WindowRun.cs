@@ -47,6 +47,7 @@ public static class WindowRun
             observer?.StepDone("first scene loaded");
             FirstScreen.Prepare(engine);
             observer?.StepDone("its pictures read");
+            var allocations = FrameAllocations.FromEnvironment(engine, options.Frames);
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -58,14 +59,17 @@ public static class WindowRun
                 if (script?.EndFrame is { } end && frame > end) break;
                 float dt = options.FrameTime ?? script?.FrameTimeOf(frame) ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
+                allocations?.Begin();
                 engine.RunFrame(dt);
                 audio.Update();
+                allocations?.End(engine);
                 if (frames != 0) continue;
                 observer?.FirstFramePresented(engine);
                 // What later screens show is made while the player looks at the first one.
                 GeneratedAssets.MakeRestInBackground();
             }
 
+            allocations?.Write();
             // The recording's last line is written as it closes, and a full disk may refuse only that.
             recorder?.Dispose();
             if (recorder?.Failure is { } failure)

@@ -24,13 +24,15 @@ public sealed class HouseAdNetwork : IAdNetwork
     readonly AdSettings _settings;
     readonly IReadOnlyList<AdCreative> _creatives;
     readonly UniformRandom _random;
-    readonly List<(Ad Ad, AdReport Report, double DueAt, string? Failure, AdCreative Creative)> _pending = new();
-    readonly Dictionary<Ad, AdCreative> _filled = new(ReferenceEqualityComparer.Instance);
-    readonly List<HouseBanner> _banners = new();
-    readonly List<HouseFullWindow> _waiting = new();
-    Dictionary<int, Vector2> _held = new();
-    Dictionary<int, Vector2> _contactsNow = new();
-    readonly Dictionary<int, HouseBanner> _bannerPresses = new();
+    // Sized when made: a level's first ads load during its play, and their first entries must not allocate.
+    const int Room = 8;
+    readonly List<(Ad Ad, AdReport Report, double DueAt, string? Failure, AdCreative Creative)> _pending = new(Room);
+    readonly Dictionary<Ad, AdCreative> _filled = new(Room, ReferenceEqualityComparer.Instance);
+    readonly List<HouseBanner> _banners = new(Room);
+    readonly List<HouseFullWindow> _waiting = new(Room);
+    Dictionary<int, Vector2> _held = new(Room);
+    Dictionary<int, Vector2> _contactsNow = new(Room);
+    readonly Dictionary<int, HouseBanner> _bannerPresses = new(Room);
     int _closeFinger = -1;
     int _actionFinger = -1;
     double _now;

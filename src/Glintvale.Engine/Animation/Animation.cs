@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Glintvale.Engine;
 
 /// <summary>Plays animation clips by name on its object (and named children), in game time.</summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, IReusable
 {
     /// <summary>The current clip; <see cref="Play(string)"/> looks it up by name among <see cref="Clips"/> and this.</summary>
     public AnimationClip? Clip;
@@ -24,14 +24,28 @@ public sealed class Animation : Component
     /// <summary>Starts a clip from its beginning, replacing the one playing. Throws when no clip has that name.</summary>
     public void Play(string name)
     {
-        var clip = Clip?.Name == name ? Clip : Clips.FirstOrDefault(c => c.Name == name)
+        var clip = Clip?.Name == name ? Clip : Named(name)
             ?? throw new InvalidOperationException($"'{GameObject.Name}' has no animation clip named '{name}'");
         _playing = clip;
         _time = 0;
         Apply(clip, 0);
     }
 
+    // A loop, not a search with a lambda: the lambda's captured name would be garbage on every play.
+    AnimationClip? Named(string name)
+    {
+        foreach (var c in Clips)
+            if (c.Name == name) return c;
+        return null;
+    }
+
     public void Stop() => _playing = null;
+
+    public void ResetForReuse()
+    {
+        _playing = null;
+        _time = 0;
+    }
 
     public override void Update()
     {

@@ -13,8 +13,9 @@ public sealed class AudioSource : Component
     public bool Music;
 
     Voice? _voice;
+    int _voiceId; // the voice object plays other sounds after this one ends
 
-    public bool IsPlaying => _voice is { Stopped: false };
+    public bool IsPlaying => _voice is { Stopped: false } v && v.Id == _voiceId;
 
     public override void Awake()
     {
@@ -25,12 +26,16 @@ public sealed class AudioSource : Component
     public void Play()
     {
         Stop();
-        if (Clip != null) _voice = Engine.Audio.Play(this, Clip, Loop, Volume);
+        if (Clip != null)
+        {
+            _voice = Engine.Audio.Play(this, Clip, Loop, Volume);
+            _voiceId = _voice.Id;
+        }
     }
 
     public void Stop()
     {
-        if (_voice != null) Engine.Audio.Stop(_voice);
+        if (_voice != null && _voice.Id == _voiceId) Engine.Audio.Stop(_voice);
         _voice = null;
     }
 

@@ -8,8 +8,9 @@ namespace Glintvale.Engine;
 /// </summary>
 public sealed class AudioSystem
 {
-    readonly List<Voice> _voices = new();
-    readonly List<Voice> _advancing = new();
+    readonly List<Voice> _voices = new(VoicesAhead);
+    readonly List<Voice> _advancing = new(VoicesAhead);
+    readonly List<Voice> _stopping = new(VoicesAhead);
     int _nextId = 1;
 
     public IReadOnlyList<Voice> Voices => _voices;
@@ -45,9 +46,20 @@ public sealed class AudioSystem
     /// <summary>Raised for each voice that stops (ended, stopped, or its source destroyed).</summary>
     public event Action<Voice>? Ended;
 
+    // Ended voices are kept and play later sounds, oldest first, so that playing a sound makes no garbage; enough
+    // are made ahead that one ended just now is not taken again soon (a holder of it still sees it stopped).
+    readonly Queue<Voice> _ended = new();
+    const int VoicesAhead = 16;
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < VoicesAhead; i++) _ended.Enqueue(new Voice(this));
+    }
+
     internal Voice Play(AudioSource? source, AudioClip clip, bool loop, float volume)
     {
-        var v = new Voice(this, _nextId++, source, clip, loop, volume);
+        var v = _ended.Count > 0 ? _ended.Dequeue() : new Voice(this);
+        v.Begin(_nextId++, source, clip, loop, volume);
         _voices.Add(v);
         Started?.Invoke(v);
         return v;
@@ -59,11 +71,18 @@ public sealed class AudioSystem
         v.Stopped = true;
         _voices.Remove(v);
         Ended?.Invoke(v);
+        _ended.Enqueue(v);
     }
 
     internal void StopSource(AudioSource source)
     {
-        foreach (var v in _voices.Where(v => v.Source == source).ToArray()) Stop(v);
+        // A copy, since stopping takes the voice out of the list; kept from call to call.
+        var stopping = _stopping;
+        stopping.Clear();
+        foreach (var v in _voices)
+            if (v.Source == source) stopping.Add(v);
+        foreach (var v in stopping) Stop(v);
+        stopping.Clear();
     }
 
     internal void StopAll()

@@ -56,6 +56,14 @@ public abstract class Component
     bool _enabled = true, _awoken;
     internal bool Started { get; set; }
 
+    // A kept clone's component handed out again: enabled as in the template, not yet awake or started.
+    internal void ResetLifeCycle(bool enabled)
+    {
+        _enabled = enabled;
+        _awoken = false;
+        Started = false;
+    }
+
     // Whether the type has an update of its own; the frame's update step skips the others (most parts of a ball).
     internal bool HasUpdate => _hasUpdate ??= UpdateOverridden(GetType());
     bool? _hasUpdate;

@@ -233,13 +233,20 @@ public sealed class GameEngine
         _pressed = null;
         _released = null;
         _delayedDestroys.Clear();
+        _pools.Clear();
+        _keptObjects = _keptParts = 0;
         Focus.SceneChanged();
         Scenes.SetActive(scene.Name);
+        Transform.PrepareThread();
         var roots = Cloner.CloneForest(scene.Roots, this);
         foreach (var r in roots) Register(r);
+        // Whether each part has an update is found by reflection once per type: now, not when a panel first shows.
+        foreach (var o in _objects)
+            foreach (var c in o.ComponentList) _ = c.HasUpdate;
         Trace.Emit("scene loaded", ("scene", scene.Name));
         foreach (var r in roots)
             if (r.ActiveInHierarchy) AwakeTree(r);
+        if (_keptObjects > 0) ReserveFrameLists();
     }
 
     void RunStarts()
@@ -316,13 +323,18 @@ public sealed class GameEngine
         }
         (_touching, _touchingNext) = (now, _touching);
         // Events go out in the order the volumes met within the step, ties in scene order.
-        began.Sort();
+        began.Sort(_contactOrder);
         foreach (var (_, i, j) in began)
         {
             RaiseContact(colliders[i].GameObject, colliders[j]);
             RaiseContact(colliders[j].GameObject, colliders[i]);
         }
     }
+
+    // The order of (moment, index, index), as the tuples compare; a comparison of its own, since the runtime's
+    // default sorter for the tuple is made at its first use, in play.
+    readonly Comparison<(float At, int A, int B)> _contactOrder = static (x, y) =>
+        x.At.CompareTo(y.At) is var at and not 0 ? at : x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B);
 
     void RaiseContact(GameObject target, Collider other)
     {
@@ -434,10 +446,14 @@ public sealed class GameEngine
 
     // ---- making and removing objects ----
 
-    /// <summary>Clones a template (or a live object) into the scene; its creation hooks run inside this call.</summary>
+    /// <summary>
+    /// Clones a template (or a live object) into the scene; its creation hooks run inside this call. A clone of a
+    /// template whose parts are all <see cref="IReusable"/> may be an object of an earlier clone that was destroyed
+    /// (<see cref="Prewarm"/>), put back as a fresh clone would be.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var clone = Cloner.CloneForest([template], this)[0];
+        var clone = MakeClone(template);
         if (parent != null) clone.Transform.SetParent(parent);
         Register(clone);
         if (clone.ActiveInHierarchy) AwakeTree(clone);
@@ -446,7 +462,7 @@ public sealed class GameEngine
 
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var clone = Cloner.CloneForest([template], this)[0];
+        var clone = MakeClone(template);
         if (parent != null) clone.Transform.SetParent(parent);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
@@ -454,6 +470,74 @@ public sealed class GameEngine
         if (clone.ActiveInHierarchy) AwakeTree(clone);
         return clone;
     }
+
+    readonly ObjectPools _pools = new();
+
+    GameObject MakeClone(GameObject template)
+    {
+        if (!_pools.IsPooled(template)) return Cloner.CloneForest([template], this)[0];
+        var took = _pools.Take(template, this);
+        var clone = took ?? Cloner.CloneForest([template], this)[0];
+        clone.PoolTemplate = template;
+        return clone;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> clones of a template ahead of need and keeps them, so that clones made in play
+    /// (a level's balls, its popups and effects) are objects made before it and play makes no garbage. Templates
+    /// with a part that is not <see cref="IReusable"/> are not kept; kept clones go with the scene.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        if (!_pools.IsPooled(template) || count <= 0) return;
+        for (int i = 0; i < count; i++) _pools.Add(template, Cloner.CloneForest([template], this)[0]);
+        int objects = 0, parts = 0;
+        CountTree(template, ref objects, ref parts);
+        _keptObjects += count * objects;
+        _keptParts += count * parts;
+        ReserveFrameLists();
+    }
+
+    // Objects and parts of the clones made ahead for this scene.
+    int _keptObjects, _keptParts;
+
+    // The frame's lists get room for the scene with every clone made ahead in play at once, so that none grows in
+    // play (a level's balls, effects and popups).
+    void ReserveFrameLists()
+    {
+        int parts = _keptParts;
+        foreach (var o in _objects) parts += o.ComponentList.Count;
+        _objects.EnsureCapacity(_objects.Count + _keptObjects);
+        _updateBuffer.EnsureCapacity(parts);
+        _unstarted.EnsureCapacity(parts);
+        _startBuffer.EnsureCapacity(parts);
+        _colliderBuffer.EnsureCapacity(parts);
+        _began.EnsureCapacity(parts);
+        _pairs.EnsureCapacity(parts * 2);
+        _touching.EnsureCapacity(parts);
+        _touchingNext.EnsureCapacity(parts);
+        _destroyQueue.EnsureCapacity(parts);
+        _destroyBatch.EnsureCapacity(parts);
+        _destroyTree.EnsureCapacity(parts);
+        _gone.EnsureCapacity(parts);
+        Tasks.Reserve(parts);
+        _broadPhase.Reserve(parts);
+        // Lists for creation hooks that make or wake objects of their own (a panel shown, an effect made in it).
+        while (_treeLists.Count < NestedWakes) _treeLists.Push(new List<GameObject>(parts));
+        while (_snapshots.Count < NestedWakes) _snapshots.Push(new List<Component>(parts));
+    }
+
+    const int NestedWakes = 4;
+
+    static void CountTree(GameObject o, ref int objects, ref int parts)
+    {
+        objects++;
+        parts += o.ComponentList.Count;
+        foreach (var child in o.Transform.Children) CountTree(child.GameObject, ref objects, ref parts);
+    }
+
+    /// <summary>How many destroyed clones of the template wait to be handed out again (tests, tools).</summary>
+    public int KeptClones(GameObject template) => _pools.FreeCount(template);
 
     /// <summary>Makes an empty live object (engine and test use; game code clones templates).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -509,7 +593,7 @@ public sealed class GameEngine
         if (c.Awoken || c.GameObject.IsDestroyed) return;
         c.Awoken = true;
         _unstarted.Add(c);
-        Guard(c, "Awake", c.Awake);
+        Call(c, Hook.Awake);
     }
 
     /// <summary>Marks an object (and its children) for removal in this frame's destruction step.</summary>
@@ -556,6 +640,7 @@ public sealed class GameEngine
     Predicate<GameObject>? _isGone;
     Predicate<Component>? _ofGone;
     Predicate<(Collider, Collider)>? _touchesGone;
+    Predicate<(GameObject Target, double At)>? _delayedOfGone;
 
     static void WalkInto(GameObject root, List<GameObject> into)
     {
@@ -569,6 +654,7 @@ public sealed class GameEngine
         _isGone ??= o => _gone.Contains(o);
         _ofGone ??= c => _gone.Contains(c.GameObject);
         _touchesGone ??= p => _gone.Contains(p.Item1.GameObject) || _gone.Contains(p.Item2.GameObject);
+        _delayedOfGone ??= d => _gone.Contains(d.Target);
         while (_destroyQueue.Count > 0)
         {
             var batch = _destroyBatch;
@@ -583,7 +669,7 @@ public sealed class GameEngine
                 WalkInto(root, all);
                 foreach (var o in all)
                     foreach (var c in o.ComponentList)
-                        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                        if (c.Awoken) Call(c, Hook.OnDestroy);
                 foreach (var o in all)
                 {
                     Tasks.StopOwner(o);
@@ -598,6 +684,9 @@ public sealed class GameEngine
                 Changes.Changed();
                 _unstarted.RemoveAll(_ofGone);
                 _touching.RemoveWhere(_touchesGone);
+                // A kept object must not be hit by a delayed destruction meant for its earlier life.
+                if (_delayedDestroys.Count > 0 && root.PoolTemplate != null) _delayedDestroys.RemoveAll(_delayedOfGone);
+                if (root.PoolTemplate != null) _pools.Release(root);
                 _gone.Clear();
                 all.Clear();
             }
@@ -642,7 +731,7 @@ public sealed class GameEngine
         if (ThrowOnErrors) throw new InvalidOperationException($"Error in {where}: {e.Message}", e);
     }
 
-    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp }
+    enum Hook { Start, OnTriggerEnter, OnPointerDown, OnPointerUp, Awake, OnDestroy }
 
     // The frame's own hooks are called without a delegate, so calling them costs no allocation.
     void Call(Component c, Hook hook, Collider? other = null)
@@ -655,6 +744,8 @@ public sealed class GameEngine
                 case Hook.OnTriggerEnter: c.OnTriggerEnter(other!); break;
                 case Hook.OnPointerDown: c.OnPointerDown(); break;
                 case Hook.OnPointerUp: c.OnPointerUp(); break;
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
             }
         }
         catch (Exception e) when (e is not SceneFileException)

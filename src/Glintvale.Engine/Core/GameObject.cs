@@ -125,5 +125,31 @@ public sealed class GameObject
         Changes.Changed();
     }
 
+    /// <summary>The template this object is a kept clone of, for the root of such a clone; null for every other object.</summary>
+    internal GameObject? PoolTemplate { get; set; }
+
+    // Back to what a fresh clone of the template object has, before its components' fields are restored.
+    internal void ResetForReuse(GameObject from, GameEngine engine)
+    {
+        Engine = engine;
+        Name = from.Name;
+        Tag = from.Tag;
+        _activeSelf = from._activeSelf;
+        _destroyed = false;
+        _destroyPending = false;
+        _activeStamp = -1;
+        Transform.ResetForReuse(from.Transform);
+        for (int i = 0; i < _components.Count; i++) _components[i].ResetLifeCycle(from._components[i].Enabled);
+        Changes.Changed();
+    }
+
+    // Each reusable part of the tree puts back its private state (after the public fields are the template's).
+    internal static void ResetParts(GameObject o)
+    {
+        foreach (var c in o._components) ((IReusable)c).ResetForReuse();
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ResetParts(children[i].GameObject);
+    }
+
     public override string ToString() => Name;
 }

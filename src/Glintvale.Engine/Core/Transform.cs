@@ -49,6 +49,9 @@ public sealed class Transform
     }
 
     public Transform? Parent => _parent;
+
+    /// <summary>Room for this many children, so that parenting them in play (a level's balls) makes no garbage.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>
@@ -106,8 +109,31 @@ public sealed class Transform
         }
     }
 
+    // A kept clone's transform handed out again: the template's local values; its parent and children stay (the
+    // root of a kept clone has none).
+    internal void ResetForReuse(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localScale = from._localScale;
+        _stale = true;
+        _turnStale = true;
+        _worldPosition = default;
+        _worldRotation = Quaternion.Identity;
+        _worldScale = Vector3.One;
+    }
+
     [ThreadStatic] static Stack<Transform>? s_pending;
     [ThreadStatic] static List<Transform>? s_chain;
+
+    // Makes this thread's lists for deep changes now (a scene load), not at the first such change in play.
+    internal static void PrepareThread()
+    {
+        s_pending ??= new Stack<Transform>(ThreadRoom);
+        s_chain ??= new List<Transform>(ThreadRoom);
+    }
+
+    const int ThreadRoom = 64;
 
     // Marks the position stale here and below, and with turned also the rotation and scale.
     void MarkStale(bool turned)

@@ -145,13 +145,22 @@ public sealed class FocusRing
         _allButtons.Clear();
         _covers.Clear();
         _keyUsers.Clear();
-        foreach (var o in _engine.Objects)
-            foreach (var c in o.ComponentList)
+        // Indexed: a foreach over the read-only list would box its enumerator at every change of the scene.
+        var objects = _engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var c in objects[i].ComponentList)
             {
                 if (c is PictureButton b) _allButtons.Add(b);
                 if (c is ScreenPicture { FillScreen: true } p) _covers.Add(p);
                 if (c is IKeyUser u) _keyUsers.Add(u);
             }
+        // Room for every button of the scene to be shown, so that a panel that opens in play (a level's end) makes
+        // none of these lists grow.
+        int all = _allButtons.Count;
+        _shown.EnsureCapacity(all);
+        _order.EnsureCapacity(all);
+        _before.EnsureCapacity(all);
+        _rowOf.EnsureCapacity(all);
     }
 
     void CollectOrder()

@@ -10,15 +10,19 @@ namespace Glintvale.Engine;
 /// </summary>
 public sealed class InputState
 {
-    Dictionary<int, Vector2> _held = new();
-    Dictionary<int, Vector2> _now = new();
-    readonly List<Touch> _touches = new();
-    readonly HashSet<Key> _keys = new();
-    readonly HashSet<Key> _heldKeys = new();
+    // Sized when made: the first press of a game comes during play, and must not allocate.
+    Dictionary<int, Vector2> _held = new(RoomFor);
+    Dictionary<int, Vector2> _now = new(RoomFor);
+    readonly List<Touch> _touches = new(RoomFor);
+    readonly HashSet<Key> _keys = new(RoomFor);
+    readonly HashSet<Key> _heldKeys = new(RoomFor);
     int _primaryId = -1;
-    readonly HashSet<PadButton> _padHeld = new();
-    readonly HashSet<PadButton> _padWasHeld = new();
-    readonly HashSet<PadButton> _padDown = new();
+    readonly HashSet<PadButton> _padHeld = new(RoomFor);
+    readonly HashSet<PadButton> _padWasHeld = new(RoomFor);
+    readonly HashSet<PadButton> _padDown = new(RoomFor);
+
+    // Fingers, keys and buttons held at once that need no growing.
+    internal const int RoomFor = 16;
     readonly float[] _axes = new float[RawInput.PadAxisCount];
     Vector2? _lastHover;
 

@@ -6,11 +6,11 @@ namespace Glintvale.Engine;
 public sealed class RawInput
 {
     /// <summary>Contacts held down this frame, by finger id, in screen pixels (origin bottom-left).</summary>
-    public List<(int FingerId, Vector2 Position)> Contacts { get; } = new();
-    public List<Key> KeysPressed { get; } = new();
+    public List<(int FingerId, Vector2 Position)> Contacts { get; } = new(InputState.RoomFor);
+    public List<Key> KeysPressed { get; } = new(InputState.RoomFor);
 
     /// <summary>Keys held down this frame (a key that went down this frame is usually held too).</summary>
-    public List<Key> KeysHeld { get; } = new();
+    public List<Key> KeysHeld { get; } = new(InputState.RoomFor);
 
     /// <summary>Where the pointer is when nothing is pressed (mouse hover); null keeps the last position.</summary>
     public Vector2? Hover { get; set; }
@@ -22,7 +22,7 @@ public sealed class RawInput
     public bool PadConnected { get; set; }
 
     /// <summary>The gamepad's buttons held down this frame.</summary>
-    public List<PadButton> PadButtons { get; } = new();
+    public List<PadButton> PadButtons { get; } = new(InputState.RoomFor);
 
     /// <summary>The gamepad's axes this frame, by <see cref="PadAxis"/>; all 0 without a pad.</summary>
     public float[] PadAxes { get; } = new float[PadAxisCount];

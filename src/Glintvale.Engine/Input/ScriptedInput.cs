@@ -31,12 +31,13 @@ public sealed class ScriptedInput : IInputSource
 
     readonly List<Event> _events = new();
     bool _inOrder = true;
-    readonly Dictionary<int, Vector2> _held = new();
-    readonly List<Key> _keys = new();
-    readonly HashSet<Key> _heldKeys = new();
+    // Sized when made, so that the first press of a run allocates nothing in its frame.
+    readonly Dictionary<int, Vector2> _held = new(InputState.RoomFor);
+    readonly List<Key> _keys = new(InputState.RoomFor);
+    readonly HashSet<Key> _heldKeys = new(InputState.RoomFor);
     readonly Dictionary<long, float> _frameTimes = new();
     readonly SortedDictionary<long, (int Width, int Height)> _sizes = new();
-    readonly HashSet<PadButton> _padHeld = new();
+    readonly HashSet<PadButton> _padHeld = new(InputState.RoomFor);
     readonly float[] _padAxes = new float[RawInput.PadAxisCount];
     bool _padConnected;
 

@@ -6,7 +6,7 @@ namespace Glintvale.Engine;
 /// A simple particle effect simulated in game time: a burst at start and/or a steady rate for a duration,
 /// particles flying out in random directions, slowing, falling and fading from start to end colour.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IReusable
 {
     [Range(0, 1000)]
     public int Burst = 24;
@@ -73,6 +73,16 @@ public sealed class ParticleSystem : Component
     }
 
     public void Stop() => _playing = false;
+
+    /// <summary>No particles and not playing; the particle list keeps its room, and has room for a burst.</summary>
+    public void ResetForReuse()
+    {
+        _particles.Clear();
+        _particles.EnsureCapacity(Burst);
+        _elapsed = 0;
+        _carry = 0;
+        _playing = false;
+    }
 
     public void Emit([Range(0, 1000)] int count)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Glintvale.Engine;
 
 /// <summary>A trigger volume. Volumes that begin to overlap raise a contact event on both objects.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusable
 {
     [Range(-100, 100)]
     public Vector3 Center;
@@ -63,6 +63,21 @@ public abstract class Collider : Component
     internal string? Key;
     internal int KeyGroup;
     internal long KeyEpoch;
+
+    /// <summary>A kept volume takes part in the next contact step as a new one does: not moved, in no group.</summary>
+    public virtual void ResetForReuse()
+    {
+        StepCenter = default;
+        StepNumber = -1;
+        StepBounds = default;
+        StepMoved = default;
+        StepIndex = 0;
+        GroupIndex = -1;
+        Listed = false;
+        Key = null;
+        KeyGroup = 0;
+        KeyEpoch = 0;
+    }
 
     internal readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {

@@ -10,11 +10,22 @@ namespace Glintvale.Engine;
 /// </summary>
 sealed class ContactBroadPhase
 {
-    sealed class Group(string layer)
+    sealed class Group(string layer, int room)
     {
         public readonly string Layer = layer;
-        public readonly List<Collider> Sorted = new();
+        public readonly List<Collider> Sorted = new(room);
         public float Widest;
+    }
+
+    // Volumes a group's list has room for (Reserve), and so the groups of every layer that meets are made when the
+    // layers are read: a layer's first volume (a level's first shot) then comes during play without garbage.
+    int _room;
+
+    /// <summary>Room for this many volumes in each layer's list.</summary>
+    public void Reserve(int volumes)
+    {
+        _room = Math.Max(_room, volumes);
+        foreach (var g in _groups) g.Sorted.EnsureCapacity(_room);
     }
 
     readonly List<Group> _groups = new();
@@ -81,6 +92,12 @@ sealed class ContactBroadPhase
             _groups.Clear();
             _groupOf.Clear();
             _epoch = ++_epochs;
+            if (_room > 0 && !_allMeet)
+                foreach (var (a, b) in _meet)
+                {
+                    GroupFor(a);
+                    GroupFor(b);
+                }
         }
 
         foreach (var c in colliders)
@@ -145,7 +162,7 @@ sealed class ContactBroadPhase
     {
         layer ??= "";
         if (_groupOf.TryGetValue(layer, out int g)) return g;
-        _groups.Add(new Group(layer));
+        _groups.Add(new Group(layer, _room));
         return _groupOf[layer] = _groups.Count - 1;
     }
 

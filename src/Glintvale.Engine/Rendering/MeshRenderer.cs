@@ -1,7 +1,7 @@
 namespace Glintvale.Engine;
 
 /// <summary>Draws a shape or a mesh with a material at the object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IReusable
 {
     public MeshShape Shape = MeshShape.Sphere;
     public Mesh? Mesh;
@@ -10,4 +10,6 @@ public sealed class MeshRenderer : Component
     /// <summary>Per-renderer opacity multiplier (the material is shared, this is not).</summary>
     [Range(0, 1)]
     public float Alpha = 1f;
+
+    public void ResetForReuse() { }
 }

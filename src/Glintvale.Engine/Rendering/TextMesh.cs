@@ -1,7 +1,7 @@
 namespace Glintvale.Engine;
 
 /// <summary>A text label placed in the world at its object's position, facing the camera.</summary>
-public sealed class TextMesh : Component
+public sealed class TextMesh : Component, IReusable
 {
     public string Text = "";
     public Color4 Color = Color4.White;
@@ -10,4 +10,6 @@ public sealed class TextMesh : Component
     [Range(0, 1000, AboveMin = true)]
     public float CharacterSize = 1f;
     public bool Outline = true;
+
+    public void ResetForReuse() { }
 }

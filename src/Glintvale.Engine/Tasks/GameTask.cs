@@ -12,10 +12,34 @@ public sealed class GameTask
         Routine = routine;
     }
 
+    // The task of a kept routine, made with it and finished until its first start.
+    internal GameTask(Routine routine)
+    {
+        Owner = null!;
+        Routine = routine;
+        Finished = true;
+    }
+
     /// <summary>The object the task belongs to; destroying it ends the task.</summary>
-    public GameObject Owner { get; }
-    internal Component? Component { get; }
+    public GameObject Owner { get; private set; }
+    internal Component? Component { get; private set; }
     internal IEnumerator Routine { get; }
+
+    // Counts the starts of a kept routine's task, so that a resume listed for an earlier run is not taken for this one.
+    internal int Run { get; private set; }
+
+    // A kept routine's task started again.
+    internal void Restart(GameObject owner, Component? component)
+    {
+        Owner = owner;
+        Component = component;
+        Run++;
+        Finished = false;
+        WaitKind = default;
+        ResumeAt = WaitStart = 0;
+        WaitFrame = 0;
+        Waiters.Clear();
+    }
     internal WaitKind WaitKind { get; set; }
     internal double ResumeAt { get; set; }
     internal double WaitStart { get; set; }

@@ -19,13 +19,15 @@ namespace Glintvale.Engine;
 ///   until it finishes; the waiter resumes inside the step in which the awaited task ends.
 /// - Stopping an owner's tasks or destroying the owner ends them where they wait; other owners' tasks go on.
 /// - An exception inside a task ends that task only; it is reported to the debug log.
+/// - A <see cref="Routine"/> runs as the same task object at each of its starts; a resume listed for an earlier run
+///   of it is dropped, so a routine stopped and started again within one step runs once.
 /// </summary>
 public sealed class Scheduler
 {
     readonly List<GameTask> _waiting = new();
-    List<GameTask> _endOfFrame = new();
-    List<GameTask> _endOfFrameBatch = new();
-    readonly List<GameTask> _due = new();
+    List<(GameTask Task, int Run)> _endOfFrame = new();
+    List<(GameTask Task, int Run)> _endOfFrameBatch = new();
+    readonly List<(GameTask Task, int Run)> _due = new();
     readonly List<GameTask> _onTask = new(); // waiting for another task; listed so that stopping an owner reaches them
     readonly GameEngine _engine;
 
@@ -42,9 +44,28 @@ public sealed class Scheduler
 
     internal GameTask Start(GameObject owner, Component? component, IEnumerator routine)
     {
-        var task = new GameTask(owner, component, routine);
+        GameTask task;
+        if (routine is Routine kept)
+        {
+            if (kept.IsRunning) throw new InvalidOperationException($"{routine.GetType().Name} is already running");
+            kept.Begin();
+            task = kept.Task;
+            task.Restart(owner, component);
+        }
+        else task = new GameTask(owner, component, routine);
         Advance(task);
         return task;
+    }
+
+    // Room for this many tasks at once in every list, so that none grows in play.
+    internal void Reserve(int tasks)
+    {
+        _waiting.EnsureCapacity(tasks);
+        _endOfFrame.EnsureCapacity(tasks);
+        _endOfFrameBatch.EnsureCapacity(tasks);
+        _due.EnsureCapacity(tasks);
+        _onTask.EnsureCapacity(tasks);
+        _stopped.EnsureCapacity(tasks);
     }
 
     /// <summary>Step 7 of the frame: resumes tasks whose wait is over.</summary>
@@ -61,12 +82,15 @@ public sealed class Scheduler
             if (t.Finished) continue;
             if (t.WaitFrame < frame && (t.WaitKind == WaitKind.NextFrame
                 || (t.WaitKind == WaitKind.Seconds && time > t.WaitStart && time + TimeTolerance >= t.ResumeAt)))
-                due.Add(t);
+                due.Add((t, t.Run));
             else _waiting[kept++] = t;
         }
         _waiting.RemoveRange(kept, _waiting.Count - kept);
         for (int i = 0; i < due.Count; i++)
-            if (!due[i].Finished) Advance(due[i]);
+        {
+            var (t, run) = due[i];
+            if (!t.Finished && t.Run == run) Advance(t);
+        }
         due.Clear();
     }
 
@@ -78,8 +102,8 @@ public sealed class Scheduler
         var batch = _endOfFrame;
         _endOfFrame = _endOfFrameBatch;
         _endOfFrame.Clear();
-        foreach (var t in batch)
-            if (!t.Finished) Advance(t);
+        foreach (var (t, run) in batch)
+            if (!t.Finished && t.Run == run) Advance(t);
         batch.Clear();
         _endOfFrameBatch = batch;
     }
@@ -100,7 +124,7 @@ public sealed class Scheduler
         var stopped = _stopped;
         int from = stopped.Count;
         Collect(_waiting);
-        Collect(_endOfFrame);
+        foreach (var (t, _) in _endOfFrame) CollectOne(t);
         Collect(_onTask);
         // A task nobody listed (one that is running right now) can still be stopped.
         for (int i = from; i < stopped.Count; i++) stopped[i].Stop();
@@ -121,28 +145,34 @@ public sealed class Scheduler
 
         void Collect(List<GameTask> list)
         {
-            foreach (var t in list)
-                if (!t.Finished && (by == StopBy.Owner ? t.Owner == owner : by == StopBy.Component ? t.Component == component : t == task))
-                    stopped.Add(t);
+            foreach (var t in list) CollectOne(t);
+        }
+
+        void CollectOne(GameTask t)
+        {
+            if (!t.Finished && (by == StopBy.Owner ? t.Owner == owner : by == StopBy.Component ? t.Component == component : t == task))
+                stopped.Add(t);
         }
     }
 
     internal void StopAll()
     {
         foreach (var t in _waiting) t.Stop();
-        foreach (var t in _endOfFrame) t.Stop();
+        foreach (var (t, _) in _endOfFrame) t.Stop();
         foreach (var t in _onTask) t.Stop();
         _waiting.Clear();
         _endOfFrame.Clear();
         _onTask.Clear();
     }
 
-    static readonly Predicate<GameTask> IsFinished = t => t.Finished;
+    // Made with the scheduler: a static predicate is made at its first use, which comes in play.
+    readonly Predicate<GameTask> IsFinished = t => t.Finished;
+    readonly Predicate<(GameTask Task, int Run)> IsFinishedRun = e => e.Task.Finished || e.Task.Run != e.Run;
 
     void Purge()
     {
         _waiting.RemoveAll(IsFinished);
-        _endOfFrame.RemoveAll(IsFinished);
+        _endOfFrame.RemoveAll(IsFinishedRun);
         _onTask.RemoveAll(IsFinished);
     }
 
@@ -178,7 +208,7 @@ public sealed class Scheduler
                     return;
                 case WaitForEndOfFrame:
                     task.WaitKind = WaitKind.EndOfFrame;
-                    _endOfFrame.Add(task);
+                    _endOfFrame.Add((task, task.Run));
                     return;
                 case GameTask other:
                     if (other.Finished) continue;
@@ -215,17 +245,17 @@ public sealed class Scheduler
         task.Finished = true;
         if (task.Waiters.Count == 0) return;
         // A waiter resumed here may finish tasks of its own, so each finish takes its own list from a pool.
-        var waiters = _waiterLists.Count > 0 ? _waiterLists.Pop() : new List<GameTask>();
-        waiters.AddRange(task.Waiters);
+        var waiters = _waiterLists.Count > 0 ? _waiterLists.Pop() : new List<(GameTask, int)>();
+        foreach (var w in task.Waiters) waiters.Add((w, w.Run));
         task.Waiters.Clear();
-        foreach (var w in waiters)
+        foreach (var (w, run) in waiters)
         {
             _onTask.Remove(w);
-            if (!w.Finished) Advance(w);
+            if (!w.Finished && w.Run == run) Advance(w);
         }
         waiters.Clear();
         _waiterLists.Push(waiters);
     }
 
-    readonly Stack<List<GameTask>> _waiterLists = new();
+    readonly Stack<List<(GameTask, int)>> _waiterLists = new();
 }

@@ -6,7 +6,7 @@ namespace Glintvale.Game;
 /// Plays the clips the designer paired with a game event on its object's animation component. It registers with
 /// the hub on the "GlobalManager" object at creation and then plays <see cref="AnimationThrowType.OnAwake"/>.
 /// </summary>
-public sealed class AnimationPlayer : Component
+public sealed class AnimationPlayer : Component, IReusable
 {
     const string GlobalManagerTag = "GlobalManager";
 
@@ -17,6 +17,8 @@ public sealed class AnimationPlayer : Component
     public List<AnimationMatching> AnimationMatchings = new();
 
     Animation? _animation;
+
+    public void ResetForReuse() => _animation = null;
 
     public override void Awake()
     {
@@ -57,7 +59,7 @@ public sealed class AnimationPlayer : Component
     {
         AnimationManager = Engine.FindWithTag(GlobalManagerTag)?.GetComponent<AnimationManager>();
         if (AnimationManager == null) return false;
-        AnimationManager.AnimationListeners.Add(this);
+        AnimationManager.Register(this);
         return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Glintvale.Engine;
 
@@ -8,7 +7,7 @@ namespace Glintvale.Game;
 /// A ball of the chain or a shot ball: knows its colour index and the node it heads for, flies when fired,
 /// destroys itself when a flight ends without a hit, and hands itself to the track when it touches a ball.
 /// </summary>
-public sealed class Ball : Component
+public sealed class Ball : Component, IReusable
 {
     // One wait reused by every timed wait of this component (the scheduler reads it at once).
     readonly WaitForSeconds _wait = new(0);
@@ -70,6 +69,14 @@ public sealed class Ball : Component
         NodeHint = -1;
     }
 
+    public void ResetForReuse()
+    {
+        ResetCarried();
+        BallId = 0;
+        _sphere = null;
+        _wait.For(0);
+    }
+
     public void SetBallId(int id)
     {
         BallId = id;
@@ -83,26 +90,65 @@ public sealed class Ball : Component
     /// <summary>Flies to <paramref name="target"/> in <paramref name="time"/> seconds, then expires unless inserted.</summary>
     public void Shoot(Vector3 target, float time)
     {
-        StartCoroutine(Flight(target, time));
-        StartCoroutine(SelfDestroy(time));
+        StartCoroutine(_flights.Free().Set(this, target, time));
+        StartCoroutine(_expiries.Free().Set(this, time));
     }
 
-    IEnumerator Flight(Vector3 target, float time)
+    // The ball's tasks, made with it and started again at each shot (see Routine).
+    readonly RoutinePool<Flight> _flights = new();
+    readonly RoutinePool<Expiry> _expiries = new();
+
+    // Flies in a straight line from where it starts to the target, reached after the time.
+    sealed class Flight : Routine
     {
-        float elapsed = 0;
-        var start = Transform.Position;
-        while (elapsed < time)
+        Ball _ball = null!;
+        Vector3 _target, _start;
+        float _time, _elapsed;
+
+        public Flight Set(Ball ball, Vector3 target, float time)
         {
-            elapsed += Engine.Time.DeltaTime;
-            Transform.Position = start + (target - start) * MathF.Min(1, elapsed / time);
-            yield return WaitForEndOfFrame.Instance;
+            (_ball, _target, _time) = (ball, target, time);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                _elapsed = 0;
+                _start = _ball.Transform.Position;
+                Step = 1;
+            }
+            if (!(_elapsed < _time)) return false;
+            _elapsed += _ball.Engine.Time.DeltaTime;
+            _ball.Transform.Position = _start + (_target - _start) * MathF.Min(1, _elapsed / _time);
+            Current = WaitForEndOfFrame.Instance;
+            return true;
         }
     }
 
-    IEnumerator SelfDestroy(float delay)
+    // After the delay the ball goes, unless it joined the chain.
+    sealed class Expiry : Routine
     {
-        yield return _wait.For(delay);
-        if (MustBeDestroyed) Destroy(GameObject);
+        Ball _ball = null!;
+        float _delay;
+
+        public Expiry Set(Ball ball, float delay)
+        {
+            (_ball, _delay) = (ball, delay);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step++ == 0)
+            {
+                Current = _ball._wait.For(_delay);
+                return true;
+            }
+            if (_ball.MustBeDestroyed) _ball.Destroy(_ball.GameObject);
+            return false;
+        }
     }
 
     public override void OnTriggerEnter(Collider other)

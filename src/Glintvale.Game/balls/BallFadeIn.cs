@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Glintvale.Engine;
 
@@ -9,7 +8,7 @@ namespace Glintvale.Game;
 /// renderer is see-through at the first node and fully drawn from <see cref="Distance"/> along the way. Sits on
 /// the ball's look; shot balls and balls away from the start are drawn as they are.
 /// </summary>
-public sealed class BallFadeIn : Component
+public sealed class BallFadeIn : Component, IReusable
 {
     /// <summary>World distance from the track's first node over which a ball comes into view.</summary>
     public float Distance = 1.6f;
@@ -20,6 +19,8 @@ public sealed class BallFadeIn : Component
 
     MeshRenderer? _renderer;
 
+    public void ResetForReuse() => _renderer = null;
+
     // A ball is drawn in the frame it is made, before its start hook runs, so it is faded as soon as it exists,
     // and then followed after each frame's updates (when the chain has moved), just before the frame is drawn.
     public override void Awake()
@@ -27,18 +28,40 @@ public sealed class BallFadeIn : Component
         _renderer = GetComponent<MeshRenderer>();
         if (_renderer == null || Engine.FindObjectOfType<BezierPathController>() is not { PathNodes: { Count: > 0 } nodes }) return;
         _renderer.Alpha = AlphaAt(nodes[0]);
-        if (_renderer.Alpha < Opacity) StartCoroutine(Follow(nodes[0]));
+        if (_renderer.Alpha < Opacity) StartCoroutine(_follow.Set(this, nodes[0]));
     }
 
-    IEnumerator Follow(Vector3 start)
+    // Made with the ball and started again in each of its lives (see Routine).
+    readonly Follow _follow = new();
+
+    sealed class Follow : Routine
     {
-        var ball = Transform.Parent?.GameObject.GetComponent<Ball>();
-        while (_renderer!.Alpha < Opacity)
+        BallFadeIn _fade = null!;
+        Vector3 _start;
+        Ball? _ball;
+
+        public Follow Set(BallFadeIn fade, Vector3 start)
         {
-            yield return null;
-            // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
-            bool inChain = ball?.PathController?.BallSequence.Contains(ball) == true;
-            _renderer.Alpha = inChain ? AlphaAt(start) : Opacity;
+            (_fade, _start) = (fade, start);
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                _ball = _fade.Transform.Parent?.GameObject.GetComponent<Ball>();
+                Step = 1;
+            }
+            else
+            {
+                // A shot ball that happens to start near the track's start is not part of the chain: drawn whole.
+                bool inChain = _ball?.PathController?.BallSequence.Contains(_ball) == true;
+                _fade._renderer!.Alpha = inChain ? _fade.AlphaAt(_start) : _fade.Opacity;
+            }
+            if (!(_fade._renderer!.Alpha < _fade.Opacity)) return false;
+            Current = null;
+            return true;
         }
     }
 

@@ -8,12 +8,14 @@ namespace Glintvale.Game;
 /// axis across its way, by the travelled distance over its radius. Sits on the ball's look (a child object),
 /// so the ball's own rotation, which the track's motion uses, stays as it is.
 /// </summary>
-public sealed class BallRoll : Component
+public sealed class BallRoll : Component, IReusable
 {
     /// <summary>The ball's radius in its own units (scaled with the object).</summary>
     public float Radius = 0.5f;
 
     Vector3? _last;
+
+    public void ResetForReuse() => _last = null;
 
     public override void Update()
     {

@@ -287,11 +287,16 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
         ball.SetBallId(_nextIndex);
         ball.PathController = controller;
         if (ShotLayer.Length > 0)
-            foreach (var c in ball.GameObject.GetComponents<Collider>()) c.Layer = ShotLayer;
+        {
+            // Indexed: a search by type would be garbage at every shot.
+            var parts = ball.GameObject.Components;
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i] is Collider volume) volume.Layer = ShotLayer;
+        }
         ball.Shoot(Transform.Position + dir * ShootLength, ShootLength / ShootSpeed);
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("shot", ("colour", _nextIndex), ("angle", MathF.Round(Transform.EulerAngles.Y, 2)));
         controller.UsePrecisionShot();
-        StartCoroutine(Lock());
+        StartCoroutine(_locks.Free().Set(this));
         controller.AnimationManager?.RunAnimation(AnimationThrowType.OnShoot);
 
         ShowNext(_spareIndex);
@@ -368,12 +373,31 @@ public sealed class BallsCannon : Component, ISceneChecked, IKeyUser
             renderer.Material = id == -1 ? Factory.BonusMaterial : Factory.AvailableMaterials[id];
     }
 
-    IEnumerator Lock()
+    readonly RoutinePool<Lock> _locks = new();
+
+    // No shot for the shoot delay after a shot (a task made once and started again at each shot, see Routine).
+    sealed class Lock : Routine
     {
-        _canShoot = false;
-        AnimationManager?.RunAnimation(AnimationThrowType.OnCannonLocked);
-        yield return _wait.For(ShootDelay);
-        _canShoot = true;
-        AnimationManager?.RunAnimation(AnimationThrowType.OnCannonUnlocked);
+        BallsCannon _cannon = null!;
+
+        public Lock Set(BallsCannon cannon)
+        {
+            _cannon = cannon;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Step++ == 0)
+            {
+                _cannon._canShoot = false;
+                _cannon.AnimationManager?.RunAnimation(AnimationThrowType.OnCannonLocked);
+                Current = _cannon._wait.For(_cannon.ShootDelay);
+                return true;
+            }
+            _cannon._canShoot = true;
+            _cannon.AnimationManager?.RunAnimation(AnimationThrowType.OnCannonUnlocked);
+            return false;
+        }
     }
 }

@@ -6,8 +6,9 @@ namespace Glintvale.Game;
 /// <summary>
 /// Keeps a long one-line label of its object on a narrow screen: while the label's box is wider than the screen (in
 /// reference pixels), the label shows its text in two lines, broken at the space nearest its middle, in a box as wide
-/// as the screen less <see cref="Margin"/> on each side and twice as high. On a screen wide enough the designer's text
-/// and box come back. A text set by something else is taken as the new text.
+/// as the screen less <see cref="Margin"/> on each side and twice as high. A text that already has its own line breaks
+/// keeps them and only its box narrows to the screen. On a screen wide enough the designer's text and box come back.
+/// A text set by something else is taken as the new text.
 /// </summary>
 public sealed class WrapOnNarrow : Component
 {
@@ -35,10 +36,16 @@ public sealed class WrapOnNarrow : Component
             _wrapped = false;
         }
         float screen = Engine.ScreenWidth / ScreenElement.ScaleFor(Engine.ScreenWidth, Engine.ScreenHeight);
-        bool wrap = _size.X > screen && Break(_text) > 0;
+        bool own = _text.Contains('\n');
+        bool wrap = _size.X > screen && (own || Break(_text) > 0);
         if (wrap == _wrapped) return;
         _wrapped = wrap;
-        if (wrap)
+        if (wrap && own)
+        {
+            _shown = _text;
+            _label.Size = new Vector2(Math.Max(0, screen - 2 * Margin), _size.Y);
+        }
+        else if (wrap)
         {
             int start = Break(_text), end = start;
             while (start > 0 && _text[start - 1] == ' ') start--;

@@ -18,12 +18,14 @@ public sealed partial class BezierPathController
     /// equal balls that contains it (or the first bonus ball's blast), scores it, pauses, rolls the front part back
     /// and checks again at the joint; when nothing is found the chain starts again and is re-spaced.
     /// </summary>
-    public IEnumerator DelayedCheckEqualBalls(Ball insertedBall, float delayTime)
-    {
-        yield return _wait.For(delayTime);
-        while (IsInserting) yield return WaitForEndOfFrame.Instance;
+    public IEnumerator DelayedCheckEqualBalls(Ball insertedBall, float delayTime) => _checks.Free().Set(this, insertedBall, delayTime);
 
-        var toDelete = new List<Ball>();
+    // The check's scan and, when it finds a run, the removal up to its pause. False when nothing was found: the
+    // chain has been started again and the check is over.
+    bool BeginRemoval(MatchCheck check, Ball insertedBall)
+    {
+        var toDelete = check.ToDelete;
+        toDelete.Clear();
         Ball? nextCheck;
         Ball? anchor = insertedBall;
         // A scan that finds nothing hands over to the next ball still waiting for its check.
@@ -33,7 +35,7 @@ public sealed partial class BezierPathController
             {
                 StartSequence(0);
                 Correction();
-                yield break;
+                return false;
             }
             _unchecked.Remove(anchor);
             nextCheck = Scan(anchor, toDelete);
@@ -44,9 +46,18 @@ public sealed partial class BezierPathController
         if (!toDelete.Contains(anchor)) _unchecked.Insert(0, anchor);
         // Noted now, so that the joint is still checked if another insertion cuts this removal short.
         if (nextCheck != null) _unchecked.Insert(0, nextCheck);
-        var chosen = toDelete.ToHashSet();
-        var before = BallSequence.TakeWhile(b => !chosen.Contains(b)).ToList();
-        float length = toDelete.Count * Factory!.DistanceBetweenBalls;
+        check.NextCheck = nextCheck;
+        var chosen = check.Chosen;
+        chosen.Clear();
+        foreach (var b in toDelete) chosen.Add(b);
+        var before = check.Before;
+        before.Clear();
+        foreach (var b in BallSequence)
+        {
+            if (chosen.Contains(b)) break;
+            before.Add(b);
+        }
+        check.Length = toDelete.Count * Factory!.DistanceBetweenBalls;
         int points = PointsPerBall * toDelete.Count;
 
         GameObject? popup = PopupScoresPrefab == null ? null
@@ -54,7 +65,7 @@ public sealed partial class BezierPathController
         var score = FindWithTag("GlobalManager")?.GetComponent<ScoreManager>();
         if (score != null) score.Scores += points;
         var label = popup?.GetComponentInChildren<TextMesh>();
-        if (label != null) label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = PopupText(points);
         if (Engine.Trace.HasListeners) Engine.Trace.Emit("removed", ("balls", toDelete.Count), ("points", points), ("total", score?.Scores ?? 0),
             ("colour", toDelete[0].BallId), ("index", BallSequence.IndexOf(toDelete[0])));
         FirePowerUps(toDelete);
@@ -72,7 +83,12 @@ public sealed partial class BezierPathController
 
         _pausedSpeed = BallsSpeed;
         BallsSpeed = 0;
-        yield return _wait.For(RemovalPause);
+        return true;
+    }
+
+    // After the pause: the chain's speed comes back and the front part starts rolling back.
+    void EndRemovalPause(MatchCheck check)
+    {
         BallsSpeed = _pausedSpeed ?? BallsSpeed;
         _pausedSpeed = null;
 
@@ -81,25 +97,40 @@ public sealed partial class BezierPathController
             AdditionalAudioSource.Clip = MovingSound;
             AdditionalAudioSource.Play();
         }
-        float passedTime = 0;
-        while (passedTime <= length / BackBallsSpeed)
-        {
-            float dt = Engine.Time.DeltaTime;
-            passedTime += dt;
-            MoveAllBallsBackward(before, dt * BackBallsSpeed);
-            yield return WaitForEndOfFrame.Instance;
-        }
+        check.PassedTime = 0;
+    }
 
+    // The gap is closed: check again at the joint, or start the chain.
+    void EndRemoval(MatchCheck check)
+    {
         AdditionalAudioSource?.Stop();
+        var nextCheck = check.NextCheck;
         var next = nextCheck != null && Exists(nextCheck) ? nextCheck : TakeUnchecked();
         if (next != null)
         {
             StartCoroutine(DelayedCheckEqualBalls(next, 0));
-            yield break;
+            return;
         }
         StartSequence(0);
         Correction();
     }
+
+    // The popup's texts for the points of up to this many balls are made once (when a level loads), so a removal
+    // formats nothing. Shared by every engine of the process; two made at once are equal.
+    const int PopupTextsMade = 100;
+    static string[]? s_popupTexts;
+
+    static string[] MakePopupTexts()
+    {
+        var texts = new string[PopupTextsMade + 1];
+        for (int n = 0; n <= PopupTextsMade; n++) texts[n] = "+" + (n * PointsPerBall).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    static string PopupText(int points) =>
+        s_popupTexts is { } texts && points >= 0 && points % PointsPerBall == 0 && points / PointsPerBall <= PopupTextsMade
+            ? texts[points / PointsPerBall]
+            : "+" + points.ToString(CultureInfo.InvariantCulture);
 
     // The oldest ball still waiting for its check that is still in the chain, or null.
     Ball? TakeUnchecked()
@@ -114,13 +145,17 @@ public sealed partial class BezierPathController
         return _unchecked.Count > 0 ? _unchecked[0] : null;
     }
 
+    // The scan's run of equal balls, kept from scan to scan.
+    readonly List<Ball> _run = new();
+
     // One pass over the chain from the front: fills toDelete with the run of more than MaxEqualsBalls equal balls
     // that holds the anchor, or with the first bonus ball's blast; returns the ball to check next at the joint.
     Ball? Scan(Ball anchor, List<Ball> toDelete)
     {
         int currentId = int.MinValue;
         toDelete.Clear();
-        var run = new List<Ball>();
+        var run = _run;
+        run.Clear();
         Ball? nextCheck = null;
         for (int index = 0; index < BallSequence.Count; index++)
         {

@@ -12,6 +12,7 @@ public sealed partial class BezierPathController
     // Balls chosen and scored by a removal whose removal step has not run yet. A stop must not leave them in the
     // chain as ghosts that a later check would score again, so their removal is restarted after every stop.
     readonly HashSet<Ball> _chosenForRemoval = new();
+    readonly List<Ball> _restarting = new();
 
     /// <summary>
     /// Moves one chain ball forward along the nodes. Past the last node the ball has reached the trap wherever the
@@ -172,35 +173,23 @@ public sealed partial class BezierPathController
     /// balls roll too). It waits before its first step: started from a task or an update, a step at once and another
     /// at the end of that frame would move the chain twice in its first frame.
     /// </summary>
-    public IEnumerator MoveContiniously(List<Ball> balls)
+    public IEnumerator MoveContiniously(List<Ball> balls) => _rolls.Free().Set(this, balls);
+
+    void RollStep(List<Ball> balls)
     {
-        while (true)
+        if (PowerUpRolling)
         {
-            yield return WaitForEndOfFrame.Instance;
-            if (PowerUpRolling)
-            {
-                RollUnderPowerUps(balls, Engine.Time.DeltaTime);
-                continue;
-            }
-            // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
-            float step = Engine.Time.DeltaTime * BallsSpeed;
-            if (QuickenNearHole > 0) step *= Quickening;
-            MoveAllBallsForward(balls, step);
+            RollUnderPowerUps(balls, Engine.Time.DeltaTime);
+            return;
         }
+        // A level without quickening rolls exactly as before: the factor is not multiplied in at all.
+        float step = Engine.Time.DeltaTime * BallsSpeed;
+        if (QuickenNearHole > 0) step *= Quickening;
+        MoveAllBallsForward(balls, step);
     }
 
     /// <summary>Moves the balls forward by a little more than <paramref name="length"/> at <paramref name="speed"/>.</summary>
-    public IEnumerator MoveSequenceForward(List<Ball> balls, float length, float speed)
-    {
-        float passedTime = 0;
-        while (passedTime <= length / speed)
-        {
-            float dt = Engine.Time.DeltaTime;
-            passedTime += dt;
-            MoveAllBallsForward(balls, speed * dt);
-            yield return WaitForEndOfFrame.Instance;
-        }
-    }
+    public IEnumerator MoveSequenceForward(List<Ball> balls, float length, float speed) => _forwardMoves.Free().Set(this, balls, length, speed);
 
     /// <summary>Slides one ball in a straight line to a position within <paramref name="time"/> seconds.</summary>
     public IEnumerator ShiftBallTo(Ball ball, Vector3 targetPosition, float time)
@@ -236,9 +225,10 @@ public sealed partial class BezierPathController
         StartCoroutine(DelayedResume(BallSequence, delayTime));
     }
 
-    public IEnumerator DelayedResume(List<Ball> balls, float delay)
+    public IEnumerator DelayedResume(List<Ball> balls, float delay) => _resumes.Free().Set(this, balls, delay);
+
+    void Resume(List<Ball> balls)
     {
-        yield return _wait.For(delay);
         Factory!.StartFactory();
         StartCoroutine(MoveContiniously(balls));
         AnimationManager?.RunAnimation(AnimationThrowType.OnResume);
@@ -273,7 +263,11 @@ public sealed partial class BezierPathController
             BallsSpeed = saved;
             _pausedSpeed = null;
         }
-        foreach (var ball in _chosenForRemoval.ToArray()) StartCoroutine(RemoveBall(ball, 0));
+        // A copy, since a removal may change the set; kept from stop to stop.
+        _restarting.Clear();
+        _restarting.AddRange(_chosenForRemoval);
+        foreach (var ball in _restarting) StartCoroutine(RemoveBall(ball, 0));
+        _restarting.Clear();
         AnimationManager?.RunAnimation(AnimationThrowType.OnPause);
         if (Factory != null) Factory._factoring = false;
         _moving = false;
@@ -312,9 +306,10 @@ public sealed partial class BezierPathController
         StartCoroutine(RemoveBall(ball, delay));
     }
 
-    IEnumerator RemoveBall(Ball ball, float delay)
+    IEnumerator RemoveBall(Ball ball, float delay) => _removals.Free().Set(this, ball, delay);
+
+    void Remove(Ball ball)
     {
-        yield return _wait.For(delay);
         _chosenForRemoval.Remove(ball);
         BallSequence.Remove(ball);
         Destroy(ball.GameObject);

@@ -104,11 +104,16 @@ public sealed partial class BezierPathController : Component, ISceneValidated
     /// <summary>The shortest track a scene may have, in world units.</summary>
     public const float MinTrackLength = 1f;
 
+    // Effects and popups made before play: enough for a bonus blast and the chain reactions after it, and for a
+    // lost chain running off the track; removed ones are made again.
+    const int EffectsAhead = 24, PopupsAhead = 4;
+
     public override void Awake()
     {
         MainAudioSource = GetComponent<AudioSource>();
         if (ControlPoints.Count <= 3) throw new ArgumentException(TooFewControlPoints);
         RecalculateDrawPoints();
+        PrepareForPlay();
     }
 
     public override void Start() => StartUnlessMoving(0);

@@ -43,4 +43,22 @@ public sealed class LongLabelTests
         host.RunFrames(2);
         Assert.Equal(designed, text.Text);
     }
+
+    [Fact]
+    public void A_label_with_its_own_line_break_keeps_its_lines_on_a_narrow_screen()
+    {
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 3);
+        var host = new HeadlessHost(engine);
+        engine.LoadSceneImmediately("w21");
+        host.RunFrames(2);
+        var text = engine.Find("mission")!.GetComponent<ScreenText>()!;
+        string designed = text.Text;
+        Assert.Equal(2, designed.Split('\n').Length);
+
+        (engine.ScreenWidth, engine.ScreenHeight) = (640, 480);
+        host.RunFrames(2);
+        Assert.Equal(designed, text.Text);
+        var (x, _, w, _) = text.ScreenRect;
+        Assert.True(x >= 0 && x + w <= 640, $"the box ({x:0} to {x + w:0}) leaves the 640x480 screen");
+    }
 }
