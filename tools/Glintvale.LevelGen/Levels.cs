@@ -23,8 +23,8 @@ public static class Levels
 
     public static readonly Level[] All =
     [
-        L(1, 1, () => Spiral(1.45, Math.PI, 4.6, clockwise: true), 4, 0.3391, 0.867f, 0.6, 0, hint: "The dotted line shows where your marble flies"),
-        L(1, 2, () => Serpentine([8.2f, 4.4f, -4.4f, -8.2f]), 4, 0.2879, 0.743f, 0.588, 0, hint: "Right-click or Space swaps it with the next marble"),
+        L(1, 1, () => Spiral(1.45, Math.PI, 4.6, clockwise: true), 4, 0.3391, 0.902f, 0.6, 0, hint: "The dotted line shows where your marble flies"),
+        L(1, 2, () => Serpentine([8.2f, 4.4f, -4.4f, -8.2f]), 4, 0.2786, 0.743f, 0.588, 0, hint: "Right-click or Space swaps it with the next marble"),
         L(1, 3, () => Horseshoe(3, 3.2), 4, 0.2971, 1.044f, 0.576, 0, hint: "The hole glows red when the chain comes near"),
         L(1, 4, () => SquareSpiral(1.45, 2.36, clockwise: true, step: 3.6), 5, 0.3014, 1.313f, 0.564, 0.06, hint: "A bright bonus marble blasts the marbles round it"),
         L(1, 5, () => Waves([7.5f, 0f, -7.5f], 1.8, 2.5), 5, 0.3176, 1.408f, 0.552, 0.07),
@@ -34,10 +34,10 @@ public static class Levels
         L(1, 9, () => Racetrack(3.5, clockwise: true), 5, 0.4512, 1.543f, 0.63, 0.074),
         L(1, 10, () => Battlements(3, 3.2), 5, 0.5018, 0.930f, 0.64, 0.072),
 
-        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.6207, 1.464f, 0.6, 0.08, reload: 1.60f,
+        L(2, 1, () => PolygonSpiral(3, 1.4, Math.PI / 2, clockwise: true, inner: 0.5), 5, 0.62, 1.245f, 0.78, 0.044,
             hint: "\nMarbles with a badge slow, reverse or sharpen your aim"),
-        L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.5735, 1.846f, 0.589, 0.084, reload: 1.25f, hint: "A marble in a tunnel cannot be hit until it comes out"),
-        L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.5992, 1.724f, 0.578, 0.089, reload: 1.18f, hint: "The cannon reloads slowly: wait for its marble to grow"),
+        L(2, 2, () => FigureEight(16.5, 8.6, 1.5, 1.0, 0.5, mirror: false), 5, 0.5735, 1.846f, 0.589, 0.084, reload: 1.50f, hint: "A marble in a tunnel cannot be hit until it comes out"),
+        L(2, 3, () => Chain(Curls(2, 3.9, 5.2, mirror: false), Curls(2, 3.9, -5.2, mirror: true)).EnterFrom(new Vector2(-21, 1.3f)), 5, 0.5992, 1.724f, 0.578, 0.089, reload: 1.35f, hint: "The cannon reloads slowly: wait for its marble to grow"),
         L(2, 4, () => Stairs(5, 6.5), 5, 0.6651, 1.083f, 0.567, 0.093, reload: 1.59f),
         L(2, 5, () => Chain(Spiral(2.25, Math.PI, 2.2, clockwise: true, rx: 8.2, ry: 8.4, cx: -9.2), Spiral(2.0, Math.PI, 2.6, clockwise: false, rx: 7.8, ry: 8.0, cx: 9.4)).EnterFrom(new Vector2(-21, 0)), 6, 0.7986, 2.456f, 0.556, 0.098, reload: 1.75f),
         L(2, 6, () => PolygonSpiral(6, 1.8, 0, clockwise: false, inner: 0.36), 5, 0.681, 1.693f, 0.544, 0.102, reload: 2.30f),

@@ -44,7 +44,7 @@ public sealed class GeneratedLevelsTests
     // template's quarter of a second, and their files name no reload at all.
     [Theory]
     [InlineData("w11", null)]
-    [InlineData("w23", 1.18f)]
+    [InlineData("w23", 1.35f)]
     [InlineData("w310", 5.6f)]
     public void A_level_s_reload_is_its_cannon_s_and_only_a_level_with_one_names_it(string name, float? reload)
     {
