@@ -15,10 +15,12 @@ namespace Glintvale.LevelGen;
 /// between slow, reverse and precision. A level with <see cref="Second"/> has two tracks, each with its own factory
 /// and hole: the two shapes are then placed on the board as they are (each on its own part of it), not stretched to
 /// fill it.
+/// <see cref="Reload"/> is the cannon's seconds between shots (null: the Cannon template's). The opening rush is
+/// never slower than the relaxed speed.
 /// </summary>
 public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape, int Colours, double Fill, float Speed,
     float Rush, double ColourChange, double Bonus, float Quicken = 0, string? Hint = null, Func<List<Vector2>>? Second = null,
-    double PowerUps = 0)
+    double PowerUps = 0, float? Reload = null)
 {
     /// <summary>The most power-up balls a level's chain carries on average: a long chain gets a lower chance, not more of them.</summary>
     public const double MostPowerUps = 2.6;
@@ -46,9 +48,10 @@ public sealed record Level(string Name, string Title, Func<List<Vector2>> Shape,
     {
         int balls = BallsOn(tracks[0]);
         double chance = balls > 0 ? Math.Min(PowerUps, MostPowerUps / balls) : 0;
-        return new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), balls, Speed, Rush, Math.Max(3.5f, Speed * 2.5f),
+        return new(Title, next, LevelSceneWriter.BallMaterials.Take(Colours).ToArray(), balls, Speed, Math.Max(Rush, Speed), Math.Max(3.5f, Speed * 2.5f),
             ColourChange, Bonus, Spacing: null, CannonOf(tracks).Cannon, Quicken: Quicken, Hint: Hint,
             TrackBalls: tracks.Count > 1 ? tracks.Select(BallsOn).ToArray() : null,
-            PowerUps: new PowerUpChances(chance * PowerUpShares.Slow, chance * PowerUpShares.Reverse, chance * PowerUpShares.Precision));
+            PowerUps: new PowerUpChances(chance * PowerUpShares.Slow, chance * PowerUpShares.Reverse, chance * PowerUpShares.Precision),
+            Reload: Reload);
     }
 }

@@ -10,11 +10,12 @@ namespace Glintvale.Game;
 /// how much faster the chain rolls with its front at the hole (<see cref="BezierPathController.QuickenNearHole"/>,
 /// 0: never), a hint shown after the mission, the chances of the power-up balls (<see cref="PowerUpChances"/>), and
 /// for a level of several tracks each track's ball count (the mission counts them together; <see cref="Balls"/> is
-/// then unused).
+/// then unused), and the cannon's reload in seconds (<see cref="BallsCannon.ShootDelay"/>, the Cannon template's
+/// when null).
 /// </summary>
 public sealed record LevelFileValues(string Title, int Next, IReadOnlyList<string> Colours, int Balls, float Speed, float Rush,
     float BackSpeed, double ColourChange, double Bonus, float? Spacing, Vector3 Cannon, IReadOnlyCollection<int>? MarkedPoints = null,
-    float Quicken = 0, string? Hint = null, IReadOnlyList<int>? TrackBalls = null, PowerUpChances PowerUps = default);
+    float Quicken = 0, string? Hint = null, IReadOnlyList<int>? TrackBalls = null, PowerUpChances PowerUps = default, float? Reload = null);
 
 /// <summary>The factory's chances of a slow, a reverse and a precision power-up ball (<see cref="BallsFactory.SlowChance"/> and on).</summary>
 public readonly record struct PowerUpChances(double Slow, double Reverse, double Precision)

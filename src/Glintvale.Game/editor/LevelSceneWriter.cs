@@ -53,6 +53,8 @@ public static class LevelSceneWriter
                 },
             },
         };
+        // A cannon of its own speed only where the level sets one: the others keep the template's, and their files stay as they are.
+        if (level.Reload is { } reload) cannon["overrides"]!["cannon"]!["BallsCannon"]!["ShootDelay"] = Num(reload);
         objects.Insert(1, cannon);
 
         var s = new StringBuilder();

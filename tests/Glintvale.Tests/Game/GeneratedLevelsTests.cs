@@ -40,6 +40,35 @@ public sealed class GeneratedLevelsTests
             Assert.All(track.Nodes, n => Assert.True(System.Numerics.Vector3.Distance(n, cannon) < 45, $"{name}: {n} is out of the cannon's reach"));
     }
 
+    // A level with a reload of its own has a cannon that waits that long between shots; the others keep the
+    // template's quarter of a second, and their files name no reload at all.
+    [Theory]
+    [InlineData("w11", null)]
+    [InlineData("w23", 1.35f)]
+    [InlineData("w310", 5.6f)]
+    public void A_level_s_reload_is_its_cannon_s_and_only_a_level_with_one_names_it(string name, float? reload)
+    {
+        Assert.Equal(reload, Levels.All.Single(l => l.Name == name).Reload);
+        Assert.Equal(reload != null, File.ReadAllText(Path.Combine(ShippedScenes.Folder, name + ".json")).Contains("\"ShootDelay\""));
+        var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, 1);
+        engine.ThrowOnErrors = true;
+        engine.LoadSceneImmediately(name);
+        var cannon = engine.FindObjectOfType<Glintvale.Game.BallsCannon>()!;
+        Assert.Equal(reload ?? 0.25f, cannon.ShootDelay, 3);
+
+        var host = new Glintvale.Engine.HeadlessHost(engine);
+        host.RunSeconds(3);
+        Assert.True(cannon.CanShoot);
+        var at = engine.MainCamera!.WorldToScreenPoint(cannon.Transform.Position);
+        host.Input.Tap(host.NextFrame, at.X, at.Y + 200);
+        host.RunFrames(3);
+        Assert.False(cannon.CanShoot);
+        host.RunSeconds((reload ?? 0.25f) - 0.1f);
+        Assert.False(cannon.CanShoot, "the cannon is ready before its reload is over");
+        host.RunSeconds(0.2f);
+        Assert.True(cannon.CanShoot, "the cannon is not ready after its reload");
+    }
+
     [Fact]
     public void Every_level_is_in_the_build_list_in_table_order()
     {

@@ -103,6 +103,8 @@ public sealed class TwoTrackTests
         g.Host.RunFrames(3);
         Assert.Same(second, g.Engine.FindObjectOfType<AimGuide>()!.Target?.PathController);
 
+        // No new balls meanwhile, so the counts change by the shot alone.
+        foreach (var t in g.Tracks) t.Factory!.GeneratedBallsAmount = t.Factory.GeneratedBalls;
         int before = second.BallSequence.Count, first = g.Tracks[0].BallSequence.Count;
         g.Host.Input.Tap(g.Host.NextFrame, at.X, at.Y);
         Assert.True(g.Host.RunUntil(() => g.Count("inserted") == 1, 120));
@@ -124,7 +126,8 @@ public sealed class TwoTrackTests
         g.Host.RunFrames(2);
         int from = g.Trace.Count;
 
-        // Shots up the middle of the board, into the first track, one a second.
+        // Shots up the middle of the board, into the first track, one a second (the level's own slow reload aside).
+        g.Cannon.ShootDelay = 0.25f;
         var cannon = g.Screen(g.Cannon.Transform.Position);
         for (int i = 0; i < 24 && !g.Play.IsDecided; i++)
         {
