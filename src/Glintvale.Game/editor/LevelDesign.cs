@@ -29,6 +29,12 @@ public sealed record LevelDesign
     /// <summary>The chances of power-up balls (none by default).</summary>
     public PowerUpChances PowerUps { get; init; }
 
+    /// <summary>How much faster the chain rolls with its front at the hole (0: never).</summary>
+    public float Quicken { get; init; }
+
+    /// <summary>The cannon's reload in seconds; null keeps the shared cannon's own.</summary>
+    public float? Reload { get; init; }
+
     /// <summary>A track needs two points at least.</summary>
     public bool HasTrack => Points.Count >= 2;
 
@@ -45,7 +51,8 @@ public sealed record LevelDesign
         if (layout == null) return null;
         var marked = Enumerable.Range(0, Points.Count).Select(i => 3 * layout.WaypointOf(i)).ToHashSet();
         var values = new LevelFileValues(Title, next, Colours.Select(c => LevelSceneWriter.BallMaterials[c]).ToArray(), Balls, Speed, Rush,
-            BackSpeed, ColourChange, Bonus, Spacing, TrackLayout.ToWorld(Cannon), marked, PowerUps: PowerUps);
+            BackSpeed, ColourChange, Bonus, Spacing, TrackLayout.ToWorld(Cannon), marked, Quicken: Quicken, PowerUps: PowerUps,
+            Reload: Reload);
         return LevelSceneWriter.Write(values, layout);
     }
 
@@ -58,7 +65,8 @@ public sealed record LevelDesign
     public bool Equals(LevelDesign? other) =>
         other is not null && Title == other.Title && Points.SequenceEqual(other.Points) && Cannon == other.Cannon && Balls == other.Balls &&
         Colours.SequenceEqual(other.Colours) && Speed == other.Speed && Rush == other.Rush && BackSpeed == other.BackSpeed &&
-        Spacing == other.Spacing && ColourChange == other.ColourChange && Bonus == other.Bonus && PowerUps == other.PowerUps;
+        Spacing == other.Spacing && ColourChange == other.ColourChange && Bonus == other.Bonus && PowerUps == other.PowerUps &&
+        Quicken == other.Quicken && Reload == other.Reload;
 
     public override int GetHashCode() => HashCode.Combine(Title, Points.Count, Cannon, Balls, Colours.Count, Speed, ColourChange, Bonus);
 }

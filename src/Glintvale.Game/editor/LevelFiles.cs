@@ -142,8 +142,13 @@ public static class LevelFiles
             ColourChange = factory.ProbabilityColorChange,
             Bonus = factory.BonusProbability,
             PowerUps = new PowerUpChances(factory.SlowChance, factory.ReverseChance, factory.PrecisionChance),
+            Quicken = track.QuickenNearHole,
+            Reload = cannon.ShootDelay == SharedReload ? null : cannon.ShootDelay,
         };
     }
+
+    /// <summary>The reload of the shared Cannon template, which a level that names none keeps.</summary>
+    const float SharedReload = 0.25f;
 
     static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);
 

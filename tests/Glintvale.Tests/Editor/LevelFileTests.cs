@@ -173,4 +173,20 @@ public sealed class LevelFileTests : IDisposable
         Assert.NotEqual(shipped.GeneratedBallsAmount, saved.GeneratedBallsAmount);
         Assert.Equal(_d.Editor.Session.Design.Balls, saved.GeneratedBallsAmount);
     }
+
+    [Fact]
+    public void A_copy_of_a_level_keeps_its_quickening_and_its_cannon_reload()
+    {
+        var shipped = _d.Engine.Scenes.Source!.Load("w31");
+        var shippedTrack = shipped.Roots.Select(r => r.GetComponent<BezierPathController>()).First(t => t != null)!;
+        var shippedCannon = shipped.Roots.Select(r => r.GetComponent<BallsCannon>()).First(c => c != null)!;
+        Assert.True(shippedTrack.QuickenNearHole > 0 && shippedCannon.ShootDelay > 0.25f);
+        var session = EditorSession.Of(_d.Engine);
+        Assert.Null(session.Open(_d.Engine, "w31"));
+        Assert.Null(session.Save(_d.Engine, replace: true));
+
+        var saved = LevelFiles.Read(_d.Engine, Directory.GetFiles(_d.LevelsFolder).Single(), "my.copy");
+        Assert.Equal(shippedTrack.QuickenNearHole, saved.Roots.Select(r => r.GetComponent<BezierPathController>()).First(t => t != null)!.QuickenNearHole);
+        Assert.Equal(shippedCannon.ShootDelay, saved.Roots.Select(r => r.GetComponent<BallsCannon>()).First(c => c != null)!.ShootDelay);
+    }
 }
