@@ -22,7 +22,7 @@ public sealed class WindowAllocationTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [WindowFact(Skip = "frames 123, 591 and 681 of this game allocate 0.5 to 0.75 KB in a fresh window process, found after power-ups and first-use pictures came in; what makes them is not yet found")]
+    [WindowFact]
     public void A_scripted_game_of_w11_in_the_window_allocates_nothing_after_its_first_second()
     {
         // A match (frame 639 of this game), many shots and insertions, and the factory's balls.
