@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glintvale.Engine;
 using Raylib_cs;
 using ECamera = Glintvale.Engine.Camera;
@@ -42,6 +43,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
 
+        // The native calls only the first particle effect makes are bound now: binding one makes garbage.
+        foreach (var name in (ReadOnlySpan<string>)[nameof(Rlgl.DisableDepthMask), nameof(Rlgl.EnableDepthMask)])
+            Marshal.Prelink(typeof(Rlgl).GetMethod(name, Type.EmptyTypes)!);
+        foreach (var name in (ReadOnlySpan<string>)[nameof(Raylib.BeginBlendMode), nameof(Raylib.EndBlendMode)])
+            Marshal.Prelink(typeof(Raylib).GetMethod(name)!);
+
         _shapes[MeshShape.Sphere] = (GpuMeshes.Indexed(Raylib.GenMeshSphere(0.5f, 12, 12)), Matrix4x4.Identity, false);
         _shapes[MeshShape.Cube] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, false);
         _shapes[MeshShape.Plane] = (Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity, true);
@@ -78,6 +85,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         long start = Stopwatch.GetTimestamp();
         Recording?.Reset();
+        // The lists of what a match puts on screen hold as many as the scene has objects, so they grow only in a
+        // frame that makes objects, never at a first popup or at a bigger match than before.
+        int most = engine.Objects.Count;
+        _particleSystems.EnsureCapacity(most);
+        _worldTexts.EnsureCapacity(most);
+        _keepClear.EnsureCapacity(most);
         Raylib.BeginDrawing();
         DrawFrame(engine, 1);
         if (CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame))

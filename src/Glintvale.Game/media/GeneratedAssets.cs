@@ -61,8 +61,12 @@ public static class GeneratedAssets
         lock (GeneratedCache.Gate) generation = GeneratedCache.Generation;
         GeneratedCache.Open();
         // Sounds first: a level's music is the slowest thing a first level would otherwise wait for.
+        // Each sound's length is noted too, so the game's first ask of it (when a voice ends) reads no file names.
         foreach (var name in SoundBank.Names)
+        {
             if (!Step(() => SoundBank.MakeIfMissing(name), generation)) return;
+            SoundBank.Seconds(name);
+        }
         foreach (var name in TextureBank.Names)
             if (!Step(() => TextureBank.MakeIfMissing(name), generation)) return;
     }
