@@ -30,10 +30,21 @@ public sealed class PowerUpView : Component
     Color4 _wordColor;
     string _status = "";
 
+    // What the status line shows, as a number (0: nothing on); its text is made only when this changes.
+    int _statusKey;
+
+    // Every status line the track's power-ups can show, made at the start so that play makes no text.
+    readonly Dictionary<int, string> _statusTexts = new();
+
     public override void Start()
     {
         _audio = GetComponent<AudioSource>();
         Track ??= Engine.FindObjectOfType<BezierPathController>();
+        if (Track is { Factory.HasPowerUps: true })
+            for (int reverse = 0; reverse <= 1; reverse++)
+                for (int slow = 0; slow <= (int)MathF.Ceiling(Track.SlowTime); slow++)
+                    for (int shots = 0; shots <= Track.PrecisionShots; shots++)
+                        _statusTexts[Key(reverse == 1, slow, shots)] = StatusText(reverse == 1, slow, shots);
         if (Word != null) Word.Enabled = false;
         if (Status != null) Status.Enabled = false;
     }
@@ -49,7 +60,7 @@ public sealed class PowerUpView : Component
             var kind = Track.LastPowerUp;
             _wordUntil = now + WordTime;
             _wordColor = ColorOf(kind);
-            if (Word != null) Word.Text = kind.ToString().ToUpperInvariant() + "!";
+            if (Word != null) Word.Text = WordOf(kind);
             if (Sound != null && !decided) _audio?.PlayOneShot(Sound);
         }
         if (Word != null)
@@ -61,15 +72,29 @@ public sealed class PowerUpView : Component
         }
         if (Status != null)
         {
-            var text = decided ? "" : StatusText(Track);
-            if (text != _status)
+            int key = decided ? 0 : StatusKey(Track);
+            if (key != _statusKey)
             {
-                _status = text;
-                Status.Text = text;
+                _statusKey = key;
+                _status = key == 0 ? "" : _statusTexts.TryGetValue(key, out var made) ? made : StatusText(Track);
+                Status.Text = _status;
             }
-            Status.Enabled = text.Length > 0;
+            Status.Enabled = _status.Length > 0;
         }
     }
+
+    static string WordOf(PowerUp kind) => kind switch
+    {
+        PowerUp.Slow => "SLOW!",
+        PowerUp.Reverse => "REVERSE!",
+        _ => "PRECISION!",
+    };
+
+    /// <summary>Everything the status line shows: reverse on, the slow's whole seconds left, precision's shots left; 0 when nothing is on.</summary>
+    static int StatusKey(BezierPathController track) =>
+        Key(track.ReverseLeft > 0, track.SlowLeft > 0 ? (int)MathF.Ceiling(track.SlowLeft) : 0, Math.Max(0, track.PrecisionShotsLeft));
+
+    static int Key(bool reverse, int slowSeconds, int shots) => (reverse ? 1 : 0) | slowSeconds << 1 | shots << 16;
 
     Color4 ColorOf(PowerUp kind) => kind switch
     {
@@ -79,13 +104,15 @@ public sealed class PowerUpView : Component
     };
 
     /// <summary>What is on now, as the status line says it: "Reverse", "Slow 4 s", "Precision: 3 shots", joined by " - ".</summary>
-    public static string StatusText(BezierPathController track)
+    public static string StatusText(BezierPathController track) =>
+        StatusText(track.ReverseLeft > 0, track.SlowLeft > 0 ? (int)MathF.Ceiling(track.SlowLeft) : 0, track.PrecisionShotsLeft);
+
+    static string StatusText(bool reverse, int slowSeconds, int shots)
     {
-        if (track.ReverseLeft <= 0 && track.SlowLeft <= 0 && track.PrecisionShotsLeft <= 0) return "";
         var parts = new List<string>(3);
-        if (track.ReverseLeft > 0) parts.Add("Reverse");
-        if (track.SlowLeft > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"Slow {MathF.Ceiling(track.SlowLeft):0} s"));
-        if (track.PrecisionShotsLeft is > 0 and var shots) parts.Add(shots == 1 ? "Precision: 1 shot" : string.Create(CultureInfo.InvariantCulture, $"Precision: {shots} shots"));
+        if (reverse) parts.Add("Reverse");
+        if (slowSeconds > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"Slow {slowSeconds} s"));
+        if (shots > 0) parts.Add(shots == 1 ? "Precision: 1 shot" : string.Create(CultureInfo.InvariantCulture, $"Precision: {shots} shots"));
         return string.Join(" - ", parts);
     }
 }

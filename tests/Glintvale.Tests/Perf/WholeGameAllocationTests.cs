@@ -24,6 +24,7 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
     [InlineData("w11", 3, 3, "won")]
     [InlineData("w11", 1, 0, "lost")]
     [InlineData("w31", 2, 3, "any")]
+    [InlineData("w25", 2, 3, "any")]
     public void A_whole_game_allocates_nothing_after_its_first_second(string scene, int seed, int skill, string outcome)
     {
         Play(scene, seed, skill, new List<string>());
