@@ -50,7 +50,7 @@ public sealed class StageWindowTests : IDisposable
         Assert.True(Count(image, 560, 330, 720, 520, p => p.R > 180 && p.R > p.G + 100 && p.R > p.B + 100) > 100, $"{scene}: no red cap in the lower middle");
         // The display: the health bar's green at the top left and the gold coin at the top right.
         Assert.True(Count(image, 30, 24, 340, 52, p => p.G > 180 && p.G > p.R + 60 && p.G > p.B + 40) > 3000, $"{scene}: no health bar");
-        Assert.True(Count(image, 928, 20, 960, 50, p => p.R > 190 && p.G > 120 && p.B < 110) > 200, $"{scene}: no gold coin");
+        Assert.True(Count(image, 954, 20, 986, 50, p => p.R > 190 && p.G > 120 && p.B < 110) > 200, $"{scene}: no gold coin");
         // Ground and its surroundings fill the view; the sky colour of the stage shows nowhere in the middle band.
         var (sr, sg, sb) = (Convert.ToByte(sky[1..3], 16), Convert.ToByte(sky[3..5], 16), Convert.ToByte(sky[5..7], 16));
         Assert.True(Count(image, 0, 200, 1280, 600, p => Math.Abs(p.R - sr) + Math.Abs(p.G - sg) + Math.Abs(p.B - sb) < 12) < 2000, $"{scene}: the middle of the view is empty sky");
