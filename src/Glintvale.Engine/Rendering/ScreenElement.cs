@@ -13,8 +13,8 @@ public abstract class ScreenElement : Component
 {
     public const float ReferenceHeight = 720f;
 
-    /// <summary>The narrowest screen, in reference pixels, that layouts are made to fit.</summary>
-    public const float ReferenceMinWidth = 800f;
+    /// <summary>The narrowest screen, in reference pixels, that layouts are made to fit: a 4:3 one.</summary>
+    public const float ReferenceMinWidth = 960f;
 
     public Vector2 Anchor = new(0.5f, 0.5f);
     public Vector2 Offset;

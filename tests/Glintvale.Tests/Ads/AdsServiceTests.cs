@@ -173,7 +173,7 @@ public sealed class AdsServiceTests
     [InlineData(1280, 720, 480, 320, 50)]
     [InlineData(1920, 1080, 720, 480, 75)]
     [InlineData(800, 360, 320, 160, 25)]
-    [InlineData(600, 720, 180, 240, 37.5f)]
+    [InlineData(600, 720, 200, 200, 31.25f)]
     public void The_banner_keeps_its_place_and_proportions_in_any_window(int width, int height, float x, float w, float h)
     {
         var world = new AdsWorld();
