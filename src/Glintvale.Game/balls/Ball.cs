@@ -57,6 +57,14 @@ public sealed class Ball : Component, IReusable
         Badge.GameObject.SetActive(kind != PowerUp.None && look != null);
     }
 
+    /// <summary>Lets the ball's look (and badge) come into view from its track's start, where its factory put it.</summary>
+    internal void FadeInFrom(Vector3 start)
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf && children[i].GameObject.GetComponent<BallFadeIn>() is { } fade) fade.From(start);
+    }
+
     /// <summary>
     /// Puts back everything a ball carries from one use to the next: its power-up and badge, its flight's fate and
     /// the node lookup it keeps. The one place for it: a ball made again from a pool comes back as a new one by this

@@ -21,6 +21,18 @@ public sealed class BallFadeIn : Component, IReusable
 
     public void ResetForReuse() => _renderer = null;
 
+    /// <summary>
+    /// Fades the ball in from its own track's start: the factory that makes it says where that is, since a level's
+    /// second track starts far from the first one's, which is all the ball sees when it is made.
+    /// </summary>
+    public void From(Vector3 start)
+    {
+        if (_renderer == null) return;
+        _renderer.Alpha = AlphaAt(start);
+        _follow.Set(this, start);
+        if (_renderer.Alpha < Opacity && !_follow.IsRunning) StartCoroutine(_follow);
+    }
+
     // A ball is drawn in the frame it is made, before its start hook runs, so it is faded as soon as it exists,
     // and then followed after each frame's updates (when the chain has moved), just before the frame is drawn.
     public override void Awake()

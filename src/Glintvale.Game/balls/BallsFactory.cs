@@ -144,6 +144,7 @@ public sealed class BallsFactory : Component, ISceneChecked
         b.NextNode = start;
         b.PathController = controller;
         controller.BallSequence.Add(b);
+        b.FadeInFrom(start);
         if (!Engine.Trace.HasListeners) return;
         if (kind == PowerUp.None) Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id));
         else Engine.Trace.Emit("ball generated", ("index", GeneratedBalls), ("colour", id), ("powerUp", PowerUps.Name(kind)));

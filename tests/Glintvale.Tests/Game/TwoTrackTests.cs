@@ -190,4 +190,23 @@ public sealed class TwoTrackTests
         Assert.True(joined[0] > 5 && joined[1] > 5, $"shots joined the chains {joined[0]} and {joined[1]} times");
         if (skill == "expert") Assert.True(g.Play.Won, $"the expert lost after {g.Engine.Time.Time:0} s");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_chain_comes_into_view_from_its_own_track_start(int track)
+    {
+        var g = new Game();
+        var start = g.Tracks[track].PathNodes![0];
+        var seen = new List<float>();
+        for (int frame = 0; frame < 240 && seen.Count < 3; frame++)
+        {
+            g.Host.RunFrames(1);
+            foreach (var ball in g.Tracks[track].BallSequence)
+                if (Vector3.Distance(ball.Transform.Position, start) < 0.4f)
+                    seen.Add(ball.GameObject.GetComponentInChildren<MeshRenderer>()!.Alpha);
+        }
+        Assert.NotEmpty(seen);
+        Assert.All(seen, alpha => Assert.True(alpha < 0.5f, $"a ball at track {track + 1}'s start is drawn at {alpha:0.00}, not faded in"));
+    }
 }
