@@ -35,6 +35,9 @@ public sealed record LevelDesign
     /// <summary>The cannon's reload in seconds; null keeps the shared cannon's own.</summary>
     public float? Reload { get; init; }
 
+    /// <summary>The hint shown after the mission (a leading line break puts it on a line of its own); null for none.</summary>
+    public string? Hint { get; init; }
+
     /// <summary>A track needs two points at least.</summary>
     public bool HasTrack => Points.Count >= 2;
 
@@ -52,7 +55,7 @@ public sealed record LevelDesign
         var marked = Enumerable.Range(0, Points.Count).Select(i => 3 * layout.WaypointOf(i)).ToHashSet();
         var values = new LevelFileValues(Title, next, Colours.Select(c => LevelSceneWriter.BallMaterials[c]).ToArray(), Balls, Speed, Rush,
             BackSpeed, ColourChange, Bonus, Spacing, TrackLayout.ToWorld(Cannon), marked, Quicken: Quicken, PowerUps: PowerUps,
-            Reload: Reload);
+            Reload: Reload, Hint: Hint);
         return LevelSceneWriter.Write(values, layout);
     }
 
@@ -66,7 +69,7 @@ public sealed record LevelDesign
         other is not null && Title == other.Title && Points.SequenceEqual(other.Points) && Cannon == other.Cannon && Balls == other.Balls &&
         Colours.SequenceEqual(other.Colours) && Speed == other.Speed && Rush == other.Rush && BackSpeed == other.BackSpeed &&
         Spacing == other.Spacing && ColourChange == other.ColourChange && Bonus == other.Bonus && PowerUps == other.PowerUps &&
-        Quicken == other.Quicken && Reload == other.Reload;
+        Quicken == other.Quicken && Reload == other.Reload && Hint == other.Hint;
 
     public override int GetHashCode() => HashCode.Combine(Title, Points.Count, Cannon, Balls, Colours.Count, Speed, ColourChange, Bonus);
 }

@@ -144,7 +144,19 @@ public static class LevelFiles
             PowerUps = new PowerUpChances(factory.SlowChance, factory.ReverseChance, factory.PrecisionChance),
             Quicken = track.QuickenNearHole,
             Reload = cannon.ShootDelay == SharedReload ? null : cannon.ShootDelay,
+            Hint = HintOf(all.FirstOrDefault(o => o.Name == "mission")?.GetComponent<ScreenText>()?.Text),
         };
+    }
+
+    /// <summary>The hint a mission line runs on with after its first sentence ("Clear 30 marbles ... hole. Hint"); null for none.</summary>
+    static string? HintOf(string? mission)
+    {
+        if (mission == null || !mission.StartsWith("Clear ", StringComparison.Ordinal)) return null;
+        int end = mission.IndexOf('.');
+        if (end < 0 || end + 1 >= mission.Length) return null;
+        string rest = mission[(end + 1)..];
+        if (rest.StartsWith('\n')) return rest.Length > 1 ? rest : null;
+        return rest.StartsWith(' ') && rest.Trim().Length > 0 ? rest.Trim() : null;
     }
 
     /// <summary>The reload of the shared Cannon template, which a level that names none keeps.</summary>

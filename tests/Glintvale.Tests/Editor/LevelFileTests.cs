@@ -189,4 +189,21 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(shippedTrack.QuickenNearHole, saved.Roots.Select(r => r.GetComponent<BezierPathController>()).First(t => t != null)!.QuickenNearHole);
         Assert.Equal(shippedCannon.ShootDelay, saved.Roots.Select(r => r.GetComponent<BallsCannon>()).First(c => c != null)!.ShootDelay);
     }
+
+    [Theory]
+    [InlineData("w21")]
+    [InlineData("w23")]
+    [InlineData("w11")]
+    public void A_copy_of_a_level_keeps_its_mission_and_hint(string level)
+    {
+        static string Mission(SceneTemplate scene) => scene.Roots.SelectMany(Walk).Single(o => o.Name == "mission").GetComponent<ScreenText>()!.Text;
+        string shipped = Mission(_d.Engine.Scenes.Source!.Load(level));
+        var session = EditorSession.Of(_d.Engine);
+        Assert.Null(session.Open(_d.Engine, level));
+        Assert.Null(session.Save(_d.Engine, replace: true));
+
+        Assert.Equal(shipped, Mission(LevelFiles.Read(_d.Engine, Directory.GetFiles(_d.LevelsFolder).Single(), "my.copy")));
+    }
+
+    static IEnumerable<GameObject> Walk(GameObject o) => new[] { o }.Concat(o.Transform.Children.SelectMany(c => Walk(c.GameObject)));
 }
