@@ -6,7 +6,7 @@ namespace Glintvale.Game;
 /// The won panel's Next button: opens the scene at build position <see cref="levelnum"/> (the next level, or the
 /// world selection after a world's last level) when the press ends. The time scale is left as it is.
 /// </summary>
-public sealed class Next : Component
+public sealed class Next : Component, ISceneChecked
 {
     public PictureButton? next;
     public Texture[]? next_tex;
@@ -21,5 +21,12 @@ public sealed class Next : Component
     {
         ButtonPress.Release(next, next_tex);
         Engine.Scenes.LoadScene(levelnum);
+    }
+
+    // A position past the build list would leave the won panel's button doing nothing.
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (scene.BuildList is { } list && (levelnum < 0 || levelnum >= list.Count))
+            yield return (nameof(levelnum), $"build position {levelnum} is not in the build list (0 to {list.Count - 1})");
     }
 }

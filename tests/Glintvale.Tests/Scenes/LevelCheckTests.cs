@@ -58,6 +58,9 @@ public sealed class LevelCheckTests : IDisposable
         { "track without a factory", "object 'track', component BezierPathController, field 'Factory': needs the level's ball factory" },
         { "cannon without a shot", "object 'cannon/cannon', component BallsCannon, field 'BallPrefab': needs the ball template it fires" },
         { "trap without a path", "object 'trap', component BallsTrap, field 'PathController': needs the level's track" },
+        // A won panel's Next that names no scene would do nothing.
+        { "next past the build list", "object 'level/won_next', component Next, field 'levelnum': build position 999 is not in the build list (0 to " },
+        { "next before the build list", "object 'level/won_next', component Next, field 'levelnum': build position -1 is not in the build list (0 to " },
     };
 
     static void Break(JsonObject doc, string how)
@@ -89,6 +92,8 @@ public sealed class LevelCheckTests : IDisposable
             case "track without a factory": Component(doc, "track", "BezierPathController")["Factory"] = null; break;
             case "cannon without a shot": ShippedCopy.Set(doc, "cannon/cannon", "BallsCannon", "BallPrefab", null); break;
             case "trap without a path": Component(doc, "trap", "BallsTrap")["PathController"] = null; break;
+            case "next past the build list": Object(doc, "level")["overrides"]!["won_next"]!["Next"]!["levelnum"] = 999; break;
+            case "next before the build list": Object(doc, "level")["overrides"]!["won_next"]!["Next"]!["levelnum"] = -1; break;
             default: throw new ArgumentException(how);
         }
     }

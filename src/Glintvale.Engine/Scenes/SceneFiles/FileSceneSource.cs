@@ -208,7 +208,7 @@ public sealed class FileSceneSource : ISceneSource
         if (file == null) return null;
         file.Resolve(ReferenceScope.For(_assets), errors);
         // Parts fit together only once each is sound on its own.
-        if (errors.Count == before) file.CheckScene(errors);
+        if (errors.Count == before) file.CheckScene(errors, _buildList);
         return new SceneTemplate(name, file.Roots);
     }
 }

@@ -598,9 +598,9 @@ sealed class ObjectFile : IDisposable
     /// Third pass, for a scene read without a mistake: each component that checks itself against its scene
     /// (<see cref="ISceneChecked"/>), those inside instances included, reported in this file.
     /// </summary>
-    public void CheckScene(SceneErrors errors)
+    public void CheckScene(SceneErrors errors, IReadOnlyList<string>? buildList = null)
     {
-        var scene = new SceneView(Roots);
+        var scene = new SceneView(Roots, buildList);
         foreach (var e in _all)
             foreach (var part in e.Parts)
             {

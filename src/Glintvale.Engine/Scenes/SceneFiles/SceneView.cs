@@ -3,10 +3,16 @@ using System.Numerics;
 
 namespace Glintvale.Engine;
 
-/// <summary>A read scene as its components' own checks see it: its objects, before any of them runs.</summary>
-public sealed class SceneView(IReadOnlyList<GameObject> roots)
+/// <summary>
+/// A read scene as its components' own checks see it: its objects, before any of them runs, and the build list of
+/// the game it belongs to (null where a scene is read on its own).
+/// </summary>
+public sealed class SceneView(IReadOnlyList<GameObject> roots, IReadOnlyList<string>? buildList = null)
 {
     public IReadOnlyList<GameObject> Roots { get; } = roots;
+
+    /// <summary>The scenes a build position names, in order; null when the scene is read outside a game's folder.</summary>
+    public IReadOnlyList<string>? BuildList { get; } = buildList;
 
     /// <summary>Every object, parents before their children, in file order.</summary>
     public IEnumerable<GameObject> Objects
