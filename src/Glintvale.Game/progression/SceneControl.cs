@@ -3,7 +3,7 @@ using Glintvale.Engine;
 namespace Glintvale.Game;
 
 /// <summary>A story scene's way on: counts one story step in "Story", flushes and loads <see cref="scene"/>.</summary>
-public sealed class SceneControl : Component
+public sealed class SceneControl : Component, ISceneChecked
 {
     public string scene = "";
     int story;
@@ -17,5 +17,11 @@ public sealed class SceneControl : Component
         Engine.Prefs.SetInt("Story", story);
         Engine.Prefs.Flush();
         Engine.Scenes.LoadScene(scene);
+    }
+
+    // A name outside the build list would leave this way on doing nothing.
+    public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
+    {
+        if (scene.NotInBuildList(this.scene) is { } problem) yield return (nameof(this.scene), problem);
     }
 }

@@ -29,6 +29,11 @@ public sealed class SceneView(IReadOnlyList<GameObject> roots, IReadOnlyList<str
         }
     }
 
+    /// <summary>What is wrong with a scene name a component loads: null when the build list holds it (or is not known).</summary>
+    public string? NotInBuildList(string name) =>
+        BuildList is not { } list || list.Contains(name) ? null
+            : name.Length == 0 ? "names no scene" : $"scene '{name}' is not in the build list{NameHints.DidYouMean(name, list)}";
+
     /// <summary>Every component of type <typeparamref name="T"/> on an object of the scene.</summary>
     public IEnumerable<T> All<T>() where T : class => Objects.SelectMany(o => o.GetComponents<T>());
 
