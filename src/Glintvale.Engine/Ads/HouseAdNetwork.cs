@@ -68,6 +68,9 @@ public sealed class HouseAdNetwork : IAdNetwork
         return new AdScreenRect(width - 330 * s, 58 * s, 280 * s, 72 * s);
     }
 
+    /// <summary>The message of a load that found no ad to give.</summary>
+    public const string NoFill = "No fill";
+
     public void Load(Ad ad, AdRequest request, AdReport report)
     {
         string? failure = null;
@@ -75,7 +78,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         if (ad.AdUnitId != _settings.UnitIdOf(ad.Format) || AdSettings.PublisherOf(ad.AdUnitId, isApp: false) != appPublisher)
             failure = $"Invalid request: '{ad.AdUnitId}' is not a {Describe(ad.Format)} ad unit of this app";
         else if (_random.Value() < _settings.FailureRate)
-            failure = "No fill";
+            failure = NoFill;
         var creative = _creatives[_nextCreative++ % _creatives.Count];
         // A bad unit fails without a round trip; everything else waits for the network.
         _pending.Add((ad, report, failure != null && failure.StartsWith("Invalid", StringComparison.Ordinal) ? _now : _now + _settings.Latency, failure, creative));

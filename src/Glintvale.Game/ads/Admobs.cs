@@ -95,8 +95,9 @@ public sealed class Admobs : Component
 
     void HandleRewardBasedVideoLoaded() { }
 
-    void HandleRewardBasedVideoFailedToLoad(string message) =>
-        Engine.Log.Write("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+    readonly EndedLine _failedLine = new("HandleRewardBasedVideoFailedToLoad event received with message: ", HouseAdNetwork.NoFill);
+
+    void HandleRewardBasedVideoFailedToLoad(string message) => Engine.Log.Write(_failedLine.With(message));
 
     void HandleRewardBasedVideoOpened() => Engine.Log.Write("HandleRewardBasedVideoOpened event received");
 

@@ -7,15 +7,15 @@ using Xunit.Abstractions;
 namespace Glintvale.Tests.Perf;
 
 /// <summary>
-/// Whole games allocate nothing once they run: from the second second of a level to its end (a win, a loss), every
-/// frame, game events included (balls made, shots, matches, popups, the chain's restarts, the outcome), makes no
-/// garbage on the thread that runs it. The auto-player plays through the pointer between frames, so only the
-/// engine's frame is counted; the thread's allocation count is exact, so this is a count and not a timing. The same
-/// game is played once before it is counted: what the process does once (the runtime compiling a path of code the
-/// first time it runs, making its caches) is not a cost of the game's frames. A frame that writes a line to the debug
-/// log (an ad's event, the level-end panel asking for an ad and saving the progress) writes new text by its nature
-/// and is left out, and so is the frame that decides the level, in which the end panel shows (its parts wake and its
-/// pictures, made on first use, are read); the test lists the frames it left out.
+/// Whole games allocate nothing once they run: from the second second of a level to three seconds after its end (a
+/// win, a loss), every frame, game events included (balls made, shots, matches, popups, the chain's restarts, the
+/// deciding frame, log lines), makes no garbage on the thread that runs it. The auto-player plays through the pointer
+/// between frames, so only the engine's frame is counted; the thread's allocation count is exact, so this is a count
+/// and not a timing. The same game is played once before it is counted: what the process does once (the runtime
+/// compiling a path of code the first time it runs, making its caches) is not a cost of the game's frames. One frame
+/// is left out, and only if it is the frame after the decision: the one the end panel's parts start in, which
+/// requests an interstitial ad, records the level and writes its final score, time and best on the panel; the test
+/// lists the frames it counted as allocating.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
@@ -34,11 +34,11 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 
         if (outcome != "any") Assert.Equal(outcome, ended);
         Assert.True(measured > 1000, $"only {measured} frames were counted");
-        var silent = allocating.Where(a => !a.EndsWith(Logged, StringComparison.Ordinal) && !a.EndsWith(PanelShown, StringComparison.Ordinal)).ToList();
-        Assert.True(silent.Count == 0, $"{ended}: {silent.Count} of {measured} frames allocate: {string.Join(", ", silent.Take(20))}");
+        var counted = allocating.Where(a => !a.EndsWith(PanelStarts, StringComparison.Ordinal)).ToList();
+        Assert.True(counted.Count == 0, $"{ended}: {counted.Count} of {measured} frames allocate: {string.Join(", ", counted.Take(20))}");
     }
 
-    const string Logged = " (a log line)", PanelShown = " (the level is decided: its end panel shows)";
+    const string PanelStarts = " (the end panel's parts start)";
 
     static (string Ended, int Measured) Play(string scene, int seed, int skill, List<string> allocating)
     {
@@ -48,13 +48,11 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
         host.RunFrames(1);
         var trap = engine.FindObjectOfType<BallsTrap>()!;
         var player = new AutoPlayer(host, Skill.Presets[skill], seed);
-        bool logged = false;
-        engine.Log.Line += _ => logged = true;
         int measured = 0;
+        long decided = -1;
         string ended = "unfinished";
         while (engine.Time.Time < GameRun.TimeLimit)
         {
-            logged = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,20 +61,23 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
             if (engine.Time.Time > 1)
             {
                 measured++;
-                if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B{(logged ? Logged : ended != "unfinished" ? PanelShown : "")}");
+                if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B");
             }
-            if (ended != "unfinished") break;
+            if (ended != "unfinished")
+            {
+                decided = engine.Time.FrameCount;
+                break;
+            }
             player.Step();
         }
-        // The outcome's own frames (the menu, its countdown) run on after the decision.
+        // The outcome's own frames (the menu, its countdown) run on after the decision, three seconds of them.
         for (int i = 0; i < 180; i++)
         {
-            logged = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
-            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B{(logged ? Logged : "")}");
+            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B{(engine.Time.FrameCount == decided + 1 ? PanelStarts : "")}");
         }
         return (ended, measured);
     }
