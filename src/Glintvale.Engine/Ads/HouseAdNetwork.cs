@@ -74,8 +74,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     public void Load(Ad ad, AdRequest request, AdReport report)
     {
         string? failure = null;
-        var appPublisher = AdSettings.PublisherOf(AppId ?? _settings.AppId, isApp: true);
-        if (ad.AdUnitId != _settings.UnitIdOf(ad.Format) || AdSettings.PublisherOf(ad.AdUnitId, isApp: false) != appPublisher)
+        if (ad.AdUnitId != _settings.UnitIdOf(ad.Format) || !AdSettings.SamePublisher(AppId ?? _settings.AppId, ad.AdUnitId))
             failure = $"Invalid request: '{ad.AdUnitId}' is not a {Describe(ad.Format)} ad unit of this app";
         else if (_random.Value() < _settings.FailureRate)
             failure = NoFill;
@@ -111,18 +110,24 @@ public sealed class HouseAdNetwork : IAdNetwork
         Open(full);
     }
 
+    // Removal by walking the lists, not by predicates: destroying an ad (each new interstitial destroys the last
+    // one) makes no garbage.
     public void Hide(Ad ad)
     {
-        _banners.RemoveAll(b => b.Ad == ad);
+        for (int i = _banners.Count - 1; i >= 0; i--)
+            if (_banners[i].Ad == ad) _banners.RemoveAt(i);
+        if (_bannerPresses.Count == 0) return;
         foreach (var id in _bannerPresses.Where(p => p.Value.Ad == ad).Select(p => p.Key).ToArray()) _bannerPresses.Remove(id);
     }
 
     public void Destroy(Ad ad)
     {
         Hide(ad);
-        _pending.RemoveAll(p => p.Ad == ad);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Ad == ad) _pending.RemoveAt(i);
         _filled.Remove(ad);
-        _waiting.RemoveAll(f => f.Ad == ad);
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+            if (_waiting[i].Ad == ad) _waiting.RemoveAt(i);
         if (FullWindow?.Ad == ad)
         {
             FullWindow = null;

@@ -53,8 +53,8 @@ public sealed class WindowAllocationTests : IDisposable
         engine.LoadSceneImmediately("w11");
         host.RunFrames(frames);
         Assert.True(matches >= 1, $"no match in {frames} frames");
-        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0 && !f.Logged).ToList();
+        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0).ToList();
         Assert.True(allocating.Count == 0,
-            $"{allocating.Count} of {counted.Count(f => f.Time > 1)} frames allocate: {string.Join(", ", allocating.Take(20).Select(f => $"frame {f.Frame}: {f.Bytes} B"))}");
+            $"{allocating.Count} of {counted.Count(f => f.Time > 1)} frames allocate: {string.Join(", ", allocating.Take(20).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Logged ? " (a log line)" : "")}"))}");
     }
 }

@@ -9,13 +9,12 @@ namespace Glintvale.Tests.Perf;
 /// <summary>
 /// Whole games allocate nothing once they run: from the second second of a level to three seconds after its end (a
 /// win, a loss), every frame, game events included (balls made, shots, matches, popups, the chain's restarts, the
-/// deciding frame, log lines), makes no garbage on the thread that runs it. The auto-player plays through the pointer
-/// between frames, so only the engine's frame is counted; the thread's allocation count is exact, so this is a count
-/// and not a timing. The same game is played once before it is counted: what the process does once (the runtime
-/// compiling a path of code the first time it runs, making its caches) is not a cost of the game's frames. One frame
-/// is left out, and only if it is the frame after the decision: the one the end panel's parts start in, which
-/// requests an interstitial ad, records the level and writes its final score, time and best on the panel; the test
-/// lists the frames it counted as allocating.
+/// deciding frame, the end panel's parts starting with their ad request, log lines), makes no garbage on the thread
+/// that runs it. The auto-player plays through the pointer between frames, so only the engine's frame is counted;
+/// the thread's allocation count is exact, so this is a count and not a timing. The same game is played once before
+/// it is counted: what the process does once (the runtime compiling a path of code the first time it runs, making
+/// its caches) is not a cost of the game's frames. The one string a won level makes, its panel's line of final
+/// score, time and best, is allowed in the frame after the decision, to the byte: anything more there fails too.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
@@ -34,11 +33,12 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 
         if (outcome != "any") Assert.Equal(outcome, ended);
         Assert.True(measured > 1000, $"only {measured} frames were counted");
-        var counted = allocating.Where(a => !a.EndsWith(PanelStarts, StringComparison.Ordinal)).ToList();
-        Assert.True(counted.Count == 0, $"{ended}: {counted.Count} of {measured} frames allocate: {string.Join(", ", counted.Take(20))}");
+        Assert.True(allocating.Count == 0, $"{ended}: {allocating.Count} of {measured} frames allocate: {string.Join(", ", allocating.Take(20))}");
     }
 
-    const string PanelStarts = " (the end panel's parts start)";
+    // What a string of this text takes on the heap of a 64-bit runtime: header, type, length, the characters and a
+    // terminating zero, in whole words.
+    static long StringBytes(string text) => (8 + 8 + 4 + 2 * (text.Length + 1) + 7) / 8 * 8;
 
     static (string Ended, int Measured) Play(string scene, int seed, int skill, List<string> allocating)
     {
@@ -77,7 +77,10 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
-            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B{(engine.Time.FrameCount == decided + 1 ? PanelStarts : "")}");
+            // The won panel's line is made once, when the panel's parts first run.
+            if (engine.Time.FrameCount == decided + 1 && ended == "won" && engine.FindObjectOfType<BestScore>()?.Label is { } label)
+                bytes -= StringBytes(label.Text);
+            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B");
         }
         return (ended, measured);
     }
