@@ -86,12 +86,9 @@ static class WindowBench
             Engine.InputSource = new WindowInput(Engine, input);
             Engine.ScreenWidth = Raylib.GetScreenWidth();
             Engine.ScreenHeight = Raylib.GetScreenHeight();
-            // Game events (a ball made, a shot, a match ...) mark the frames that make new objects.
-            Engine.Trace.Emitted += (_, _) => Events++;
+            // Nothing listens to the game's events: a listener makes each event's fields, which the game never does.
             Engine.LoadSceneImmediately(scene);
         }
-
-        public long Events;
 
         /// <summary>One frame as the window loop runs it: the engine's frame (which draws and presents), then the sound.</summary>
         public void Frame()
@@ -115,14 +112,12 @@ static class WindowBench
         readonly List<double> _engine = new(), _draw = new(), _present = new();
         readonly List<long> _bytes = new();
         double _wallMs;
-        int _quietAllocating;
 
         long _culled;
 
-        public void Add(double engineMs, double drawMs, double presentMs, long bytes, bool quiet, int culled)
+        public void Add(double engineMs, double drawMs, double presentMs, long bytes, int culled)
         {
             _culled += culled;
-            if (quiet && bytes > 0) _quietAllocating++;
             _engine.Add(engineMs);
             _draw.Add(drawMs);
             _present.Add(presentMs);
@@ -149,7 +144,6 @@ static class WindowBench
                 ["bytesPerFrame"] = _bytes.Average(),
                 ["mostBytes"] = _bytes.Max(),
                 ["allocatingFrames"] = _bytes.Count(b => b > 0),
-                ["allocatingQuietFrames"] = _quietAllocating,
             }));
             Console.Out.Flush();
         }
@@ -161,14 +155,13 @@ static class WindowBench
         long wall = Stopwatch.GetTimestamp();
         while (more() && !game.Engine.QuitRequested)
         {
-            long events = game.Events;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.Frame();
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long draw = game.Renderer.LastDrawTicks, present = game.Renderer.LastPresentTicks;
-            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, quiet: game.Events == events, game.Renderer.LastCulled);
+            block.Add(Ms(end - start - draw - present), Ms(draw), Ms(present), allocated, game.Renderer.LastCulled);
         }
         block.Wall(wall);
         return block;

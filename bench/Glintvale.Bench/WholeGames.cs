@@ -2,6 +2,7 @@ using System.Globalization;
 using Glintvale.AutoPlay;
 using Glintvale.Engine;
 using Glintvale.Game;
+using Glintvale.Game.Media;
 
 namespace Glintvale.Bench;
 
@@ -26,6 +27,9 @@ static class WholeGames
         // A first game warms up the JIT (the first calls of a method allocate for its tiers).
         var warm = System.Diagnostics.Stopwatch.StartNew();
         Play(scenes, "warm-up", 5, ScriptedInput.Parse(script, "w11-play.input"), null);
+        // The window's background maker learns every sound's length after the first frame; headless nothing does, and
+        // the first play of a clip the warm-up never played (the win jingle) would render it in its frame to learn it.
+        foreach (var name in SoundBank.Names) SoundBank.Seconds(name);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: one scripted game, {warm.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine();
         results.Add(Play(scenes, "scripted (w11-play.input)", 5, ScriptedInput.Parse(script, "w11-play.input"), null));

@@ -9,7 +9,8 @@ namespace Glintvale.Desktop;
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
-    readonly Dictionary<ETexture, (Texture2D Gpu, int Version)> _cache = new(ReferenceEqualityComparer.Instance);
+    // Room for every picture the game makes, so that a panel shown in play (a level's end) grows no table.
+    readonly Dictionary<ETexture, (Texture2D Gpu, int Version)> _cache = new(128, ReferenceEqualityComparer.Instance);
 
     public unsafe Texture2D Get(ETexture texture)
     {

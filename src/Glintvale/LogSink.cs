@@ -96,17 +96,17 @@ public sealed class LogSink : IDisposable
     // The old file is the log's own, so replacing it loses only lines older than the cap allows.
     static void MoveAside(string path) => File.Move(path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, OldName), overwrite: true);
 
-    public void Write(string line) => Guarded(() =>
+    public void Write(string line) => Guarded(line, static (sink, line) =>
     {
-        if (_rolling && _size >= Cap)
+        if (sink._rolling && sink._size >= Cap)
         {
-            _writer.Dispose();
-            MoveAside(_path);
-            _writer = Open(_path, FileMode.Create);
-            _size = 0;
+            sink._writer.Dispose();
+            MoveAside(sink._path);
+            sink._writer = Open(sink._path, FileMode.Create);
+            sink._size = 0;
         }
-        _writer.WriteLine(line);
-        if (_rolling) _size += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+        sink._writer.WriteLine(line);
+        if (sink._rolling) sink._size += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
     });
 
     /// <summary>A warning or error line, already given to <see cref="Write"/>: the default log also shows it on stderr.</summary>
@@ -118,7 +118,7 @@ public sealed class LogSink : IDisposable
     /// <summary>Multi-line text for the file only (stack traces never go to the console).</summary>
     public void WriteDetail(string text)
     {
-        if (_ownsWriter) Guarded(() => _writer.WriteLine(text));
+        if (_ownsWriter) Guarded(text, static (sink, text) => sink._writer.WriteLine(text));
     }
 
     static void WriteStderr(string line)
@@ -133,14 +133,15 @@ public sealed class LogSink : IDisposable
         }
     }
 
-    void Guarded(Action write)
+    // The write is a static delegate with its text passed in, so that a line costs no closure.
+    void Guarded(string text, Action<LogSink, string> write)
     {
         lock (_gate)
         {
             if (Failure != null) return;
             try
             {
-                write();
+                write(this, text);
                 return;
             }
             catch (Exception e) when (_rolling && e is IOException or UnauthorizedAccessException or ObjectDisposedException)

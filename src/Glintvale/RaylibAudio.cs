@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Glintvale.Engine;
 using Glintvale.Game.Media;
 using Raylib_cs;
@@ -14,9 +15,11 @@ public sealed class RaylibAudio : IDisposable
 {
     readonly GameEngine _engine;
     readonly bool _ready;
-    readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    // Room for every clip and many voices at once, so that a sound played in play grows no table.
+    const int Room = 64;
+    readonly Dictionary<string, Sound> _sounds = new(Room, StringComparer.Ordinal);
     readonly Dictionary<string, string> _musicFiles = new(StringComparer.Ordinal);
-    readonly Dictionary<Voice, Sound> _playing = new();
+    readonly Dictionary<Voice, Sound> _playing = new(Room);
     readonly Dictionary<Voice, Music> _streams = new();
     readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     readonly string _tempDir;
@@ -64,9 +67,42 @@ public sealed class RaylibAudio : IDisposable
     /// <summary>Frames per stream buffer half: about 0.17 s at 48 kHz, above the window's longest frame of 0.1 s.</summary>
     public const int StreamBufferFrames = 8192;
 
+    // The clips' waves, decoded on a worker after the first frame, so that a clip's first play (a level's end jingle)
+    // reads and converts no samples on the main thread; each is handed to the device when it first plays.
+    readonly ConcurrentDictionary<string, Wave> _ahead = new(StringComparer.Ordinal);
+    // Whether each clip of the bank has started once (by its place in the bank's names): a flag, not a table entry,
+    // so that noting it makes no garbage.
+    readonly Dictionary<string, int> _places = SoundBank.Names.Index().ToDictionary(p => p.Item, p => p.Index, StringComparer.Ordinal);
+    readonly bool[] _started = new bool[SoundBank.Names.Count];
+    Thread? _decoder;
+    volatile bool _stopDecoding;
+
+    void DecodeAhead()
+    {
+        foreach (var name in SoundBank.Names)
+        {
+            if (_stopDecoding) return;
+            if (Volatile.Read(ref _started[_places[name]]) || !SoundBank.TryCreate(name, out var data)) continue;
+            var wave = Raylib.LoadWaveFromMemory(".wav", data.ToWav());
+            if (!_ahead.TryAdd(name, wave)) Raylib.UnloadWave(wave);
+        }
+    }
+
     void OnStarted(Voice voice)
     {
         var name = voice.Clip.Name;
+        if (_places.TryGetValue(name, out int place)) Volatile.Write(ref _started[place], true);
+        if (!voice.Loop && !_sounds.ContainsKey(name) && _ahead.TryRemove(name, out var decoded))
+        {
+            var sound = Raylib.LoadSoundFromWave(decoded);
+            Raylib.UnloadWave(decoded);
+            _sounds[name] = sound;
+        }
+        if (!voice.Loop && _sounds.ContainsKey(name))
+        {
+            PlayOnce(voice, _sounds[name]);
+            return;
+        }
         if (!SoundBank.TryCreate(name, out var data))
         {
             if (_missing.Add(name)) _engine.Log.Warn($"audio: no sound data for clip '{name}'");
@@ -74,6 +110,8 @@ public sealed class RaylibAudio : IDisposable
         }
         if (voice.Loop)
         {
+            // A looping clip streams from its file; a wave decoded for it is not needed.
+            if (_ahead.TryRemove(name, out var unused)) Raylib.UnloadWave(unused);
             var music = Raylib.LoadMusicStream(MusicFile(name, data));
             if (!Raylib.IsMusicValid(music)) return;
             music.Looping = true;
@@ -83,13 +121,15 @@ public sealed class RaylibAudio : IDisposable
             _streams[voice] = music;
             return;
         }
-        if (!_sounds.TryGetValue(name, out var sound))
-        {
-            var wave = Raylib.LoadWaveFromMemory(".wav", data.ToWav());
-            sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            _sounds[name] = sound;
-        }
+        var wave = Raylib.LoadWaveFromMemory(".wav", data.ToWav());
+        var made = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        _sounds[name] = made;
+        PlayOnce(voice, made);
+    }
+
+    void PlayOnce(Voice voice, Sound sound)
+    {
         if (!Raylib.IsSoundValid(sound)) return;
         var alias = Raylib.LoadSoundAlias(sound);
         Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
@@ -126,6 +166,12 @@ public sealed class RaylibAudio : IDisposable
     public void Update()
     {
         if (!_ready) return;
+        // Started at the first frame's sound step, so that the start-up neither waits for it nor holds its memory.
+        if (_decoder == null)
+        {
+            _decoder = new Thread(DecodeAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound decoder" };
+            _decoder.Start();
+        }
         bool paused = _engine.Audio.Paused;
         foreach (var (voice, alias) in _playing)
         {
@@ -153,6 +199,10 @@ public sealed class RaylibAudio : IDisposable
     {
         if (_ready)
         {
+            _stopDecoding = true;
+            _decoder?.Join();
+            foreach (var wave in _ahead.Values) Raylib.UnloadWave(wave);
+            _ahead.Clear();
             _engine.Audio.Started -= OnStarted;
             _engine.Audio.Ended -= OnEnded;
             foreach (var alias in _playing.Values) Raylib.UnloadSoundAlias(alias);

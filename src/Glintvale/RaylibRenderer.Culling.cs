@@ -36,7 +36,7 @@ public sealed partial class RaylibRenderer
     /// <summary>An opaque flat picture that hides what lies wholly behind it: its centre, unit axes, half sizes and normal.</summary>
     readonly record struct Cover(Vector3 Centre, Vector3 AxisX, Vector3 AxisZ, float HalfX, float HalfZ, Vector3 Normal);
 
-    readonly List<Cover> _covers = new();
+    readonly List<Cover> _covers = new(ElementsAhead);
     readonly Dictionary<ETexture, (int Version, bool Opaque)> _opaqueTextures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EMesh, (int Version, Vector3 Centre, float Radius)> _meshBounds = new(ReferenceEqualityComparer.Instance);
 

@@ -10,8 +10,25 @@ public sealed partial class RaylibRenderer
 {
     const float TextSpacing = 0.02f;
 
-    readonly List<ScreenElement> _elements = new();
+    // Room for any screen, so that a panel shown in play (a level's end) grows none of the frame's lists.
+    internal const int ElementsAhead = 256;
+    readonly List<ScreenElement> _elements = new(ElementsAhead);
     readonly TextLines _lines = new();
+
+    /// <summary>Splits the texts of the scene's objects into lines ahead, hidden ones too, so that a panel shown in
+    /// play (a level's end) splits nothing when it is first drawn.</summary>
+    public void PrepareTexts(GameEngine engine)
+    {
+        foreach (var o in engine.Objects)
+            foreach (var c in o.Components)
+                _ = c switch
+                {
+                    ScreenText t => _lines.Of(t.Text),
+                    PictureButton b => _lines.Of(b.Caption),
+                    TextMesh m => _lines.Of(m.Text),
+                    _ => null,
+                };
+    }
 
     void DrawScreenElements(GameEngine engine)
     {

@@ -9,7 +9,7 @@ namespace Glintvale.Desktop;
 public sealed partial class RaylibRenderer
 {
     readonly List<TextMesh> _worldTexts = new();
-    readonly List<ScreenElement> _keepClear = new();
+    readonly List<ScreenElement> _keepClear = new(ElementsAhead);
 
     void DrawWorldTexts(GameEngine engine, ECamera cam)
     {

@@ -48,6 +48,7 @@ public static class WindowRun
             FirstScreen.Prepare(engine);
             observer?.StepDone("its pictures read");
             var allocations = FrameAllocations.FromEnvironment(engine, options.Frames);
+            string? scenePrepared = null;
 
             for (int frames = 0; !engine.QuitRequested && !Raylib.WindowShouldClose(); frames++)
             {
@@ -63,6 +64,13 @@ public static class WindowRun
                 engine.RunFrame(dt);
                 audio.Update();
                 allocations?.End(engine);
+                // A scene's hidden panels (their pictures, their texts' lines) are got ready once it is on screen.
+                if (!ReferenceEquals(scenePrepared, engine.Scenes.ActiveSceneName))
+                {
+                    scenePrepared = engine.Scenes.ActiveSceneName;
+                    FirstScreen.ReadHiddenAhead(engine);
+                    renderer.PrepareTexts(engine);
+                }
                 if (frames != 0) continue;
                 observer?.FirstFramePresented(engine);
                 // What later screens show is made while the player looks at the first one.

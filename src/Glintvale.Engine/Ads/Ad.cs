@@ -17,7 +17,12 @@ public abstract class Ad
         Service = service;
         Format = format;
         AdUnitId = adUnitId;
+        _firstLoad = service.Report(this, 1);
     }
+
+    // The report of the ad's first load, made with the ad: an ad made ahead of its load (the game's next
+    // interstitial) loads without garbage.
+    AdReport? _firstLoad;
 
     private protected AdsService Service { get; }
 
@@ -44,7 +49,9 @@ public abstract class Ad
         // A newer load replaces the one in flight: its late outcome is dropped.
         _generation++;
         Service.LoadRequests++;
-        Service.Network.Load(this, request, Service.Report(this, _generation));
+        var report = _generation == 1 && _firstLoad != null ? _firstLoad : Service.Report(this, _generation);
+        _firstLoad = null;
+        Service.Network.Load(this, request, report);
     }
 
     /// <summary>Puts the ad on screen; a full-window ad is used up by showing it.</summary>

@@ -35,17 +35,31 @@ public sealed partial record AdSettings
     /// 16 digits, then '~' and 10 digits for an app or '/' and 10 digits for an ad unit (a final line feed allowed,
     /// digits as <see cref="char.IsDigit(char)"/> counts them).
     /// </summary>
-    public static string? PublisherOf(string id, bool isApp)
+    public static string? PublisherOf(string id, bool isApp) => Publisher(id, isApp, out var publisher) ? publisher.ToString() : null;
+
+    /// <summary>
+    /// Whether an app and an ad unit identifier name the same publisher, as <see cref="PublisherOf"/> gives them
+    /// (two unreadable identifiers count as the same); compared in place, so a load makes no strings.
+    /// </summary>
+    public static bool SamePublisher(string appId, string unitId)
     {
+        bool app = Publisher(appId, isApp: true, out var a), unit = Publisher(unitId, isApp: false, out var u);
+        return app == unit && (!app || a.SequenceEqual(u));
+    }
+
+    static bool Publisher(string id, bool isApp, out ReadOnlySpan<char> publisher)
+    {
+        publisher = default;
         var s = id.EndsWith('\n') ? id.AsSpan(0, id.Length - 1) : id.AsSpan();
         if (s.Length != IdPrefix.Length + 27 || !s.StartsWith(IdPrefix, StringComparison.Ordinal) || s[IdPrefix.Length + 16] != (isApp ? '~' : '/'))
-            return null;
-        var publisher = s.Slice(IdPrefix.Length, 16);
-        foreach (var c in publisher)
-            if (!char.IsDigit(c)) return null;
+            return false;
+        var digits = s.Slice(IdPrefix.Length, 16);
+        foreach (var c in digits)
+            if (!char.IsDigit(c)) return false;
         foreach (var c in s[(IdPrefix.Length + 17)..])
-            if (!char.IsDigit(c)) return null;
-        return publisher.ToString();
+            if (!char.IsDigit(c)) return false;
+        publisher = digits;
+        return true;
     }
 
     public string UnitIdOf(AdFormat format) => format switch

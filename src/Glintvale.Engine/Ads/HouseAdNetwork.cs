@@ -68,14 +68,16 @@ public sealed class HouseAdNetwork : IAdNetwork
         return new AdScreenRect(width - 330 * s, 58 * s, 280 * s, 72 * s);
     }
 
+    /// <summary>The message of a load that found no ad to give.</summary>
+    public const string NoFill = "No fill";
+
     public void Load(Ad ad, AdRequest request, AdReport report)
     {
         string? failure = null;
-        var appPublisher = AdSettings.PublisherOf(AppId ?? _settings.AppId, isApp: true);
-        if (ad.AdUnitId != _settings.UnitIdOf(ad.Format) || AdSettings.PublisherOf(ad.AdUnitId, isApp: false) != appPublisher)
+        if (ad.AdUnitId != _settings.UnitIdOf(ad.Format) || !AdSettings.SamePublisher(AppId ?? _settings.AppId, ad.AdUnitId))
             failure = $"Invalid request: '{ad.AdUnitId}' is not a {Describe(ad.Format)} ad unit of this app";
         else if (_random.Value() < _settings.FailureRate)
-            failure = "No fill";
+            failure = NoFill;
         var creative = _creatives[_nextCreative++ % _creatives.Count];
         // A bad unit fails without a round trip; everything else waits for the network.
         _pending.Add((ad, report, failure != null && failure.StartsWith("Invalid", StringComparison.Ordinal) ? _now : _now + _settings.Latency, failure, creative));
@@ -108,18 +110,24 @@ public sealed class HouseAdNetwork : IAdNetwork
         Open(full);
     }
 
+    // Removal by walking the lists, not by predicates: destroying an ad (each new interstitial destroys the last
+    // one) makes no garbage.
     public void Hide(Ad ad)
     {
-        _banners.RemoveAll(b => b.Ad == ad);
+        for (int i = _banners.Count - 1; i >= 0; i--)
+            if (_banners[i].Ad == ad) _banners.RemoveAt(i);
+        if (_bannerPresses.Count == 0) return;
         foreach (var id in _bannerPresses.Where(p => p.Value.Ad == ad).Select(p => p.Key).ToArray()) _bannerPresses.Remove(id);
     }
 
     public void Destroy(Ad ad)
     {
         Hide(ad);
-        _pending.RemoveAll(p => p.Ad == ad);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Ad == ad) _pending.RemoveAt(i);
         _filled.Remove(ad);
-        _waiting.RemoveAll(f => f.Ad == ad);
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+            if (_waiting[i].Ad == ad) _waiting.RemoveAt(i);
         if (FullWindow?.Ad == ad)
         {
             FullWindow = null;

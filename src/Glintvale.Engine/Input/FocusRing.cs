@@ -25,12 +25,14 @@ public sealed class FocusRing
     public const int Finger = ScriptedInput.MaxFinger + 1;
 
     readonly GameEngine _engine;
-    readonly List<PictureButton> _allButtons = new();
-    readonly List<ScreenPicture> _covers = new();
-    readonly List<IKeyUser> _keyUsers = new();
-    readonly List<PictureButton> _order = new();
-    readonly List<PictureButton> _before = new();
-    readonly List<(PictureButton Button, Vector2 Centre, float Height)> _shown = new();
+    // Room for any screen's buttons, so that a panel shown in play (a level's end) grows no list.
+    const int ButtonsAhead = 64;
+    readonly List<PictureButton> _allButtons = new(ButtonsAhead);
+    readonly List<ScreenPicture> _covers = new(ButtonsAhead);
+    readonly List<IKeyUser> _keyUsers = new(ButtonsAhead);
+    readonly List<PictureButton> _order = new(ButtonsAhead);
+    readonly List<PictureButton> _before = new(ButtonsAhead);
+    readonly List<(PictureButton Button, Vector2 Centre, float Height)> _shown = new(ButtonsAhead);
     long _listsAt = -1;
     PictureButton? _current;
     PictureButton? _resting;
@@ -39,7 +41,12 @@ public sealed class FocusRing
     Vector2? _tap;
     int _tapFrames;
 
-    internal FocusRing(GameEngine engine) => _engine = engine;
+    internal FocusRing(GameEngine engine)
+    {
+        _engine = engine;
+        // Made now: the ring may first sort when a panel opens in play (a level's end), with the cannon's keys let go.
+        _readingOrder = ReadingOrder;
+    }
 
     /// <summary>The focused button while the ring shows; null while it is hidden or resting.</summary>
     public PictureButton? Current => _active ? _current : null;
@@ -176,7 +183,7 @@ public sealed class FocusRing
         _order.Clear();
         foreach (var (b, _, _) in _shown)
             if (!HoldsAnother(b)) _order.Add(b);
-        _order.Sort(_readingOrder ??= ReadingOrder);
+        _order.Sort(_readingOrder);
         // Rows of the order: a button starts a new row when it lies lower than half the row's first button's height.
         _rowOf.Clear();
         int row = 0;
@@ -192,8 +199,8 @@ public sealed class FocusRing
         }
     }
 
-    readonly List<int> _rowOf = new();
-    Comparison<PictureButton>? _readingOrder;
+    readonly List<int> _rowOf = new(ButtonsAhead);
+    readonly Comparison<PictureButton> _readingOrder;
     int _rowStart;
 
     static bool Shown(Component c) => c.Enabled && c.Awoken && !c.GameObject.IsDestroyed && !c.GameObject.DestroyPending && c.GameObject.ActiveInHierarchy;

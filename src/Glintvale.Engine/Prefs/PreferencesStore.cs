@@ -39,11 +39,14 @@ public sealed class PreferencesStore
     // A flush takes milliseconds; a lock held longer than this belongs to a stuck process, and the flush is retried later.
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so that setting one in play makes no garbage.
+    private const int KeysAhead = 64;
+
+    private readonly Dictionary<string, int> _values = new(KeysAhead, StringComparer.Ordinal);
 
     // Changes since the file was last written or read, replayed over a file another process wrote meanwhile.
     // A null value is a deleted key.
-    private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int?> _pending = new(KeysAhead, StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly bool _inMemory;
 
@@ -207,7 +210,15 @@ public sealed class PreferencesStore
     /// </summary>
     public void Flush()
     {
-        if (_inMemory || !Dirty)
+        if (_inMemory)
+        {
+            // Nothing to replay over a file: the changes need not be kept.
+            _pending.Clear();
+            _cleared = false;
+            return;
+        }
+
+        if (!Dirty)
         {
             return;
         }

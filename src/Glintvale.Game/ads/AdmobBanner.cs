@@ -33,7 +33,9 @@ public sealed class AdmobBanner : Component
 
     void HandleAdLoaded() => Engine.Log.Write("HandleAdLoaded event received");
 
-    void HandleAdFailedToLoad(string message) => Engine.Log.Write("HandleFailedToReceiveAd event received with message: " + message);
+    readonly EndedLine _failedLine = new("HandleFailedToReceiveAd event received with message: ", HouseAdNetwork.NoFill);
+
+    void HandleAdFailedToLoad(string message) => Engine.Log.Write(_failedLine.With(message));
 
     void HandleAdOpened() => Engine.Log.Write("HandleAdOpened event received");
 

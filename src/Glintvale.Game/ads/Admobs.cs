@@ -32,6 +32,7 @@ public sealed class Admobs : Component
     {
         var ads = Engine.Ads;
         ads.Initialize(ads.Settings.AppId);
+        _next = MakeInterstitial();
         rewardBasedVideo = ads.RewardBasedVideo;
         RequestRewardBasedVideo();
         rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
@@ -57,20 +58,32 @@ public sealed class Admobs : Component
 
     public void RequestRewardBasedVideo()
     {
-        var request = new AdRequest.Builder().Build();
-        (rewardBasedVideo ?? Engine.Ads.RewardBasedVideo).LoadAd(request, Engine.Ads.Settings.RewardedVideoUnitId);
+        (rewardBasedVideo ?? Engine.Ads.RewardBasedVideo).LoadAd(Request, Engine.Ads.Settings.RewardedVideoUnitId);
     }
 
     /// <summary>Requests a new interstitial; the earlier one is destroyed, so no hidden interstitial stays loaded.</summary>
     public void RequestInterstitial()
     {
         interstitial?.Destroy();
-        var ad = Engine.Ads.CreateInterstitial(Engine.Ads.Settings.InterstitialUnitId);
+        var ad = _next ?? MakeInterstitial();
+        _next = null;
         interstitial = ad;
-        ad.Closed += () => HandleInterstitialClosed(ad);
-        var request = new AdRequest.Builder().Build();
-        ad.LoadAd(request);
+        ad.LoadAd(Request);
         Engine.Log.Write("Leule");
+    }
+
+    // The interstitial the next request loads, made when the component starts: a level's end panel requests one,
+    // and its frame makes no garbage for it.
+    InterstitialAd? _next;
+
+    // A request carries nothing (no test devices, keywords or targeting), so one serves every load.
+    static readonly AdRequest Request = new AdRequest.Builder().Build();
+
+    InterstitialAd MakeInterstitial()
+    {
+        var ad = Engine.Ads.CreateInterstitial(Engine.Ads.Settings.InterstitialUnitId);
+        ad.Closed += () => HandleInterstitialClosed(ad);
+        return ad;
     }
 
     /// <summary>Shows the interstitial if one was requested and has loaded; otherwise nothing.</summary>
@@ -95,8 +108,9 @@ public sealed class Admobs : Component
 
     void HandleRewardBasedVideoLoaded() { }
 
-    void HandleRewardBasedVideoFailedToLoad(string message) =>
-        Engine.Log.Write("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+    readonly EndedLine _failedLine = new("HandleRewardBasedVideoFailedToLoad event received with message: ", HouseAdNetwork.NoFill);
+
+    void HandleRewardBasedVideoFailedToLoad(string message) => Engine.Log.Write(_failedLine.With(message));
 
     void HandleRewardBasedVideoOpened() => Engine.Log.Write("HandleRewardBasedVideoOpened event received");
 

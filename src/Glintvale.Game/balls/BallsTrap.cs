@@ -34,7 +34,12 @@ public sealed class BallsTrap : Component, ISceneChecked
     public GameObject? GameOverMenu;
     public GameObject? GameWonMenu;
 
-    public override void Start() => StartCoroutine(WinTest());
+    public override void Start()
+    {
+        // The tracks are looked up now, so that deciding the level searches nothing.
+        _ = Tracks;
+        StartCoroutine(WinTest());
+    }
 
     public IEnumerable<(string? Field, string Message)> CheckScene(SceneView scene)
     {

@@ -14,6 +14,7 @@ public sealed class BestScore : Component
     public ScreenText? Label;
 
     bool _recorded;
+    string _key = "";
 
     /// <summary>Seconds the level has been played, pauses not counted.</summary>
     public float PlayTime { get; private set; }
@@ -21,7 +22,12 @@ public sealed class BestScore : Component
     /// <summary>The preferences key of a level's best score.</summary>
     public static string KeyOf(string scene) => "best." + scene;
 
-    public override void Start() => Score ??= FindWithTag("GlobalManager")?.GetComponent<ScoreManager>();
+    public override void Start()
+    {
+        Score ??= FindWithTag("GlobalManager")?.GetComponent<ScoreManager>();
+        // The level's key is made now, not when the level is decided.
+        _key = KeyOf(Engine.Scenes.ActiveSceneName);
+    }
 
     public override void Update()
     {
@@ -35,7 +41,7 @@ public sealed class BestScore : Component
         if (!PlayState.Of(Engine).Won) return;
         int score = Score?.Scores ?? 0;
         var prefs = Engine.Prefs;
-        string key = KeyOf(Engine.Scenes.ActiveSceneName);
+        string key = _key;
         int best = Math.Max(prefs.GetInt(key), score);
         if (!prefs.HasKey(key) || best != prefs.GetInt(key))
         {

@@ -41,6 +41,20 @@ public sealed class AdSettingsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("glv-pub-7310562948150263~1234567890", "glv-pub-7310562948150263/0987654321", true)]
+    [InlineData("glv-pub-7310562948150263~1234567890\n", "glv-pub-7310562948150263/0987654321", true)]
+    [InlineData("glv-pub-7310562948150263~1234567890", "glv-pub-7310562948150264/0987654321", false)]
+    [InlineData("glv-pub-7310562948150263~1234567890", "glv-pub-7310562948150263~0987654321", false)]
+    [InlineData("glv-pub-7310562948150263/1234567890", "glv-pub-7310562948150263/0987654321", false)]
+    [InlineData("not an id", "glv-pub-7310562948150263/0987654321", false)]
+    [InlineData("not an id", "", true)]
+    public void Two_identifiers_share_a_publisher_as_their_publisher_numbers_say(string app, string unit, bool same)
+    {
+        Assert.Equal(same, AdSettings.PublisherOf(app, isApp: true) == AdSettings.PublisherOf(unit, isApp: false));
+        Assert.Equal(same, AdSettings.SamePublisher(app, unit));
+    }
+
     [Fact]
     public void The_shipped_file_holds_the_defaults_in_the_networks_format()
     {

@@ -7,15 +7,14 @@ using Xunit.Abstractions;
 namespace Glintvale.Tests.Perf;
 
 /// <summary>
-/// Whole games allocate nothing once they run: from the second second of a level to its end (a win, a loss), every
-/// frame, game events included (balls made, shots, matches, popups, the chain's restarts, the outcome), makes no
-/// garbage on the thread that runs it. The auto-player plays through the pointer between frames, so only the
-/// engine's frame is counted; the thread's allocation count is exact, so this is a count and not a timing. The same
-/// game is played once before it is counted: what the process does once (the runtime compiling a path of code the
-/// first time it runs, making its caches) is not a cost of the game's frames. A frame that writes a line to the debug
-/// log (an ad's event, the level-end panel asking for an ad and saving the progress) writes new text by its nature
-/// and is left out, and so is the frame that decides the level, in which the end panel shows (its parts wake and its
-/// pictures, made on first use, are read); the test lists the frames it left out.
+/// Whole games allocate nothing once they run: from the second second of a level to three seconds after its end (a
+/// win, a loss), every frame, game events included (balls made, shots, matches, popups, the chain's restarts, the
+/// deciding frame, the end panel's parts starting with their ad request, log lines), makes no garbage on the thread
+/// that runs it. The auto-player plays through the pointer between frames, so only the engine's frame is counted;
+/// the thread's allocation count is exact, so this is a count and not a timing. The same game is played once before
+/// it is counted: what the process does once (the runtime compiling a path of code the first time it runs, making
+/// its caches) is not a cost of the game's frames. The one string a won level makes, its panel's line of final
+/// score, time and best, is allowed in the frame after the decision, to the byte: anything more there fails too.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
@@ -34,11 +33,12 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
 
         if (outcome != "any") Assert.Equal(outcome, ended);
         Assert.True(measured > 1000, $"only {measured} frames were counted");
-        var silent = allocating.Where(a => !a.EndsWith(Logged, StringComparison.Ordinal) && !a.EndsWith(PanelShown, StringComparison.Ordinal)).ToList();
-        Assert.True(silent.Count == 0, $"{ended}: {silent.Count} of {measured} frames allocate: {string.Join(", ", silent.Take(20))}");
+        Assert.True(allocating.Count == 0, $"{ended}: {allocating.Count} of {measured} frames allocate: {string.Join(", ", allocating.Take(20))}");
     }
 
-    const string Logged = " (a log line)", PanelShown = " (the level is decided: its end panel shows)";
+    // What a string of this text takes on the heap of a 64-bit runtime: header, type, length, the characters and a
+    // terminating zero, in whole words.
+    static long StringBytes(string text) => (8 + 8 + 4 + 2 * (text.Length + 1) + 7) / 8 * 8;
 
     static (string Ended, int Measured) Play(string scene, int seed, int skill, List<string> allocating)
     {
@@ -48,13 +48,11 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
         host.RunFrames(1);
         var trap = engine.FindObjectOfType<BallsTrap>()!;
         var player = new AutoPlayer(host, Skill.Presets[skill], seed);
-        bool logged = false;
-        engine.Log.Line += _ => logged = true;
         int measured = 0;
+        long decided = -1;
         string ended = "unfinished";
         while (engine.Time.Time < GameRun.TimeLimit)
         {
-            logged = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,20 +61,26 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
             if (engine.Time.Time > 1)
             {
                 measured++;
-                if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B{(logged ? Logged : ended != "unfinished" ? PanelShown : "")}");
+                if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B");
             }
-            if (ended != "unfinished") break;
+            if (ended != "unfinished")
+            {
+                decided = engine.Time.FrameCount;
+                break;
+            }
             player.Step();
         }
-        // The outcome's own frames (the menu, its countdown) run on after the decision.
+        // The outcome's own frames (the menu, its countdown) run on after the decision, three seconds of them.
         for (int i = 0; i < 180; i++)
         {
-            logged = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
-            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B{(logged ? Logged : "")}");
+            // The won panel's line is made once, when the panel's parts first run.
+            if (engine.Time.FrameCount == decided + 1 && ended == "won" && engine.FindObjectOfType<BestScore>()?.Label is { } label)
+                bytes -= StringBytes(label.Text);
+            if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B");
         }
         return (ended, measured);
     }
