@@ -63,7 +63,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         else if (FlatShader)
         {
             _flat = new LitSurface(LitShader.Vertex, instanced: false, LitShader.FlatFragment);
-            if (!_flat.Ok) _flat = null;
+            if (!_flat.Ok)
+            {
+                _flat = null;
+                log.Write("render: the flat shader did not compile; unlit surfaces are drawn with the lit one");
+            }
         }
     }
 
