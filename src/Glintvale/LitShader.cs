@@ -120,4 +120,23 @@ public static class LitShader
             finalColor = vec4(min(rgb, vec3(1.0)), base.a * alpha);
         }
         """;
+
+    /// <summary>
+    /// The fragment stage for unlit surfaces: the lit stage's colour with <c>lit</c> 0 is its base colour exactly
+    /// (the mix with weight 0 adds nothing), so this gives the same bits without the lighting's per-pixel work.
+    /// </summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(min(base.rgb, vec3(1.0)), base.a * alpha);
+        }
+        """;
 }

@@ -19,9 +19,9 @@ public sealed unsafe class LitSurface
     public readonly bool Ok;
     public readonly int ToLight, ViewPos, Gloss, Emission, Alpha, Lit;
 
-    public LitSurface(string vertex, bool instanced)
+    public LitSurface(string vertex, bool instanced, string fragment = LitShader.Fragment)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, LitShader.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Ok = Raylib.IsShaderValid(Shader);
         if (!Ok) return;
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -58,7 +58,7 @@ public sealed unsafe class LitSurface
 
     void Uniform(int location, ref float held, float value)
     {
-        if (held.Equals(value)) return;
+        if (location < 0 || held.Equals(value)) return;
         held = value;
         Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
     }

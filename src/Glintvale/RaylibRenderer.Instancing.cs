@@ -134,8 +134,10 @@ public sealed partial class RaylibRenderer
             {
                 var r = batch.First!;
                 var mat = r.Material;
-                SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
-                Raylib.DrawMesh(mesh, _plain.Material, batch.Transforms[0]);
+                bool lit = mat?.Shading != ShadingMode.Unlit;
+                var single = Surface(lit);
+                SetSurface(single, mat?.Color ?? Color4.White, mat?.MainTexture, lit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+                Raylib.DrawMesh(mesh, single.Material, batch.Transforms[0]);
             }
             else
             {

@@ -32,8 +32,9 @@ public sealed partial class RaylibRenderer
                     _culled++;
                     continue;
                 }
-                SetSurface(_plain, p.Color, null, lit: false, 0, 0, 1);
-                _plain.Draw(sphere, m, false);
+                var surface = Surface(lit: false);
+                SetSurface(surface, p.Color, null, lit: false, 0, 0, 1);
+                surface.Draw(sphere, m, false);
                 _drawCalls++;
             }
         Raylib.EndBlendMode();

@@ -134,8 +134,10 @@ public sealed partial class RaylibRenderer
         if (Recording != null) RecordSurface(mesh, raylibMatrix, r, twoSided);
         if (culled) return;
         var mat = r.Material;
-        SetSurface(_plain, mat?.Color ?? Color4.White, mat?.MainTexture, lit: mat?.Shading != ShadingMode.Unlit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
-        _plain.Draw(mesh, raylibMatrix, twoSided);
+        bool lit = mat?.Shading != ShadingMode.Unlit;
+        var surface = Surface(lit);
+        SetSurface(surface, mat?.Color ?? Color4.White, mat?.MainTexture, lit, mat?.Gloss ?? 0.5f, mat?.Emission ?? 0, r.Alpha);
+        surface.Draw(mesh, raylibMatrix, twoSided);
         _drawCalls++;
     }
 

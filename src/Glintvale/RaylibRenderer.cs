@@ -31,6 +31,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     readonly bool _shaderOk;
     readonly Texture2D _white;
     readonly LitSurface _plain;
+    readonly LitSurface? _flat;
     int _height;
 
     public RaylibRenderer(DebugLog log)
@@ -59,7 +60,25 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _plain = new LitSurface(LitShader.Vertex, instanced: false);
         _shaderOk = _plain.Ok;
         if (!_shaderOk) log.Write("render: the lit shader did not compile; drawing unlit");
+        else if (FlatShader)
+        {
+            _flat = new LitSurface(LitShader.Vertex, instanced: false, LitShader.FlatFragment);
+            if (!_flat.Ok)
+            {
+                _flat = null;
+                log.Write("render: the flat shader did not compile; unlit surfaces are drawn with the lit one");
+            }
+        }
     }
+
+    /// <summary>
+    /// Draws unlit surfaces with a shader that leaves out the lighting, for the same picture with less work per pixel.
+    /// The environment variable <c>GLINTVALE_FLAT_SHADER</c> set to <c>off</c> turns it off for a whole run (to compare).
+    /// </summary>
+    static bool FlatShader => Environment.GetEnvironmentVariable("GLINTVALE_FLAT_SHADER") != "off";
+
+    /// <summary>The surface that draws a mesh lit or unlit.</summary>
+    LitSurface Surface(bool lit) => lit || _flat == null ? _plain : _flat;
 
     /// <summary>When set, the next frames are written down into it as they are drawn (the window bench).</summary>
     public FrameRecording? Recording { get; set; }
@@ -166,6 +185,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var (mesh, _, _) in _shapes.Values) Raylib.UnloadMesh(mesh);
         _shapes.Clear();
         _plain.Unload();
+        _flat?.Unload();
         _instanced?.Unload();
         _instancedEven?.Unload();
         Raylib.UnloadTexture(_white);
