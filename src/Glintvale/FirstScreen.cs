@@ -1,12 +1,13 @@
 using System.Reflection;
 using Glintvale.Engine;
+using Glintvale.Game.Media;
 
 namespace Glintvale.Desktop;
 
 /// <summary>
 /// Gets the pictures of the scene on screen ready before its first frame: every picture an active object's parts
-/// name (their public picture and material fields) is read, or painted on a first start, on all cores at once,
-/// instead of one after another as the first frame draws them.
+/// name (their public picture and material fields) is read, or painted on a first start, on all cores at once
+/// (a painted picture's rows spread over them too), instead of one after another as the first frame draws them.
 /// </summary>
 static class FirstScreen
 {
@@ -16,14 +17,49 @@ static class FirstScreen
         foreach (var obj in engine.Objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            foreach (var component in obj.Components)
-                foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                    Collect(field.GetValue(component), pictures);
+            CollectFrom(obj, pictures);
         }
         var reading = new List<Task>();
         foreach (var picture in pictures)
-            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => _ = picture.Pixels));
+            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
         Task.WaitAll(reading);
+    }
+
+    /// <summary>
+    /// Starts reading, on other threads, the pictures the active objects of <paramref name="scene"/>'s file name, before
+    /// the scene is loaded: the worker that made the game does this while the window opens, and <see cref="Prepare"/>
+    /// then finds them read (or waits for the rest). A scene that does not read is left to its load to report.
+    /// </summary>
+    public static void ReadAhead(GameEngine engine, string scene)
+    {
+        if (engine.Scenes.Source is not { } source || engine.Scenes.BuildIndexOf(scene) < 0) return;
+        SceneTemplate template;
+        try
+        {
+            template = source.Load(scene);
+        }
+        catch (SceneFileException)
+        {
+            return;
+        }
+        var pictures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var root in template.Roots) CollectActive(root, pictures);
+        foreach (var picture in pictures)
+            if (!picture.PixelsLoaded) _ = Task.Run(() => GeneratedAssets.ReadOnAllCores(picture));
+    }
+
+    static void CollectActive(GameObject obj, HashSet<Texture> pictures)
+    {
+        if (!obj.ActiveSelf) return;
+        CollectFrom(obj, pictures);
+        foreach (var child in obj.Transform.Children) CollectActive(child.GameObject, pictures);
+    }
+
+    static void CollectFrom(GameObject obj, HashSet<Texture> pictures)
+    {
+        foreach (var component in obj.Components)
+            foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                Collect(field.GetValue(component), pictures);
     }
 
     static void Collect(object? value, HashSet<Texture> pictures)
