@@ -23,12 +23,29 @@ static class FirstScreen
         foreach (var picture in pictures)
             if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
         Task.WaitAll(reading);
+        // What the file named and the scene no longer shows is read too, so that no file is being written at the exit.
+        Interlocked.Exchange(ref _ahead, null)?.Wait();
+    }
+
+    static Task? _ahead;
+
+    /// <summary>Waits for the reading <see cref="ReadAhead"/> started, if any, and lets its failures go (a run that ends early).</summary>
+    public static void Settle()
+    {
+        try
+        {
+            Interlocked.Exchange(ref _ahead, null)?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     /// <summary>
     /// Starts reading, on other threads, the pictures the active objects of <paramref name="scene"/>'s file name, before
     /// the scene is loaded: the worker that made the game does this while the window opens, and <see cref="Prepare"/>
-    /// then finds them read (or waits for the rest). A scene that does not read is left to its load to report.
+    /// then finds them read (or waits for the rest, and for all of them). A scene that does not read is left to its load
+    /// to report.
     /// </summary>
     public static void ReadAhead(GameEngine engine, string scene)
     {
@@ -44,8 +61,10 @@ static class FirstScreen
         }
         var pictures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var root in template.Roots) CollectActive(root, pictures);
+        var reading = new List<Task>();
         foreach (var picture in pictures)
-            if (!picture.PixelsLoaded) _ = Task.Run(() => GeneratedAssets.ReadOnAllCores(picture));
+            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
+        _ahead = Task.WhenAll(reading);
     }
 
     static void CollectActive(GameObject obj, HashSet<Texture> pictures)

@@ -206,6 +206,7 @@ public static class Program
         finally
         {
             trace?.Dispose();
+            FirstScreen.Settle();
             if (!options.Headless) WindowRun.Close();
         }
     }
