@@ -23,7 +23,8 @@ static class FirstScreen
         foreach (var picture in pictures)
             if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
         Task.WaitAll(reading);
-        // What the file named and the scene no longer shows is read too, so that no file is being written at the exit.
+        // Pictures the scene's file named that the loaded scene does not show are waited for too: a short run then
+        // never exits while one of them is being written to the cache.
         Interlocked.Exchange(ref _ahead, null)?.Wait();
     }
 
