@@ -1,12 +1,13 @@
 using System.Reflection;
 using Glintvale.Engine;
+using Glintvale.Game.Media;
 
 namespace Glintvale.Desktop;
 
 /// <summary>
 /// Gets the pictures of the scene on screen ready before its first frame: every picture an active object's parts
-/// name (their public picture and material fields) is read, or painted on a first start, on all cores at once,
-/// instead of one after another as the first frame draws them.
+/// name (their public picture and material fields) is read, or painted on a first start, on all cores at once
+/// (a painted picture's rows spread over them too), instead of one after another as the first frame draws them.
 /// </summary>
 static class FirstScreen
 {
@@ -14,8 +15,65 @@ static class FirstScreen
     {
         var reading = new List<Task>();
         foreach (var picture in Pictures(engine, active: true))
-            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => _ = picture.Pixels));
+            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
         Task.WaitAll(reading);
+        // Pictures the scene's file named that the loaded scene does not show are waited for too: a short run then
+        // never exits while one of them is being written to the cache.
+        Interlocked.Exchange(ref _ahead, null)?.Wait();
+    }
+
+    static Task? _ahead;
+
+    /// <summary>Waits for the reading <see cref="ReadAhead"/> started, if any, and lets its failures go (a run that ends early).</summary>
+    public static void Settle()
+    {
+        try
+        {
+            Interlocked.Exchange(ref _ahead, null)?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Starts reading, on other threads, the pictures the active objects of <paramref name="scene"/>'s file name, before
+    /// the scene is loaded: the worker that made the game does this while the window opens, and <see cref="Prepare"/>
+    /// then finds them read (or waits for the rest, and for all of them). A scene that does not read is left to its load
+    /// to report.
+    /// </summary>
+    public static void ReadAhead(GameEngine engine, string scene)
+    {
+        if (engine.Scenes.Source is not { } source || engine.Scenes.BuildIndexOf(scene) < 0) return;
+        SceneTemplate template;
+        try
+        {
+            template = source.Load(scene);
+        }
+        catch (SceneFileException)
+        {
+            return;
+        }
+        var pictures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var root in template.Roots) CollectActive(root, pictures);
+        var reading = new List<Task>();
+        foreach (var picture in pictures)
+            if (!picture.PixelsLoaded) reading.Add(Task.Run(() => GeneratedAssets.ReadOnAllCores(picture)));
+        _ahead = Task.WhenAll(reading);
+    }
+
+    static void CollectActive(GameObject obj, HashSet<Texture> pictures)
+    {
+        if (!obj.ActiveSelf) return;
+        CollectFrom(obj, pictures);
+        foreach (var child in obj.Transform.Children) CollectActive(child.GameObject, pictures);
+    }
+
+    static void CollectFrom(GameObject obj, HashSet<Texture> pictures)
+    {
+        foreach (var component in obj.Components)
+            foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                Collect(field.GetValue(component), pictures);
     }
 
     /// <summary>

@@ -76,6 +76,9 @@ public static class Program
                 RecordStartup();
                 var made = GameSetup.CreateEngine(sceneFolder, seed);
                 observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
+                if ((options.Edit != null ? EditorSession.EditorScene : StartScene(options, script, made.Scenes.BuildList)) is { } first)
+                    FirstScreen.ReadAhead(made, first);
+                observer?.StepDone("first scene's pictures asked for (on a worker)");
                 return made;
             });
             UiFont.Prefetch();
@@ -170,7 +173,7 @@ public static class Program
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
-            var scene = options.Scene ?? script?.Scene ?? buildList[0];
+            var scene = StartScene(options, script, buildList)!;
             if (options.Edit is { } edit)
             {
                 if (engine.Scenes.BuildIndexOf(EditorSession.EditorScene) < 0) return Fail(2, $"--edit: the scene folder has no {EditorSession.EditorScene} scene");
@@ -203,9 +206,14 @@ public static class Program
         finally
         {
             trace?.Dispose();
+            FirstScreen.Settle();
             if (!options.Headless) WindowRun.Close();
         }
     }
+
+    /// <summary>The scene a run starts with (the editor's aside), null when the build list is empty.</summary>
+    static string? StartScene(CommandLine options, ScriptedInput? script, IReadOnlyList<string> buildList) =>
+        options.Scene ?? script?.Scene ?? (buildList.Count > 0 ? buildList[0] : null);
 
     // The runtime notes which methods a start compiles, in the build's cache folder, and at the next start compiles
     // them on spare cores ahead of the threads that need them (the window's first frame above all).

@@ -31,6 +31,12 @@ public static class GeneratedAssets
     public static void Remember(string name, string value) => GeneratedCache.WriteNote(name, System.Text.Encoding.UTF8.GetBytes(value));
 
     /// <summary>
+    /// Reads <paramref name="picture"/>'s pixels now; if they must be painted, its painting is spread over all cores.
+    /// For the pictures a screen waits for; the background making paints on its own thread.
+    /// </summary>
+    public static void ReadOnAllCores(Glintvale.Engine.Texture picture) => PaintCanvas.OnAllCores(() => picture.Pixels);
+
+    /// <summary>
     /// Writes every picture and sound, made afresh by the code that makes them at run time, with an index of their
     /// lengths and checksums, into <paramref name="folder"/>: the <c>assets</c> folder of a release package.
     /// </summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Glintvale.Game.Media;
 
 /// <summary>The colour to lay at a pixel centre.</summary>
@@ -9,6 +11,7 @@ internal readonly record struct PaintStop(double At, PaintColor Color);
 internal static class PaintGradient
 {
     /// <summary>Colour at t along stops sorted by position; clamps outside the first and last stop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PaintColor Ramp(double t, PaintStop[] stops)
     {
         if (t <= stops[0].At) return stops[0].Color;
@@ -30,12 +33,12 @@ internal static class PaintGradient
     public static Paint Linear(double x0, double y0, double x1, double y1, params PaintStop[] stops)
     {
         double ex = x1 - x0, ey = y1 - y0, len2 = ex * ex + ey * ey;
-        return (x, y) => Ramp(((x - x0) * ex + (y - y0) * ey) / len2, stops);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Ramp(((x - x0) * ex + (y - y0) * ey) / len2, stops);
     }
 
     /// <summary>Out from (cx, cy) at t = 0 to radius r at t = 1.</summary>
     public static Paint Radial(double cx, double cy, double r, params PaintStop[] stops) =>
-        (x, y) => Ramp(Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r, stops);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Ramp(Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r, stops);
 
-    public static Paint Solid(PaintColor c) => (_, _) => c;
+    public static Paint Solid(PaintColor c) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, _) => c;
 }

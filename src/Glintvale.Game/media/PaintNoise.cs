@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Glintvale.Game.Media;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Glintvale.Game.Media;
 /// </summary>
 internal static class PaintNoise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, int z, uint seed)
     {
         uint h = seed * 0x9E3779B1u;
@@ -23,13 +26,17 @@ internal static class PaintNoise
     }
 
     /// <summary>Uniform in [0, 1) for the i-th draw of a seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Unit(uint seed, int i) => Hash(i, 0, 0, seed) / 4294967296.0;
 
     /// <summary>Uniform in [0, 1) for one pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Grain(int x, int y, uint seed) => Hash(x, y, 1, seed) / 4294967296.0;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Grad2(int ix, int iy, uint seed, double fx, double fy)
     {
         double a = Hash(ix, iy, 0, seed) / 4294967296.0 * 2 * Math.PI;
@@ -37,6 +44,7 @@ internal static class PaintNoise
     }
 
     /// <summary>2D noise in about [-0.7, 0.7] that repeats every periodX by periodY lattice cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Periodic(double x, double y, int periodX, int periodY, uint seed)
     {
         int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
@@ -55,6 +63,7 @@ internal static class PaintNoise
     /// Fractal noise over a picture that tiles: u and v run 0..1 across it, the first octave has
     /// cellsX by cellsY cells, each later octave doubles them. Result roughly in [-1, 1].
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double TiledFbm(double u, double v, int cellsX, int cellsY, int octaves, uint seed, double gain = 0.5)
     {
         double sum = 0, amp = 1, norm = 0;
@@ -69,6 +78,7 @@ internal static class PaintNoise
         return sum / norm * 1.6;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Grad3(int ix, int iy, int iz, uint seed, double fx, double fy, double fz)
     {
         uint h = Hash(ix, iy, iz, seed);
@@ -79,6 +89,7 @@ internal static class PaintNoise
     }
 
     /// <summary>3D noise in about [-0.8, 0.8]; sampled on a sphere it has no seam and no pole pinch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Solid(double x, double y, double z, uint seed)
     {
         int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y), z0 = (int)Math.Floor(z);
@@ -97,6 +108,7 @@ internal static class PaintNoise
             Lerp(Lerp(c001, c101, u), Lerp(c011, c111, u), v), w);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double SolidFbm(double x, double y, double z, int octaves, uint seed)
     {
         double sum = 0, amp = 1, norm = 0, f = 1;
@@ -110,7 +122,9 @@ internal static class PaintNoise
         return sum / norm * 1.5;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Wrap(int i, int period) => ((i % period) + period) % period;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Lerp(double a, double b, double t) => a + (b - a) * t;
 }

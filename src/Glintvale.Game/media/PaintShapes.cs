@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Glintvale.Game.Media;
 
 /// <summary>Signed distance in pixels from a point to a shape's outline; negative inside.</summary>
@@ -10,9 +12,9 @@ internal delegate double Sdf(double x, double y);
 internal static class PaintShapes
 {
     public static Sdf Circle(double cx, double cy, double r) =>
-        (x, y) => Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    public static Sdf Ellipse(double cx, double cy, double rx, double ry) => (x, y) =>
+    public static Sdf Ellipse(double cx, double cy, double rx, double ry) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
     {
         // Scaled-circle approximation: exact on the axes, close enough elsewhere for soft highlights.
         double dx = (x - cx) / rx, dy = (y - cy) / ry;
@@ -23,7 +25,7 @@ internal static class PaintShapes
     public static Sdf Ring(double cx, double cy, double r, double width)
     {
         var c = Circle(cx, cy, r);
-        return (x, y) => Math.Abs(c(x, y)) - width * 0.5;
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Math.Abs(c(x, y)) - width * 0.5;
     }
 
     public static Sdf RoundedRect(double x0, double y0, double x1, double y1, double radius)
@@ -31,7 +33,7 @@ internal static class PaintShapes
         double cx = (x0 + x1) * 0.5, cy = (y0 + y1) * 0.5;
         double hx = (x1 - x0) * 0.5, hy = (y1 - y0) * 0.5;
         radius = Math.Min(radius, Math.Min(hx, hy));
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             double qx = Math.Abs(x - cx) - hx + radius;
             double qy = Math.Abs(y - cy) - hy + radius;
@@ -41,7 +43,7 @@ internal static class PaintShapes
     }
 
     /// <summary>A line from a to b with round ends, <paramref name="width"/> thick.</summary>
-    public static Sdf Capsule(double ax, double ay, double bx, double by, double width) => (x, y) =>
+    public static Sdf Capsule(double ax, double ay, double bx, double by, double width) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
     {
         double ex = bx - ax, ey = by - ay, wx = x - ax, wy = y - ay;
         double t = Math.Clamp((wx * ex + wy * ey) / (ex * ex + ey * ey), 0, 1);
@@ -53,7 +55,7 @@ internal static class PaintShapes
     public static Sdf Polygon(params double[] xy)
     {
         int n = xy.Length / 2;
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             double best = double.MaxValue;
             bool inside = false;
@@ -83,7 +85,7 @@ internal static class PaintShapes
             xy[2 * i + 1] = cy + Math.Sin(a) * r;
         }
         var star = Polygon(xy);
-        return (x, y) => star(x, y) - round;
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => star(x, y) - round;
     }
 
     /// <summary>
@@ -94,7 +96,7 @@ internal static class PaintShapes
     {
         double ax = cx + Math.Cos(a0) * r, ay = cy + Math.Sin(a0) * r;
         double bx = cx + Math.Cos(a0 + sweep) * r, by = cy + Math.Sin(a0 + sweep) * r;
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             double a = Math.Atan2(y - cy, x - cx) - a0;
             a -= Math.Floor(a / (2 * Math.PI)) * 2 * Math.PI;
@@ -105,19 +107,19 @@ internal static class PaintShapes
         };
     }
 
-    public static Sdf Union(params Sdf[] shapes) => (x, y) =>
+    public static Sdf Union(params Sdf[] shapes) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
     {
         double d = double.MaxValue;
         foreach (var s in shapes) d = Math.Min(d, s(x, y));
         return d;
     };
 
-    public static Sdf Subtract(Sdf shape, Sdf hole) => (x, y) => Math.Max(shape(x, y), -hole(x, y));
+    public static Sdf Subtract(Sdf shape, Sdf hole) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Math.Max(shape(x, y), -hole(x, y));
 
-    public static Sdf Intersect(Sdf a, Sdf b) => (x, y) => Math.Max(a(x, y), b(x, y));
+    public static Sdf Intersect(Sdf a, Sdf b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Math.Max(a(x, y), b(x, y));
 
-    public static Sdf Offset(Sdf shape, double dx, double dy) => (x, y) => shape(x - dx, y - dy);
+    public static Sdf Offset(Sdf shape, double dx, double dy) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => shape(x - dx, y - dy);
 
     /// <summary>Grows (positive) or shrinks (negative) a shape by <paramref name="amount"/> pixels.</summary>
-    public static Sdf Grow(Sdf shape, double amount) => (x, y) => shape(x, y) - amount;
+    public static Sdf Grow(Sdf shape, double amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => shape(x, y) - amount;
 }

@@ -170,6 +170,15 @@ public class TextureBankTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
+    public void PaintingOnAllCores_GivesTheSamePixelsAsOneCore(string name)
+    {
+        var one = TextureBank.Paint(name)!;
+        var all = PaintCanvas.OnAllCores(() => TextureBank.Paint(name))!;
+        Assert.True(one.Pixels.AsSpan().SequenceEqual(all.Pixels), $"{name} differs when painted on all cores");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
     public void Painting_IsDeterministic(string name)
     {
         var fresh = TextureBank.Paint(name);
