@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glintvale.Engine;
 using Glintvale.Game;
+using Glintvale.Game.Media;
 using Glintvale.Tests.Game;
 
 namespace Glintvale.Desktop;
@@ -52,6 +53,7 @@ public sealed class WindowAllocationTests : IDisposable
         long decided = engine.Time.FrameCount;
         int frames = (int)decided + 180;
 
+        MakeEveryPictureAndSound();
         var report = Path.Combine(_dir, "frames.txt");
         var run = ProgramRun.Run(["--scenes", scenes, "--scene", "w11", "--seed", "5", "--dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
                 "--input", script, "--prefs", Path.Combine(_dir, "prefs.json"), "--log", Path.Combine(_dir, "log.txt")],
@@ -71,5 +73,20 @@ public sealed class WindowAllocationTests : IDisposable
         var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0 && !(f.Frame - decided is 0 or 1 && f.Bytes <= SmallObjects)).ToList();
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {counted.Count(f => f.Time > 1)} frames allocate: {string.Join(", ", allocating.Take(20).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Logged ? " (a log line)" : "")}"))}");
+    }
+
+    // The run finds every picture and sound made, as every start after the first does: a first start on a busy
+    // machine may still be painting one in the background when a frame first shows it, and that frame paints it.
+    static void MakeEveryPictureAndSound()
+    {
+        GeneratedAssets.CacheFolder();
+        foreach (var name in SoundBank.Names) SoundBank.MakeIfMissing(name)?.Invoke();
+        // Pictures are painted side by side, as a first screen's are.
+        var keep = new System.Collections.Concurrent.ConcurrentBag<Action>();
+        Parallel.ForEach(TextureBank.Names, name =>
+        {
+            if (TextureBank.MakeIfMissing(name) is { } write) keep.Add(write);
+        });
+        foreach (var write in keep) write();
     }
 }
