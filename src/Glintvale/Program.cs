@@ -84,6 +84,9 @@ public static class Program
                 if ((options.Edit != null ? EditorSession.EditorScene : StartScene(options, script, made.Scenes.BuildList)) is { } first)
                     FirstScreen.ReadAhead(made, first);
                 observer?.StepDone("first scene's pictures asked for (on a worker)");
+                // Reading the scene files leaves megabytes of garbage that no collection has taken yet; it is given back
+                // to the system now, while the window opens, rather than held through the game.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 return made;
             });
             UiFont.Prefetch();
