@@ -44,6 +44,11 @@ public static class Program
         if (options.SchemaFolder is { } schemaFolder) return SceneTools.WriteSchema(schemaFolder);
         if (options.Check) return SceneTools.Check(options.SceneFolder ?? GameSetup.DefaultSceneFolder);
 
+        // Raylib's window setup kills the process when there is no display, so it is checked before raylib is touched.
+        // The check loads the graphics driver, which takes a while: it runs on a thread of its own while the game is
+        // made and the log and the preferences are got ready, and the window waits for its answer.
+        var display = options.Headless ? null : Task.Factory.StartNew(DisplayPreflight.Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
         ScriptedInput? script = null;
         if (options.InputFile is { } inputFile)
         {
@@ -79,14 +84,13 @@ public static class Program
                 if ((options.Edit != null ? EditorSession.EditorScene : StartScene(options, script, made.Scenes.BuildList)) is { } first)
                     FirstScreen.ReadAhead(made, first);
                 observer?.StepDone("first scene's pictures asked for (on a worker)");
+                // Reading the scene files leaves megabytes of garbage that no collection has taken yet; it is given back
+                // to the system now, while the window opens, rather than held through the game.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 return made;
             });
             UiFont.Prefetch();
         }
-
-        // Before raylib is touched: its window setup kills the process when there is no display.
-        if (!options.Headless && DisplayPreflight.Problem() is { } problem) return Fail(3, problem);
-        observer?.StepDone("display checked");
 
         var logFile = options.LogFile == LogSink.StderrName ? null : options.LogFile;
         foreach (var (option, path) in new[] { ("--log", logFile), ("--trace", options.TraceFile) })
@@ -118,7 +122,7 @@ public static class Program
             };
             try
             {
-                code = Play(options, script, log, seed, making, observer);
+                code = Play(options, script, log, seed, making, display, observer);
             }
             finally
             {
@@ -129,7 +133,7 @@ public static class Program
         return log.Fatal ? Fail(1, log.Failure!) : code;
     }
 
-    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, IStartupObserver? observer)
+    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, Task<string?>? display, IStartupObserver? observer)
     {
         TraceWriter? trace = null;
         try
@@ -138,6 +142,8 @@ public static class Program
             if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             else
             {
+                if (display?.GetAwaiter().GetResult() is { } problem) return Fail(3, problem);
+                observer?.StepDone("display checked");
                 RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 DisplayPreflight.Release();

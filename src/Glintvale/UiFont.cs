@@ -17,8 +17,62 @@ public static class UiFont
     // Asking fontconfig starts a process; the answer is asked for once, early, and kept.
     static readonly Lazy<Task<string?>> SansBold = new(() => Task.Run(FindSansBold));
 
-    /// <summary>Starts looking for the font, so that it is known by the time the window needs it.</summary>
-    public static void Prefetch() => _ = SansBold.Value;
+    // The glyphs drawn into their atlas on a worker while the window opens: only the texture is made on the main thread.
+    static Task<Glyphs?>? _ahead;
+
+    /// <summary>
+    /// Starts looking for the font and drawing its glyphs, so that both are done by the time the window needs them.
+    /// </summary>
+    public static void Prefetch() => _ahead ??= SansBold.Value.ContinueWith(found => Rasterize(found.Result), TaskScheduler.Default);
+
+    // ASCII, Latin-1 and a few signs that menus use.
+    static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat([0x2026, 0x2013, 0x2014, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605]).ToArray();
+
+    // As raylib's own loading of a font file pads its glyphs.
+    const int Padding = 4;
+
+    /// <summary>A font's glyphs and their atlas image, in raylib's memory, before its texture is made.</summary>
+    sealed unsafe class Glyphs(GlyphInfo* infos, Rectangle* recs, Image atlas)
+    {
+        public readonly GlyphInfo* Infos = infos;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+    }
+
+    /// <summary>
+    /// Reads the font file and draws its glyphs into an atlas image, as raylib's loading of a font does, without
+    /// touching the graphics: this runs on any thread. Null when there is no usable TrueType or OpenType file.
+    /// </summary>
+    static unsafe Glyphs? Rasterize(string? path)
+    {
+        if (path == null || Path.GetExtension(path).ToLowerInvariant() is not (".ttf" or ".otf")) return null;
+        // raylib's messages from here go to the game's log, not to stdout.
+        RaylibLog.Hold();
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* infos;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+            infos = Raylib.LoadFontData(data, file.Length, LoadSize, codepoints, Codepoints.Length, FontType.Default);
+        if (infos == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(infos, &recs, Codepoints.Length, LoadSize, Padding, 0);
+        // The glyphs' own images are only for drawing text into images, which the game never does.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(infos[i].Image);
+            infos[i].Image = default;
+        }
+        return new Glyphs(infos, recs, atlas);
+    }
 
     static readonly Lock Sharing = new();
     static Font _shared;
@@ -28,7 +82,7 @@ public static class UiFont
     /// The font, loaded once and shared while anyone uses it (the renderer and the ad overlay draw with the same
     /// one); <c>Owned</c> says the caller is to give it back with <see cref="Release"/>. The built-in font is never owned.
     /// </summary>
-    public static (Font Font, bool Owned) Load(DebugLog log)
+    public static unsafe (Font Font, bool Owned) Load(DebugLog log)
     {
         lock (Sharing)
         {
@@ -39,11 +93,20 @@ public static class UiFont
             }
         }
         var path = SansBold.Value.GetAwaiter().GetResult();
-        if (path != null && File.Exists(path))
+        // The glyphs drawn ahead serve one load; a font loaded again after its release draws them again.
+        var glyphs = Interlocked.Exchange(ref _ahead, null)?.GetAwaiter().GetResult() ?? Rasterize(path);
+        if (glyphs != null)
         {
-            // ASCII, Latin-1 and a few signs that menus use.
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2022, 0x20AC, 0x2190, 0x2192, 0x2605]).ToArray();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            var font = new Font
+            {
+                BaseSize = LoadSize,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = Padding,
+                Glyphs = glyphs.Infos,
+                Recs = glyphs.Recs,
+                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            };
+            Raylib.UnloadImage(glyphs.Atlas);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -54,6 +117,7 @@ public static class UiFont
                 }
                 return (font, true);
             }
+            Raylib.UnloadFont(font);
         }
         log.Warn($"render: no usable sans font ({path ?? "fc-match found none"}); using raylib's built-in font");
         return (Raylib.GetFontDefault(), false);

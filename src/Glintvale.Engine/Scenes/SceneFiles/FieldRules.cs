@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -8,8 +9,12 @@ namespace Glintvale.Engine;
 /// <summary>The declared limits of a field (<see cref="RangeAttribute"/>, <see cref="CountAttribute"/>), checked against a value.</summary>
 static class FieldRules
 {
-    public static RangeAttribute? RangeOf(FieldInfo field) => field.GetCustomAttribute<RangeAttribute>();
-    public static CountAttribute? CountOf(FieldInfo field) => field.GetCustomAttribute<CountAttribute>();
+    public static RangeAttribute? RangeOf(FieldInfo field) => Ranges.GetOrAdd(field, static f => f.GetCustomAttribute<RangeAttribute>());
+    public static CountAttribute? CountOf(FieldInfo field) => Counts.GetOrAdd(field, static f => f.GetCustomAttribute<CountAttribute>());
+
+    // Kept per field: reading attributes makes objects each time, and every component a scene sets is checked.
+    static readonly ConcurrentDictionary<FieldInfo, RangeAttribute?> Ranges = new();
+    static readonly ConcurrentDictionary<FieldInfo, CountAttribute?> Counts = new();
 
     /// <summary>What is wrong with the value, or null; <paramref name="written"/> is the file's text of it, if any.</summary>
     public static string? Check(FieldInfo field, object? value, string? written)

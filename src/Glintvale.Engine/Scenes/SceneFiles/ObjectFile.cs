@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Glintvale.Engine;
@@ -618,6 +619,14 @@ sealed class ObjectFile : IDisposable
             }
     }
 
+    /// <summary>The field a scene file sets by <paramref name="name"/>, or null.</summary>
+    static FieldInfo? Named(FieldInfo[] fields, string name)
+    {
+        foreach (var f in fields)
+            if (SceneNameAttribute.Of(f) == name) return f;
+        return null;
+    }
+
     void ResolvePart(Entry e, Part part, Func<Frame, ValueReader> readerFor, SceneErrors errors)
     {
         var type = part.Instance.GetType();
@@ -628,7 +637,7 @@ sealed class ObjectFile : IDisposable
         foreach (var layer in part.Overrides.Prepend(own))
             foreach (var (name, json) in layer.Fields)
             {
-                if (Array.Exists(fields, f => SceneNameAttribute.Of(f) == name))
+                if (Named(fields, name) != null)
                 {
                     values[name] = (json, layer);
                     continue;
@@ -640,7 +649,7 @@ sealed class ObjectFile : IDisposable
         foreach (var (name, (json, layer)) in values)
         {
             var problems = new List<(string Path, string Message)>();
-            var field = Array.Find(fields, f => SceneNameAttribute.Of(f) == name)!;
+            var field = Named(fields, name)!;
             if (readerFor(layer.Frame).TryRead(json, field.FieldType, name, problems, out var value)) field.SetValue(part.Instance, value);
             else failed.Add(name);
             foreach (var (path, msg) in problems)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Glintvale.Engine;
@@ -12,5 +13,8 @@ public sealed class SceneNameAttribute(string name) : Attribute
     public string Name { get; } = name;
 
     /// <summary>The name a scene file gives the field.</summary>
-    public static string Of(FieldInfo field) => field.GetCustomAttribute<SceneNameAttribute>()?.Name ?? field.Name;
+    public static string Of(FieldInfo field) => Names.GetOrAdd(field, static f => f.GetCustomAttribute<SceneNameAttribute>()?.Name ?? f.Name);
+
+    // Reading a field's attributes makes objects each time, and a scene file names fields by the thousand.
+    static readonly ConcurrentDictionary<FieldInfo, string> Names = new();
 }
