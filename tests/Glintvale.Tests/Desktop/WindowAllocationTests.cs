@@ -12,16 +12,14 @@ namespace Glintvale.Desktop;
 /// file, and a scripted game of w11 (shots, insertions, new balls, a match with its popup and effects on screen, the
 /// chain's restarts, sounds ending, log lines) played to its loss and three seconds on (the decision, the lost panel
 /// with its ad request and buttons, its music, its pictures and texts) must show 0 B in every frame after the first
-/// second, in a fresh process, where everything is done for the first time; the deciding frame and the panel's first
-/// frame are allowed a few small objects (<see cref="SmallObjects"/> bytes each) that only the window still makes. The level's chain rolls three times as fast as shipped, so
-/// that the game ends in a few thousand frames. The runtime's tiered compiling is off in the child: it makes objects
+/// second, in a fresh process, where everything is done for the first time (the first call of a native function, the
+/// first contact that lasts into a second frame). The level's chain rolls three times as fast as shipped, so that the
+/// game ends in a few thousand frames. The runtime's tiered compiling is off in the child: it makes objects
 /// of its own on the thread at frames nobody can foresee.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WindowAllocationTests : IDisposable
 {
-    const long SmallObjects = 256;
-
     readonly string _dir = Directory.CreateTempSubdirectory("glintvale-window-alloc-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -68,9 +66,7 @@ public sealed class WindowAllocationTests : IDisposable
             Frame: long.Parse(p[0], CultureInfo.InvariantCulture), Time: double.Parse(p[1], CultureInfo.InvariantCulture),
             Bytes: long.Parse(p[2], CultureInfo.InvariantCulture), Logged: p[3] == "1")).ToList();
         Assert.Equal(frames, counted.Count);
-        // The deciding frame and the lost panel's first frame still make a few small objects in the window alone
-        // (40 and 176 B, not yet traced); they may, and no more than that.
-        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0 && !(f.Frame - decided is 0 or 1 && f.Bytes <= SmallObjects)).ToList();
+        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0).ToList();
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {counted.Count(f => f.Time > 1)} frames allocate: {string.Join(", ", allocating.Take(20).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Logged ? " (a log line)" : "")}"))}");
     }
