@@ -68,7 +68,7 @@ public sealed partial class RaylibRenderer
                 case ScreenText { IsWritten: true } t:
                     // Drawn from the label's own characters; a written text of several lines is split as a string.
                     var shown = t.Shown;
-                    if (shown.IndexOfAny('\n', '\r') >= 0) DrawTextBlock(t.ShownText(), rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
+                    if (shown.IndexOfAny('\n', '\r') >= 0) DrawTextBlock(t.ShownText, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
                     else if (shown.Length > 0) DrawTextLine(shown, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
                     break;
                 case ScreenText t:

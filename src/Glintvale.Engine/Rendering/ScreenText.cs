@@ -29,25 +29,29 @@ public sealed class ScreenText : ScreenElement
     /// <summary>The characters the label shows.</summary>
     public ReadOnlySpan<char> Shown => IsWritten ? _chars.AsSpan(0, _length) : Text.AsSpan();
 
-    /// <summary>Makes room for a written text of up to <paramref name="length"/> characters, so that writing it
-    /// allocates nothing.</summary>
-    public void Reserve(int length)
+    /// <summary>How many characters <see cref="Write"/> takes without allocating. Setting a larger number makes that
+    /// room at once (a label written in play gets its room when its level starts); a smaller one changes nothing.</summary>
+    public int WriteRoom
     {
-        if (_chars.Length < length) Array.Resize(ref _chars, length);
+        get => _chars.Length;
+        set
+        {
+            if (_chars.Length < value) Array.Resize(ref _chars, value);
+        }
     }
 
     /// <summary>Shows these characters in place of <see cref="Text"/> until Text is set to another string; they are
-    /// copied, and a string of them is made only when <see cref="ShownText"/> asks for one.</summary>
+    /// copied, and a string of them is made only when <see cref="ShownText"/> is asked for.</summary>
     public void Write(ReadOnlySpan<char> text)
     {
-        Reserve(text.Length);
+        WriteRoom = text.Length;
         text.CopyTo(_chars);
         _length = text.Length;
         _writtenOver = Text;
         _made = null;
     }
 
-    /// <summary>What the label says, as a string: <see cref="Text"/>, or a string of the written characters, made on
-    /// the first call after they were written (for tests, tools and rare paths, never in a frame of play).</summary>
-    public string ShownText() => !IsWritten ? Text : _made ??= new string(_chars, 0, _length);
+    /// <summary>What the label says, as a string: <see cref="Text"/>, or a string of the written characters, made at
+    /// the first ask after they were written (for tests, tools and rare paths, never in a frame of play).</summary>
+    public string ShownText => !IsWritten ? Text : _made ??= new string(_chars, 0, _length);
 }

@@ -27,7 +27,7 @@ public sealed class BestScore : Component
         Score ??= FindWithTag("GlobalManager")?.GetComponent<ScoreManager>();
         // The level's key and the room for the line are made now, not when the level is decided.
         _key = KeyOf(Engine.Scenes.ActiveSceneName);
-        Label?.Reserve(LineRoom);
+        if (Label != null) Label.WriteRoom = LineRoom;
     }
 
     public override void Update()

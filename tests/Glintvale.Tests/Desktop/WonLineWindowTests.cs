@@ -32,7 +32,7 @@ public sealed class WonLineWindowTests : IDisposable
         var label = engine.FindObjectOfType<BestScore>()!.Label!;
         Assert.True(label.GameObject.ActiveInHierarchy, "the won panel is not shown");
         Assert.True(label.IsWritten, "the line is not written into the label");
-        string line = label.ShownText();
+        string line = label.ShownText;
         Assert.StartsWith("Score 0   Time 0:0", line);
 
         var fromChars = Shoot(written, "written");

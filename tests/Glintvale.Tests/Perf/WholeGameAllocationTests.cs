@@ -72,6 +72,6 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
             measured++;
             if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B");
         }
-        return (ended, measured, engine.FindObjectOfType<BestScore>()?.Label?.ShownText() ?? "");
+        return (ended, measured, engine.FindObjectOfType<BestScore>()?.Label?.ShownText ?? "");
     }
 }
