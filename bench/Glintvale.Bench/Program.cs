@@ -11,7 +11,8 @@ namespace Glintvale.Bench;
 /// <c>--scaling</c> runs only the stress chains, and <c>--balls 300,2000</c> only those chain lengths. The desktop
 /// program measures the window (<c>--window</c>) and the start-up (<c>--startup</c>); <c>--all</c> runs everything.
 /// <c>--packages DIR</c> times the start-up of release packages (tools/measure-release). <c>--report</c> measures
-/// every goal of the game's speed and memory and prints one table of them (<see cref="FullReport"/>).
+/// every goal of the game's speed and memory and prints one table of them (<see cref="FullReport"/>); <c>--games</c>
+/// runs only its first part, the allocation of whole w11 games headless.
 /// </summary>
 static class Program
 {
@@ -48,6 +49,11 @@ static class Program
             if (packagesAt + 1 < args.Length) return PackageStartup.Measure(args[packagesAt + 1], quick);
             Console.Error.WriteLine("--packages needs the folder tools/measure-release makes");
             return 2;
+        }
+        if (args.Contains("--games"))
+        {
+            WholeGames.Run(Scenes, Path.Combine(AppContext.BaseDirectory, "w11-play.input"));
+            return 0;
         }
         if (args.Contains("--report"))
             return FullReport.Run(Scenes, Path.Combine(AppContext.BaseDirectory, "w11-play.input"), quick);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Glintvale.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -64,6 +65,12 @@ public sealed partial class RaylibRenderer
                 case ScreenPicture p:
                     DrawPicture(p.Picture, rect, p.Tint);
                     break;
+                case ScreenText { IsWritten: true } t:
+                    // Drawn from the label's own characters; a written text of several lines is split as a string.
+                    var shown = t.Shown;
+                    if (shown.IndexOfAny('\n', '\r') >= 0) DrawTextBlock(t.ShownText, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
+                    else if (shown.Length > 0) DrawTextLine(shown, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
+                    break;
                 case ScreenText t:
                     if (t.Text.Length > 0) DrawTextBlock(t.Text, rect, t.FontSize * t.UiScale, ToColor(t.Color), t.Align, t.Shadow);
                     break;
@@ -106,12 +113,32 @@ public sealed partial class RaylibRenderer
         var lines = _lines.Of(text);
         float lineHeight = size * 1.1f;
         float y = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        foreach (var line in lines)
+        {
+            DrawLine(line, line, box, y, size, color, align, outline);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>One line of characters laid out as <see cref="DrawTextBlock"/> lays out a text of one line.</summary>
+    void DrawTextLine(ReadOnlySpan<char> line, Rectangle box, float size, RColor color, TextAlign align, bool outline)
+    {
+        if (size < 1 || color.A == 0) return;
+        float lineHeight = size * 1.1f;
+        float y = box.Y + (box.Height - lineHeight) / 2 + (lineHeight - size) / 2;
+        DrawLine(line, null, box, y, size, color, align, outline);
+    }
+
+    unsafe void DrawLine(ReadOnlySpan<char> line, string? asString, Rectangle box, float y, float size, RColor color, TextAlign align, bool outline)
+    {
         float spacing = size * TextSpacing;
         var shadow = new RColor(0, 0, 0, (int)(color.A * 0.7f));
         float o = MathF.Max(1, MathF.Round(size / 18f));
-        foreach (var line in lines)
+        string? recorded = Recording == null ? null : asString ?? line.ToString();
+        fixed (byte* bytes = Utf8(line))
         {
-            var width = Raylib.MeasureTextEx(_font, line, size, spacing).X;
+            var text = (sbyte*)bytes;
+            var width = Raylib.MeasureTextEx(_font, text, size, spacing).X;
             float x = align switch
             {
                 TextAlign.Left => box.X,
@@ -122,15 +149,27 @@ public sealed partial class RaylibRenderer
             if (outline)
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Text(line, at + new Vector2(dx * o, dy * o), size, spacing, shadow);
-            Text(line, at, size, spacing, color);
-            y += lineHeight;
+                        if (dx != 0 || dy != 0) Text(text, recorded, at + new Vector2(dx * o, dy * o), size, spacing, shadow);
+            Text(text, recorded, at, size, spacing, color);
         }
     }
 
-    void Text(string line, Vector2 at, float size, float spacing, RColor color)
+    unsafe void Text(sbyte* line, string? recorded, Vector2 at, float size, float spacing, RColor color)
     {
         Raylib.DrawTextEx(_font, line, at, size, spacing, color);
-        Recording?.Text(_font, line, at, size, spacing, color);
+        if (recorded != null) Recording?.Text(_font, recorded, at, size, spacing, color);
+    }
+
+    byte[] _utf8 = new byte[1024];
+
+    // A line as raylib reads it: UTF-8 closed by a zero, encoded as Raylib-cs encodes a string for its own overloads,
+    // into a buffer kept between lines, so that drawing from characters makes no string and no copy per call.
+    byte[] Utf8(ReadOnlySpan<char> line)
+    {
+        if (_utf8.Length <= Encoding.UTF8.GetMaxByteCount(line.Length) && _utf8.Length <= Encoding.UTF8.GetByteCount(line))
+            _utf8 = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        int length = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
     }
 }

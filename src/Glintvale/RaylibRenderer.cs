@@ -104,9 +104,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!CaptureWindow && ScreenshotPath != null && (engine.QuitRequested || CaptureThisFrame)) Capture(engine, ScreenshotPath);
         long start = Stopwatch.GetTimestamp();
         Recording?.Reset();
-        // The lists of what a match puts on screen hold as many as the scene has objects, so they grow only in a
-        // frame that makes objects, never at a first popup or at a bigger match than before.
+        // The lists of what a frame draws hold as many as the scene has objects, so they grow only in a frame that
+        // makes objects, never at a first popup, a bigger match than before or more fading balls than before.
         int most = engine.Objects.Count;
+        _renderers.EnsureCapacity(most);
+        _transparent.EnsureCapacity(most);
         _particleSystems.EnsureCapacity(most);
         _worldTexts.EnsureCapacity(most);
         _keepClear.EnsureCapacity(most);

@@ -73,8 +73,10 @@ public static class WindowRun
                 }
                 if (frames != 0) continue;
                 observer?.FirstFramePresented(engine);
-                // What later screens show is made while the player looks at the first one.
+                // What later screens show is made while the player looks at the first one, and the native
+                // functions that play may call first are bound.
                 GeneratedAssets.MakeRestInBackground();
+                NativeCalls.BindInBackground();
             }
 
             allocations?.Write();

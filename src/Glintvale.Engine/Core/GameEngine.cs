@@ -20,8 +20,8 @@ public sealed class GameEngine
     readonly List<Component> _unstarted = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<(GameObject Target, double At)> _delayedDestroys = new();
-    HashSet<(Collider, Collider)> _touching = new();
-    HashSet<(Collider, Collider)> _touchingNext = new();
+    HashSet<(Collider, Collider)> _touching = new(ColliderPairComparer.Instance);
+    HashSet<(Collider, Collider)> _touchingNext = new(ColliderPairComparer.Instance);
     readonly List<Collider> _colliderBuffer = new();
     long _colliderBufferAt = -1;
     ContactLayers? _layers;

@@ -166,14 +166,19 @@ public sealed class PreferencesStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        try
+        // Only a key with surrogates can be unencodable: the others skip the encoder, whose first check in a process
+        // makes objects, and a level's end sets keys in play.
+        if (HasSurrogate(key))
         {
-            StrictUtf8.GetByteCount(key);
-        }
-        catch (EncoderFallbackException ex)
-        {
-            // Rejected here rather than at flush time, where the caller could no longer tell which key was bad.
-            throw new ArgumentException("Key contains an unpaired surrogate and cannot be saved.", nameof(key), ex);
+            try
+            {
+                StrictUtf8.GetByteCount(key);
+            }
+            catch (EncoderFallbackException ex)
+            {
+                // Rejected here rather than at flush time, where the caller could no longer tell which key was bad.
+                throw new ArgumentException("Key contains an unpaired surrogate and cannot be saved.", nameof(key), ex);
+            }
         }
 
         if (_values.TryGetValue(key, out var old) && old == value)
@@ -183,6 +188,19 @@ public sealed class PreferencesStore
 
         _values[key] = value;
         _pending[key] = value;
+    }
+
+    private static bool HasSurrogate(string key)
+    {
+        foreach (var c in key)
+        {
+            if (char.IsSurrogate(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void DeleteKey(string key)

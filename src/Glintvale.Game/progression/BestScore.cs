@@ -25,8 +25,9 @@ public sealed class BestScore : Component
     public override void Start()
     {
         Score ??= FindWithTag("GlobalManager")?.GetComponent<ScoreManager>();
-        // The level's key is made now, not when the level is decided.
+        // The level's key and the room for the line are made now, not when the level is decided.
         _key = KeyOf(Engine.Scenes.ActiveSceneName);
+        if (Label != null) Label.WriteRoom = LineRoom;
     }
 
     public override void Update()
@@ -49,8 +50,14 @@ public sealed class BestScore : Component
             prefs.Flush();
         }
         int seconds = (int)PlayTime;
-        if (Label != null)
-            Label.Text = string.Create(CultureInfo.InvariantCulture,
-                $"Score {score}   Time {seconds / 60}:{seconds % 60:00}   Best {best}");
+        if (Label == null) return;
+        // Written into the label's own characters: the win makes no string.
+        Span<char> line = stackalloc char[LineRoom];
+        if (!line.TryWrite(CultureInfo.InvariantCulture, $"Score {score}   Time {seconds / 60}:{seconds % 60:00}   Best {best}", out int length))
+            throw new InvalidOperationException("the won line outgrows its room");
+        Label.Write(line[..length]);
     }
+
+    // The line with three numbers of any size an int holds.
+    const int LineRoom = 96;
 }

@@ -30,7 +30,7 @@ public sealed class BestScoreTests : IDisposable
         f.Score.Scores = score;
         f.Host.RunFrames(5);
         string key = BestScore.KeyOf(f.Engine.Scenes.ActiveSceneName);
-        var shown = f.Engine.FindObjectOfType<BestScore>()!.GameObject.GetComponentInChildren<ScreenText>()!.Text;
+        var shown = f.Engine.FindObjectOfType<BestScore>()!.GameObject.GetComponentInChildren<ScreenText>()!.ShownText;
         return (PreferencesStore.Open(StorePath, _ => { }).GetInt(key, -1), shown);
     }
 

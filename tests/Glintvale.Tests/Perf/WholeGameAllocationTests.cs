@@ -13,8 +13,8 @@ namespace Glintvale.Tests.Perf;
 /// that runs it. The auto-player plays through the pointer between frames, so only the engine's frame is counted;
 /// the thread's allocation count is exact, so this is a count and not a timing. The same game is played once before
 /// it is counted: what the process does once (the runtime compiling a path of code the first time it runs, making
-/// its caches) is not a cost of the game's frames. The one string a won level makes, its panel's line of final
-/// score, time and best, is allowed in the frame after the decision, to the byte: anything more there fails too.
+/// its caches) is not a cost of the game's frames. The won panel's line of final score, time and best is written
+/// into its label's own characters: it makes no string either.
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed class WholeGameAllocationTests(ITestOutputHelper output)
@@ -28,19 +28,17 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
     {
         Play(scene, seed, skill, new List<string>());
         var allocating = new List<string>();
-        var (ended, measured) = Play(scene, seed, skill, allocating);
+        var (ended, measured, wonLine) = Play(scene, seed, skill, allocating);
         foreach (var line in allocating) output.WriteLine(line);
 
         if (outcome != "any") Assert.Equal(outcome, ended);
+        // The won panel says what it is meant to, although no frame made a string of it.
+        if (ended == "won") Assert.Matches(@"^Score [1-9][0-9]*   Time [0-9]+:[0-5][0-9]   Best [1-9][0-9]*$", wonLine);
         Assert.True(measured > 1000, $"only {measured} frames were counted");
         Assert.True(allocating.Count == 0, $"{ended}: {allocating.Count} of {measured} frames allocate: {string.Join(", ", allocating.Take(20))}");
     }
 
-    // What a string of this text takes on the heap of a 64-bit runtime: header, type, length, the characters and a
-    // terminating zero, in whole words.
-    static long StringBytes(string text) => (8 + 8 + 4 + 2 * (text.Length + 1) + 7) / 8 * 8;
-
-    static (string Ended, int Measured) Play(string scene, int seed, int skill, List<string> allocating)
+    static (string Ended, int Measured, string WonLine) Play(string scene, int seed, int skill, List<string> allocating)
     {
         var engine = ShippedScenes.CreateEngine(ShippedScenes.Folder, (ulong)seed);
         var host = new HeadlessHost(engine, 1f / 60f);
@@ -49,7 +47,6 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
         var trap = engine.FindObjectOfType<BallsTrap>()!;
         var player = new AutoPlayer(host, Skill.Presets[skill], seed);
         int measured = 0;
-        long decided = -1;
         string ended = "unfinished";
         while (engine.Time.Time < GameRun.TimeLimit)
         {
@@ -63,11 +60,7 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
                 measured++;
                 if (bytes != 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B");
             }
-            if (ended != "unfinished")
-            {
-                decided = engine.Time.FrameCount;
-                break;
-            }
+            if (ended != "unfinished") break;
             player.Step();
         }
         // The outcome's own frames (the menu, its countdown) run on after the decision, three seconds of them.
@@ -77,11 +70,8 @@ public sealed class WholeGameAllocationTests(ITestOutputHelper output)
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
-            // The won panel's line is made once, when the panel's parts first run.
-            if (engine.Time.FrameCount == decided + 1 && ended == "won" && engine.FindObjectOfType<BestScore>()?.Label is { } label)
-                bytes -= StringBytes(label.Text);
             if (bytes != 0) allocating.Add($"after: frame {engine.Time.FrameCount}: {bytes} B");
         }
-        return (ended, measured);
+        return (ended, measured, engine.FindObjectOfType<BestScore>()?.Label?.ShownText ?? "");
     }
 }
