@@ -50,12 +50,15 @@ public sealed class PreferencesStore : IDisposable
 
     // Changes since the file was last written or read, replayed over a file another process wrote meanwhile.
     // A null value is a deleted key.
-    private Dictionary<string, int?> _pending = new(KeysAhead, StringComparer.Ordinal);
+    private readonly Dictionary<string, int?> _pending = new(KeysAhead, StringComparer.Ordinal);
 
-    // The changes a write in progress carries, given back to _pending if it fails; the two trade places, so that a
-    // flush makes no dictionary.
-    private Dictionary<string, int?> _writing = new(KeysAhead, StringComparer.Ordinal);
-    private bool _writingCleared;
+    // A copy of the changes a write in progress carries: once it is on disk, those not changed again meanwhile are
+    // done. A failed write leaves every change pending.
+    private readonly Dictionary<string, int?> _writing = new(KeysAhead, StringComparer.Ordinal);
+
+    // Counts the deletions of everything, so that a write knows whether one came while it worked.
+    private long _clears;
+    private long _clearsWritten;
 
     // The values a write serialises, copied under the lock so that the file work runs without it.
     private readonly List<KeyValuePair<string, int>> _snapshot = new(KeysAhead);
@@ -275,6 +278,7 @@ public sealed class PreferencesStore : IDisposable
                 _values.Clear();
                 _pending.Clear();
                 _cleared = true;
+                _clears++;
             }
         }
     }
@@ -458,7 +462,6 @@ public sealed class PreferencesStore : IDisposable
 
         var directory = System.IO.Path.GetDirectoryName(_file)!;
         var temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(_file) + TempMarker + Guid.NewGuid().ToString("N"));
-        var carrying = false;
         try
         {
             Directory.CreateDirectory(directory);
@@ -482,7 +485,6 @@ public sealed class PreferencesStore : IDisposable
                 }
 
                 TakeChanges();
-                carrying = true;
             }
 
             var bytes = Serialize();
@@ -499,9 +501,7 @@ public sealed class PreferencesStore : IDisposable
             _seen = bytes;
             lock (_gate)
             {
-                _writing.Clear();
-                _writingCleared = false;
-                carrying = false;
+                ChangesWritten();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -509,27 +509,18 @@ public sealed class PreferencesStore : IDisposable
             TryDelete(temp);
             Log($"Preferences not saved to '{Path}': {OneLine(ex.Message)}");
         }
-        finally
-        {
-            if (carrying)
-            {
-                lock (_gate)
-                {
-                    GiveBackChanges();
-                }
-            }
-        }
     }
 
-    /// <summary>
-    /// Moves the changes into the write that starts and copies the values it writes; changes made while it works stay
-    /// pending for the next flush.
-    /// </summary>
+    /// <summary>Notes the changes the write that starts carries and copies the values it writes.</summary>
     private void TakeChanges()
     {
-        (_pending, _writing) = (_writing, _pending);
-        _writingCleared = _cleared;
-        _cleared = false;
+        _writing.Clear();
+        foreach (var (key, value) in _pending)
+        {
+            _writing[key] = value;
+        }
+
+        _clearsWritten = _clears;
         _snapshot.Clear();
         foreach (var entry in _values)
         {
@@ -537,22 +528,26 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    /// <summary>Puts a failed write's changes back under the ones made since, which are newer.</summary>
-    private void GiveBackChanges()
+    /// <summary>
+    /// The write is on disk: its changes are done, except those made again while it worked, which the next flush
+    /// writes. After a deletion of everything meanwhile the next flush writes all of it again.
+    /// </summary>
+    private void ChangesWritten()
     {
-        // Everything was deleted since: what the failed write carried is gone as well.
-        if (!_cleared)
+        if (_clears == _clearsWritten)
         {
             foreach (var (key, value) in _writing)
             {
-                _pending.TryAdd(key, value);
+                if (_pending.TryGetValue(key, out var now) && now == value)
+                {
+                    _pending.Remove(key);
+                }
             }
 
-            _cleared = _writingCleared;
+            _cleared = false;
         }
 
         _writing.Clear();
-        _writingCleared = false;
     }
 
     /// <summary>
