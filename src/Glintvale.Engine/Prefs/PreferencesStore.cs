@@ -26,8 +26,8 @@ namespace Glintvale.Engine;
 /// A store opened to write in the background hands each flush to a writer thread of its own, so that the game's
 /// frame does no file work and makes no garbage; the writer runs the same write, and the lines it logs wait for the
 /// game thread (<see cref="LogWriterLines"/>, called by the engine's frame). <see cref="Dispose"/> waits for the
-/// flushes asked for. The store's calls may come from any thread; its state is guarded by one lock, which the writer
-/// holds only to merge and to take a copy of the values, never across file work.
+/// flushes asked for. The store's calls may come from any thread; its state is guarded by one lock, which a write
+/// holds only briefly (to merge, to copy the values, to mark its changes done), never across file work.
 /// </remarks>
 public sealed class PreferencesStore : IDisposable
 {
@@ -69,7 +69,8 @@ public sealed class PreferencesStore : IDisposable
     // One write at a time: the changes a write carries are its own until it ends.
     private readonly object _writeGate = new();
 
-    // The background writer: flushes asked for and done, and the lines it logged for the game thread.
+    // The background writer (null once disposed) and the thread it runs on, whose log lines wait for the game thread;
+    // the flushes asked for and done, and those lines.
     private Thread? _writer;
     private Thread? _writerThread;
     private long _asked;
@@ -382,6 +383,8 @@ public sealed class PreferencesStore : IDisposable
 
     private void StartWriter()
     {
+        // It never keeps the process alive: the program's end waits for it through Dispose, and a write cut short
+        // leaves the previous complete file.
         var writer = new Thread(WriteWhenAsked) { IsBackground = true, Name = "Preferences writer" };
         _writerThread = writer;
         _writer = writer;
