@@ -136,6 +136,7 @@ public static class Program
     static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, Task<string?>? display, IStartupObserver? observer)
     {
         TraceWriter? trace = null;
+        PreferencesStore? prefs = null;
         try
         {
             GameEngine engine;
@@ -175,7 +176,7 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            GameSetup.UsePreferences(engine, PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn));
+            GameSetup.UsePreferences(engine, prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn, inBackground: !options.Headless));
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
@@ -196,6 +197,8 @@ public static class Program
                 ? HeadlessRun.Run(engine, options, script, scene)
                 : WindowRun.Run(engine, options, script, scene, seed, observer);
             engine.Prefs.Flush();
+            // The window's writes run in the background: they are on disk, and their problems logged, before the end.
+            engine.Prefs.Dispose();
             trace?.Dispose();
             if (trace?.Failure is { } failure) return Fail(1, failure);
             return code;
@@ -211,6 +214,8 @@ public static class Program
         }
         finally
         {
+            // A crash or an early end still waits for the writes the game asked for.
+            prefs?.Dispose();
             trace?.Dispose();
             FirstScreen.Settle();
             if (!options.Headless) WindowRun.Close();

@@ -6,7 +6,8 @@ namespace Glintvale.Engine;
 /// The engine: owns every scene object and runs the frame. One call of <see cref="RunFrame"/> is one frame, in this
 /// order: (1) a requested scene change takes over; (2) input is read, an ad on screen takes the presses that land on
 /// it (a full-window ad takes them all), a press the focus ring started holds its button, the ad events reported
-/// since the last frame are delivered, each once, the fullscreen key switches <see cref="Fullscreen"/>, and the
+/// since the last frame are delivered, each once, the lines the preferences' background writer logged are logged,
+/// the fullscreen key switches <see cref="Fullscreen"/>, and the
 /// focus ring moves or starts a press (<see cref="Focus"/>);
 /// (3) components that have not started run
 /// their start hook (also those made during this step); (4) trigger contacts that began raise contact events on
@@ -177,6 +178,7 @@ public sealed class GameEngine
         Focus.Inject(_raw);
         Input.Apply(_raw);
         Ads.Deliver();
+        Prefs.LogWriterLines();
         if (Input.GetKeyDown(Key.Fullscreen)) Fullscreen = !Fullscreen;
         Focus.Update();
 

@@ -22,10 +22,14 @@ namespace Glintvale.Engine;
 /// renamed: a path that names a folder, a device, a pipe, a socket or anything the system cannot name is never
 /// opened nor touched, and the store starts empty and saves nothing. A symbolic link is read and written through
 /// (the file it ends at is replaced, the link stays); if that file cannot be read it is left as it is and nothing is
-/// saved. I/O failures are logged, never thrown, so a broken disk never stops the game. Not thread-safe: use it from
-/// the game thread.
+/// saved. I/O failures are logged, never thrown, so a broken disk never stops the game.
+/// A store opened to write in the background hands each flush to a writer thread of its own, so that the game's
+/// frame does no file work and makes no garbage; the writer runs the same write, and the lines it logs wait for the
+/// game thread (<see cref="LogWriterLines"/>, called by the engine's frame). <see cref="Dispose"/> waits for the
+/// flushes asked for. The store's calls may come from any thread; its state is guarded by one lock, which a write
+/// holds only briefly (to merge, to copy the values, to mark its changes done), never across file work.
 /// </remarks>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : IDisposable
 {
     private const int FormatVersion = 1;
 
@@ -47,6 +51,34 @@ public sealed class PreferencesStore
     // Changes since the file was last written or read, replayed over a file another process wrote meanwhile.
     // A null value is a deleted key.
     private readonly Dictionary<string, int?> _pending = new(KeysAhead, StringComparer.Ordinal);
+
+    // A copy of the changes a write in progress carries: once it is on disk, those not changed again meanwhile are
+    // done. A failed write leaves every change pending.
+    private readonly Dictionary<string, int?> _writing = new(KeysAhead, StringComparer.Ordinal);
+
+    // Counts the deletions of everything, so that a write knows whether one came while it worked.
+    private long _clears;
+    private long _clearsWritten;
+
+    // The values a write serialises, copied under the lock so that the file work runs without it.
+    private readonly List<KeyValuePair<string, int>> _snapshot = new(KeysAhead);
+
+    // Guards the values and the changes, and the writer's hand-over below.
+    private readonly object _gate = new();
+
+    // One write at a time: the changes a write carries are its own until it ends.
+    private readonly object _writeGate = new();
+
+    // The background writer (null once disposed) and the thread it runs on, whose log lines wait for the game thread;
+    // the flushes asked for and done, and those lines.
+    private Thread? _writer;
+    private Thread? _writerThread;
+    private long _asked;
+    private long _done;
+    private bool _stopping;
+    private readonly List<string> _writerLines = new();
+    private volatile int _writerLineCount;
+
     private readonly Action<string> _log;
     private readonly bool _inMemory;
 
@@ -80,8 +112,22 @@ public sealed class PreferencesStore
     /// interrupted flush are deleted. Never throws for a missing, unreadable or broken file.
     /// </summary>
     /// <param name="path">Store file; its directory is created on the first flush.</param>
-    /// <param name="log">Receives one line per problem (kept-aside file, failed flush).</param>
-    public static PreferencesStore Open(string path, Action<string> log)
+    /// <param name="log">Receives one line per problem (kept-aside file, failed flush), on the thread that opens,
+    /// flushes or disposes the store, or that calls <see cref="LogWriterLines"/>; never on the writer.</param>
+    /// <param name="inBackground">Whether <see cref="Flush"/> leaves the write to a writer thread (started here)
+    /// instead of writing before it returns.</param>
+    public static PreferencesStore Open(string path, Action<string> log, bool inBackground = false)
+    {
+        var store = OpenFile(path, log);
+        if (inBackground)
+        {
+            store.StartWriter();
+        }
+
+        return store;
+    }
+
+    private static PreferencesStore OpenFile(string path, Action<string> log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -152,14 +198,20 @@ public sealed class PreferencesStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
     }
 
     /// <summary>The stored value, or <paramref name="fallback"/> if the key is absent.</summary>
     public int GetInt(string key, int fallback = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) ? value : fallback;
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) ? value : fallback;
+        }
     }
 
     /// <summary>Sets a value; the key must be valid UTF-16 so that it can be saved.</summary>
@@ -181,13 +233,16 @@ public sealed class PreferencesStore
             }
         }
 
-        if (_values.TryGetValue(key, out var old) && old == value)
+        lock (_gate)
         {
-            return;
-        }
+            if (_values.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
 
-        _values[key] = value;
-        _pending[key] = value;
+            _values[key] = value;
+            _pending[key] = value;
+        }
     }
 
     private static bool HasSurrogate(string key)
@@ -206,39 +261,193 @@ public sealed class PreferencesStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key))
+        lock (_gate)
         {
-            _pending[key] = null;
+            if (_values.Remove(key))
+            {
+                _pending[key] = null;
+            }
         }
     }
 
     public void DeleteAll()
     {
-        if (_values.Count > 0)
+        lock (_gate)
         {
-            _values.Clear();
-            _pending.Clear();
-            _cleared = true;
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                _pending.Clear();
+                _cleared = true;
+                _clears++;
+            }
         }
     }
 
     /// <summary>
     /// Makes all writes so far durable. Does nothing if nothing changed since the last successful flush.
     /// On failure logs one line, keeps the changes in memory and tries again on the next flush.
+    /// A store that writes in the background only wakes its writer here, and the file is written soon after;
+    /// <see cref="WaitForWrites"/> or <see cref="Dispose"/> waits for it.
     /// </summary>
     public void Flush()
     {
-        if (_inMemory)
+        lock (_gate)
         {
-            // Nothing to replay over a file: the changes need not be kept.
-            _pending.Clear();
-            _cleared = false;
+            if (_inMemory)
+            {
+                // Nothing to replay over a file: the changes need not be kept.
+                _pending.Clear();
+                _cleared = false;
+                return;
+            }
+
+            if (_writer is not null)
+            {
+                if (Dirty)
+                {
+                    _asked++;
+                    Monitor.PulseAll(_gate);
+                }
+
+                return;
+            }
+        }
+
+        Write();
+    }
+
+    /// <summary>
+    /// Waits until every flush asked for so far has been written (or has failed and logged its line). Returns at once
+    /// for a store that writes before its flush returns.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+        {
+            var target = _asked;
+            while (_done < target && _writer is not null)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits for the flushes asked for so far, ends the background writer and logs its lines. Changes not flushed stay
+    /// unsaved, as they would without this call. The store stays usable: a later flush writes before it returns.
+    /// </summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writer;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+
+        writer?.Join();
+        lock (_gate)
+        {
+            _writer = null;
+        }
+
+        LogWriterLines();
+    }
+
+    /// <summary>
+    /// Hands the lines the background writer logged to the log, on the calling thread (the game's: the engine calls
+    /// this every frame). Does nothing, and makes no garbage, when there are none.
+    /// </summary>
+    public void LogWriterLines()
+    {
+        if (_writerLineCount == 0)
+        {
             return;
         }
 
-        if (!Dirty)
+        string[] lines;
+        lock (_gate)
         {
-            return;
+            lines = [.. _writerLines];
+            _writerLines.Clear();
+            _writerLineCount = 0;
+        }
+
+        foreach (var line in lines)
+        {
+            _log(line);
+        }
+    }
+
+    private void StartWriter()
+    {
+        // It never keeps the process alive: the program's end waits for it through Dispose, and a write cut short
+        // leaves the previous complete file.
+        var writer = new Thread(WriteWhenAsked) { IsBackground = true, Name = "Preferences writer" };
+        _writerThread = writer;
+        _writer = writer;
+        writer.Start();
+    }
+
+    private void WriteWhenAsked()
+    {
+        while (true)
+        {
+            long target;
+            lock (_gate)
+            {
+                while (_done == _asked && !_stopping)
+                {
+                    Monitor.Wait(_gate);
+                }
+
+                if (_done == _asked)
+                {
+                    return;
+                }
+
+                target = _asked;
+            }
+
+            try
+            {
+                Write();
+            }
+            catch (Exception ex)
+            {
+                // On this thread an exception would end the process; the game thread would only have logged it.
+                Log($"Preferences not saved to '{Path}': {ex.GetType().Name}: {OneLine(ex.Message)}");
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _done = target;
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+    }
+
+    /// <summary>The flush's work: on the thread that flushes, or on the background writer.</summary>
+    private void Write()
+    {
+        lock (_writeGate)
+        {
+            WriteOnce();
+        }
+    }
+
+    private void WriteOnce()
+    {
+        lock (_gate)
+        {
+            if (!Dirty)
+            {
+                return;
+            }
         }
 
         if (!_canWrite)
@@ -266,9 +475,19 @@ public sealed class PreferencesStore
                 return;
             }
 
-            if (!MergeChangesOnDisk())
+            if (!ReadChangesOnDisk(out var onDisk))
             {
                 return;
+            }
+
+            lock (_gate)
+            {
+                if (onDisk is not null)
+                {
+                    MergeChanges(onDisk);
+                }
+
+                TakeChanges();
             }
 
             var bytes = Serialize();
@@ -283,8 +502,10 @@ public sealed class PreferencesStore
             // The rename lives in the folder; until the folder is synced a power loss can undo it.
             StoreFolder.Sync(directory);
             _seen = bytes;
-            _pending.Clear();
-            _cleared = false;
+            lock (_gate)
+            {
+                ChangesWritten();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -293,26 +514,73 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>
-    /// Takes in what another process flushed since this store last saw the file, with this store's own changes on
-    /// top. Returns false when the file on disk cannot be read or kept aside, so writing would destroy it.
-    /// </summary>
-    private bool MergeChangesOnDisk()
+    /// <summary>Notes the changes the write that starts carries and copies the values it writes.</summary>
+    private void TakeChanges()
     {
+        _writing.Clear();
+        foreach (var (key, value) in _pending)
+        {
+            _writing[key] = value;
+        }
+
+        _clearsWritten = _clears;
+        _snapshot.Clear();
+        foreach (var entry in _values)
+        {
+            _snapshot.Add(entry);
+        }
+    }
+
+    /// <summary>
+    /// The write is on disk: its changes are done, except those made again while it worked, which the next flush
+    /// writes. After a deletion of everything meanwhile the next flush writes all of it again.
+    /// </summary>
+    private void ChangesWritten()
+    {
+        if (_clears == _clearsWritten)
+        {
+            foreach (var (key, value) in _writing)
+            {
+                if (_pending.TryGetValue(key, out var now) && now == value)
+                {
+                    _pending.Remove(key);
+                }
+            }
+
+            _cleared = false;
+        }
+
+        _writing.Clear();
+    }
+
+    /// <summary>
+    /// Reads what another process flushed since this store last saw the file into <paramref name="onDisk"/> (null when
+    /// nothing changed). Returns false when the file on disk cannot be read or kept aside, so writing would destroy it.
+    /// </summary>
+    private bool ReadChangesOnDisk(out Dictionary<string, int>? onDisk)
+    {
+        onDisk = null;
         var current = ReadFileOrNull();
         if (current is null || (_seen is not null && current.AsSpan().SequenceEqual(_seen)))
         {
             return true;
         }
 
-        var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
-        var problem = Parse(current, onDisk);
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problem = Parse(current, values);
         if (problem is not null)
         {
             KeepAside(problem);
             return _canWrite;
         }
 
+        onDisk = values;
+        return true;
+    }
+
+    /// <summary>The values become the file's entries with this store's own changes on top.</summary>
+    private void MergeChanges(Dictionary<string, int> onDisk)
+    {
         _values.Clear();
         if (!_cleared)
         {
@@ -333,8 +601,6 @@ public sealed class PreferencesStore
                 _values.Remove(key);
             }
         }
-
-        return true;
     }
 
     private byte[]? ReadFileOrNull()
@@ -413,9 +679,9 @@ public sealed class PreferencesStore
             writer.WriteNumber("format", FormatVersion);
             writer.WriteStartObject("values");
             // Sorted so that the same map always gives the same file.
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            foreach (var (key, value) in _snapshot.OrderBy(entry => entry.Key, StringComparer.Ordinal))
             {
-                writer.WriteNumber(key, _values[key]);
+                writer.WriteNumber(key, value);
             }
 
             writer.WriteEndObject();
@@ -635,7 +901,21 @@ public sealed class PreferencesStore
     }
 
     // Paths, messages and keys from a foreign file may hold line breaks; the caller was promised one line.
-    private void Log(string message) => _log(OneLine(message));
+    // The writer's lines wait for the game thread, whose log sinks need not be thread-safe.
+    private void Log(string message)
+    {
+        if (Thread.CurrentThread != _writerThread)
+        {
+            _log(OneLine(message));
+            return;
+        }
+
+        lock (_gate)
+        {
+            _writerLines.Add(OneLine(message));
+            _writerLineCount = _writerLines.Count;
+        }
+    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -88,10 +88,9 @@ public sealed class WindowAllocationTests : IDisposable
             Frame: long.Parse(p[0], CultureInfo.InvariantCulture), Time: double.Parse(p[1], CultureInfo.InvariantCulture),
             Bytes: long.Parse(p[2], CultureInfo.InvariantCulture), Logged: p[3] == "1")).ToList();
         Assert.Equal(frames, counted.Count);
-        // The won panel's first frame writes the preferences file (the level's record, then its best score) with the
-        // store's safe write on the main thread: temp file, sync, rename, folder sync, lock, 60 to 70 KB. Until that
-        // write leaves the frame it is the one frame allowed, in the won game only.
-        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0 && !(won && f.Frame == decided + 1)).ToList();
+        // The won panel's first frame flushes the preferences twice (the level's record, then its best score): the
+        // window's store only wakes its writer thread, which does the file work off the frame.
+        var allocating = counted.Where(f => f.Time > 1 && f.Bytes != 0).ToList();
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {counted.Count(f => f.Time > 1)} frames allocate (decided in frame {decided}): {string.Join(", ", allocating.Take(20).Select(f => $"frame {f.Frame}: {f.Bytes} B{(f.Logged ? " (a log line)" : "")}"))}");
     }
