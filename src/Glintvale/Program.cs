@@ -48,89 +48,98 @@ public static class Program
         // The check loads the graphics driver, which takes a while: it runs on a thread of its own while the game is
         // made and the log and the preferences are got ready, and the window waits for its answer.
         var display = options.Headless ? null : Task.Factory.StartNew(DisplayPreflight.Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-
-        ScriptedInput? script = null;
-        if (options.InputFile is { } inputFile)
+        try
         {
-            if (Directory.Exists(inputFile)) return Fail(2, $"--input: '{inputFile}' is a folder, not an input script");
+
+            ScriptedInput? script = null;
+            if (options.InputFile is { } inputFile)
+            {
+                if (Directory.Exists(inputFile)) return Fail(2, $"--input: '{inputFile}' is a folder, not an input script");
+                try
+                {
+                    using var reader = new StreamReader(inputFile);
+                    script = ScriptedInput.Parse(reader, inputFile);
+                }
+                catch (FormatException e)
+                {
+                    return Fail(2, $"--input: {e.Message}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(2, $"--input: cannot read '{inputFile}': {OneLine(e.Message)}");
+                }
+            }
+
+            // A recording names its seed so that it can be replayed; one is picked for it when none is given.
+            var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
+            // Making the game (reading its pictures, sounds and scene files) keeps a processor busy, while checking the
+            // display and opening the window mostly wait for the X server and the graphics driver: both at once.
+            Task<GameEngine>? making = null;
+            if (!options.Headless)
+            {
+                var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
+                making = Task.Run(() =>
+                {
+                    RecordStartup();
+                    var made = GameSetup.CreateEngine(sceneFolder, seed);
+                    observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
+                    if ((options.Edit != null ? EditorSession.EditorScene : StartScene(options, script, made.Scenes.BuildList)) is { } first)
+                        FirstScreen.ReadAhead(made, first);
+                    observer?.StepDone("first scene's pictures asked for (on a worker)");
+                    // Reading the scene files leaves megabytes of garbage that no collection has taken yet; it is given back
+                    // to the system now, while the window opens, rather than held through the game.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    return made;
+                });
+                UiFont.Prefetch();
+            }
+
+            var logFile = options.LogFile == LogSink.StderrName ? null : options.LogFile;
+            foreach (var (option, path) in new[] { ("--log", logFile), ("--trace", options.TraceFile) })
+                if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
+            if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
+                return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
+
+            LogSink log;
             try
             {
-                using var reader = new StreamReader(inputFile);
-                script = ScriptedInput.Parse(reader, inputFile);
-            }
-            catch (FormatException e)
-            {
-                return Fail(2, $"--input: {e.Message}");
+                log = options.LogFile switch
+                {
+                    null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale {Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
+                    LogSink.StderrName => LogSink.ToStderr(),
+                    var file => LogSink.ToFile(file),
+                };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Fail(2, $"--input: cannot read '{inputFile}': {OneLine(e.Message)}");
+                return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
             }
-        }
-
-        // A recording names its seed so that it can be replayed; one is picked for it when none is given.
-        var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
-        // Making the game (reading its pictures, sounds and scene files) keeps a processor busy, while checking the
-        // display and opening the window mostly wait for the X server and the graphics driver: both at once.
-        Task<GameEngine>? making = null;
-        if (!options.Headless)
-        {
-            var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
-            making = Task.Run(() =>
+            int code;
+            using (log)
             {
-                RecordStartup();
-                var made = GameSetup.CreateEngine(sceneFolder, seed);
-                observer?.StepDone("game made (pictures, sounds, scene folder; on a worker)");
-                if ((options.Edit != null ? EditorSession.EditorScene : StartScene(options, script, made.Scenes.BuildList)) is { } first)
-                    FirstScreen.ReadAhead(made, first);
-                observer?.StepDone("first scene's pictures asked for (on a worker)");
-                // Reading the scene files leaves megabytes of garbage that no collection has taken yet; it is given back
-                // to the system now, while the window opens, rather than held through the game.
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                return made;
-            });
-            UiFont.Prefetch();
-        }
-
-        var logFile = options.LogFile == LogSink.StderrName ? null : options.LogFile;
-        foreach (var (option, path) in new[] { ("--log", logFile), ("--trace", options.TraceFile) })
-            if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
-        if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
-            return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
-
-        LogSink log;
-        try
-        {
-            log = options.LogFile switch
-            {
-                null => LogSink.ToDefaultFile(LogSink.DefaultPath(), FormattableString.Invariant($"--- glintvale {Version} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC ---")),
-                LogSink.StderrName => LogSink.ToStderr(),
-                var file => LogSink.ToFile(file),
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(2, $"--log: cannot write '{options.LogFile}': {OneLine(e.Message)}");
-        }
-        int code;
-        using (log)
-        {
-            GeneratedAssets.Problem = line =>
-            {
-                log.Write(line);
-                log.Warn(line);
-            };
-            try
-            {
-                code = Play(options, script, log, seed, making, display, observer);
+                GeneratedAssets.Problem = line =>
+                {
+                    log.Write(line);
+                    log.Warn(line);
+                };
+                try
+                {
+                    code = Play(options, script, log, seed, making, display, observer);
+                }
+                finally
+                {
+                    GeneratedAssets.Problem = null;
+                }
             }
-            finally
-            {
-                GeneratedAssets.Problem = null;
-            }
+            // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
+            return log.Fatal ? Fail(1, log.Failure!) : code;
         }
-        // A --log file that stopped taking lines ends the run; what the log would have said is lost, so say that much.
-        return log.Fatal ? Fail(1, log.Failure!) : code;
+        finally
+        {
+            // A check still loading the graphics driver is let finish before the program ends, whatever the
+            // outcome: the process never exits with a library half loaded on another thread.
+            WaitQuietly(display);
+        }
     }
 
     static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, Task<string?>? display, IStartupObserver? observer)
@@ -219,6 +228,18 @@ public static class Program
             trace?.Dispose();
             FirstScreen.Settle();
             if (!options.Headless) WindowRun.Close();
+        }
+    }
+
+    static void WaitQuietly(Task? task)
+    {
+        try
+        {
+            task?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Its failure, if any, was the run's to report.
         }
     }
 
