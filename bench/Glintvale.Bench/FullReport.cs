@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Glintvale.Bench;
 
 /// <summary>
-/// The bench's report (<c>--report</c>): whole w11 games' allocation headless, the window against the bare
-/// programs at w11, 300 and 2000 balls, the first frame and the memory against a bare window; then one table of
-/// every goal with what was measured and whether it is met.
+/// The bench's report (<c>--report</c>): the first frame and the memory against a bare window, whole w11 games'
+/// allocation headless, the window against the bare programs at w11, 300 and 2000 balls; then one table of every
+/// goal with what was measured and whether it is met.
 /// </summary>
 static class FullReport
 {
@@ -18,9 +18,11 @@ static class FullReport
         List<WholeGames.Result> games = [];
         List<WindowCases.Case> window = [];
         StartupCases.Result? startup = null;
+        // The start-up first, while the machine is as quiet as a player's at a launch: the window cases after it keep
+        // every core busy for minutes, and their load lingers.
+        report.Part("First frame and memory against a bare window", () => startup = StartupCases.Measure(quick));
         report.Part("Whole w11 games, headless", () => games = WholeGames.Run(scenes, input));
         report.Part("The window against bare Raylib-cs programs", () => window = WindowCases.Run(scenes, input, quick));
-        report.Part("First frame and memory against a bare window", () => startup = StartupCases.Measure(quick));
 
         int frames = games.Sum(g => g.Frames), allocating = games.Sum(g => g.Allocating);
         report.Add("allocation, whole w11 games headless (scripted to its end, auto-player to a win and a loss; after the first second)",

@@ -22,7 +22,9 @@ static class StartupCases
 
     public static Result Measure(bool quick)
     {
-        int repeats = quick ? 2 : 9, coldRepeats = quick ? 1 : 3;
+        // A start takes a few tenths of a second and varies by tens of milliseconds from one to the next: enough of
+        // them for a steady median.
+        int repeats = quick ? 2 : 15, coldRepeats = quick ? 1 : 5;
         var root = Directory.CreateTempSubdirectory("glintvale-bench-start-").FullName;
         var warmCache = Path.Combine(root, "cache");
         var prefs = Path.Combine(root, "prefs.json");

@@ -17,10 +17,6 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, IStartupObserver? observer)
     {
         if (args is [LevelRating.WorkerOption, var ratedFolder, var ratedFile]) return LevelRating.RunWorker(ratedFolder, ratedFile, Console.In, Console.Out);
-        // The editor rates levels in worker processes of this program; under 'dotnet Glintvale.dll' the host needs the program named.
-        LevelRating.ProgramCommand = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
-            ? [Environment.ProcessPath!, typeof(Program).Assembly.Location]
-            : [Environment.ProcessPath!];
         CommandLine options;
         try
         {
@@ -46,10 +42,16 @@ public static class Program
 
         // Raylib's window setup kills the process when there is no display, so it is checked before raylib is touched.
         // The check loads the graphics driver, which takes a while: it runs on a thread of its own while the game is
-        // made and the log and the preferences are got ready, and the window waits for its answer.
+        // made and its preferences read on a worker and the log is got ready here, and the window waits for its answer.
         var display = options.Headless ? null : Task.Factory.StartNew(DisplayPreflight.Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Whether the worker that makes the game may open the preferences: the option naming them is checked first.
+        var prefsChecked = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
+            // The editor rates levels in worker processes of this program; under 'dotnet Glintvale.dll' the host needs the program named.
+            LevelRating.ProgramCommand = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
+                ? [Environment.ProcessPath!, typeof(Program).Assembly.Location]
+                : [Environment.ProcessPath!];
 
             ScriptedInput? script = null;
             if (options.InputFile is { } inputFile)
@@ -74,10 +76,11 @@ public static class Program
             var seed = options.Seed ?? script?.Seed ?? (options.RecordFile != null ? (ulong)DateTime.UtcNow.Ticks : null);
             // Making the game (reading its pictures, sounds and scene files) keeps a processor busy, while checking the
             // display and opening the window mostly wait for the X server and the graphics driver: both at once.
-            Task<GameEngine>? making = null;
+            Task<Made>? making = null;
             if (!options.Headless)
             {
                 var sceneFolder = options.SceneFolder ?? GameSetup.DefaultSceneFolder;
+                var prefsPath = options.PrefsFile ?? PreferencesStore.DefaultPath();
                 making = Task.Run(() =>
                 {
                     RecordStartup();
@@ -89,7 +92,11 @@ public static class Program
                     // Reading the scene files leaves megabytes of garbage that no collection has taken yet; it is given back
                     // to the system now, while the window opens, rather than held through the game.
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                    return made;
+                    // The preferences are read here too, once the option naming them has passed its check; what the store
+                    // has to say is held for the game's log.
+                    var prefsLog = new HeldLines();
+                    var prefs = prefsChecked.Task.GetAwaiter().GetResult() ? PreferencesStore.Open(prefsPath, prefsLog.Write, inBackground: true) : null;
+                    return new Made(made, prefs, prefsLog);
                 });
                 UiFont.Prefetch();
             }
@@ -99,6 +106,7 @@ public static class Program
                 if (path != null && Directory.Exists(path)) return Fail(2, $"{option}: '{path}' is a folder, not a file");
             if (options.PrefsFile is { } prefsFile && PreferencesStore.Unusable(prefsFile) is { } unusable)
                 return Fail(2, $"--prefs: '{prefsFile}' {unusable}, not a preferences file");
+            prefsChecked.TrySetResult(true);
 
             LogSink log;
             try
@@ -138,17 +146,19 @@ public static class Program
         {
             // A check still loading the graphics driver is let finish before the program ends, whatever the
             // outcome: the process never exits with a library half loaded on another thread.
+            prefsChecked.TrySetResult(false);
             WaitQuietly(display);
         }
     }
 
-    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<GameEngine>? making, Task<string?>? display, IStartupObserver? observer)
+    static int Play(CommandLine options, ScriptedInput? script, LogSink log, ulong? seed, Task<Made>? making, Task<string?>? display, IStartupObserver? observer)
     {
         TraceWriter? trace = null;
         PreferencesStore? prefs = null;
         try
         {
             GameEngine engine;
+            HeldLines? prefsLog = null;
             if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             else
             {
@@ -158,7 +168,7 @@ public static class Program
                 WindowRun.Open(options);
                 DisplayPreflight.Release();
                 observer?.StepDone("window open");
-                engine = making.GetAwaiter().GetResult();
+                (engine, prefs, prefsLog) = making.GetAwaiter().GetResult();
             }
             engine.Log.Line += log.Write;
             engine.Log.Warning += log.Warn;
@@ -185,7 +195,9 @@ public static class Program
                     return Fail(2, $"--record: cannot write '{recordFile}': {OneLine(e.Message)}");
                 }
             }
-            GameSetup.UsePreferences(engine, prefs = PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn, inBackground: !options.Headless));
+            prefs ??= PreferencesStore.Open(options.PrefsFile ?? PreferencesStore.DefaultPath(), engine.Log.Warn, inBackground: !options.Headless);
+            prefsLog?.Release(engine.Log.Warn);
+            GameSetup.UsePreferences(engine, prefs);
 
             var buildList = engine.Scenes.BuildList;
             if (buildList.Count == 0) return Fail(1, "the build list has no scenes");
@@ -228,6 +240,40 @@ public static class Program
             trace?.Dispose();
             FirstScreen.Settle();
             if (!options.Headless) WindowRun.Close();
+        }
+    }
+
+    /// <summary>What the worker makes while the window opens: the game, and its preferences with what they had to say.</summary>
+    sealed record Made(GameEngine Engine, PreferencesStore? Prefs, HeldLines PrefsLog);
+
+    /// <summary>Lines kept until a log takes them, then passed straight on.</summary>
+    sealed class HeldLines
+    {
+        readonly Lock _gate = new();
+        List<string>? _held = [];
+        Action<string>? _to;
+
+        public void Write(string line)
+        {
+            lock (_gate)
+                if (_to == null)
+                {
+                    _held!.Add(line);
+                    return;
+                }
+            _to(line);
+        }
+
+        public void Release(Action<string> to)
+        {
+            List<string> held;
+            lock (_gate)
+            {
+                _to = to;
+                held = _held!;
+                _held = null;
+            }
+            foreach (var line in held) to(line);
         }
     }
 

@@ -37,6 +37,27 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_broken_preferences_file_read_while_the_window_opens_is_kept_and_said_in_the_trace_and_the_log()
+    {
+        // The window's run reads the preferences on the worker that makes the game, before there is a log to say
+        // anything to: the line must wait for the log, not be lost.
+        var prefs = Path.Combine(_dir, "broken-prefs.json");
+        File.WriteAllText(prefs, "{ not json");
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var log = Path.Combine(_dir, "log.txt");
+        var run = ProgramRun.Run(["--scenes", _dir, "--frames", "3", "--dt", "0.016", "--prefs", prefs, "--trace", trace, "--log", log]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+        var said = Assert.Single(File.ReadAllLines(log), l => l.Contains("could not be read"));
+        Assert.Contains("kept it as", said);
+        var traced = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Single(o => o.GetProperty("event").GetString() == "log" && o.GetProperty("message").GetString()!.Contains("could not be read"));
+        Assert.Equal(said, traced.GetProperty("message").GetString());
+        Assert.Equal(0, traced.GetProperty("frame").GetInt64());
+        Assert.Single(Directory.GetFiles(_dir, "broken-prefs.json*"), f => f != prefs && File.ReadAllText(f) == "{ not json");
+    }
+
     GameEngine LoadProbe()
     {
         var engine = new GameEngine(null, 7) { ScreenWidth = 1280, ScreenHeight = 720 };
