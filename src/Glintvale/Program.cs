@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Glintvale.Engine;
 using Glintvale.Game;
 using Glintvale.Game.Media;
@@ -16,7 +17,9 @@ public static class Program
     /// <summary>The program with <paramref name="args"/>; <paramref name="observer"/>, if any, is told how the window's start-up goes.</summary>
     public static int Run(IReadOnlyList<string> args, IStartupObserver? observer)
     {
-        if (args is [LevelRating.WorkerOption, var ratedFolder, var ratedFile]) return LevelRating.RunWorker(ratedFolder, ratedFile, Console.In, Console.Out);
+        // Kept short: what this method names is loaded before its first line runs, and the display check (the longest
+        // wait before the window) starts as soon as the options say there will be a window.
+        if (args is [LevelRating.WorkerOption, var ratedFolder, var ratedFile]) return RateLevels(ratedFolder, ratedFile);
         CommandLine options;
         try
         {
@@ -26,6 +29,30 @@ public static class Program
         {
             return Fail(2, e.Message);
         }
+        if (options.Help || options.Version || options.SchemaFolder != null || options.Check) return RunTool(options);
+
+        // Raylib's window setup kills the process when there is no display, so it is checked before raylib is touched.
+        // The check loads the graphics driver, which takes a while: it runs on a thread of its own while the game is
+        // made and its preferences read on a worker and the log is got ready here, and the window waits for its answer.
+        var display = options.Headless ? null : Task.Factory.StartNew(DisplayPreflight.Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return RunGame(options, display, observer);
+        }
+        finally
+        {
+            // A check still loading the graphics driver is let finish before the program ends, whatever the
+            // outcome: the process never exits with a library half loaded on another thread.
+            WaitQuietly(display);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RateLevels(string folder, string file) => LevelRating.RunWorker(folder, file, Console.In, Console.Out);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunTool(CommandLine options)
+    {
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
@@ -36,14 +63,13 @@ public static class Program
             Console.Out.WriteLine("glintvale " + Version);
             return 0;
         }
-
         if (options.SchemaFolder is { } schemaFolder) return SceneTools.WriteSchema(schemaFolder);
-        if (options.Check) return SceneTools.Check(options.SceneFolder ?? GameSetup.DefaultSceneFolder);
+        return SceneTools.Check(options.SceneFolder ?? GameSetup.DefaultSceneFolder);
+    }
 
-        // Raylib's window setup kills the process when there is no display, so it is checked before raylib is touched.
-        // The check loads the graphics driver, which takes a while: it runs on a thread of its own while the game is
-        // made and its preferences read on a worker and the log is got ready here, and the window waits for its answer.
-        var display = options.Headless ? null : Task.Factory.StartNew(DisplayPreflight.Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunGame(CommandLine options, Task<string?>? display, IStartupObserver? observer)
+    {
         // Whether the worker that makes the game may open the preferences: the option naming them is checked first.
         var prefsChecked = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
@@ -144,10 +170,7 @@ public static class Program
         }
         finally
         {
-            // A check still loading the graphics driver is let finish before the program ends, whatever the
-            // outcome: the process never exits with a library half loaded on another thread.
             prefsChecked.TrySetResult(false);
-            WaitQuietly(display);
         }
     }
 
@@ -162,9 +185,9 @@ public static class Program
             if (making == null) engine = GameSetup.CreateEngine(options.SceneFolder ?? GameSetup.DefaultSceneFolder, seed);
             else
             {
+                WindowRun.Prepare();
                 if (display?.GetAwaiter().GetResult() is { } problem) return Fail(3, problem);
                 observer?.StepDone("display checked");
-                RaylibAudio.OpenEarly();
                 WindowRun.Open(options);
                 DisplayPreflight.Release();
                 observer?.StepDone("window open");

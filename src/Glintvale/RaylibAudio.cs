@@ -10,11 +10,16 @@ namespace Glintvale.Desktop;
 /// sounds when voices start and end, follows the global pause and keeps music streams fed. One-shot voices play
 /// through aliases of one loaded sound per clip, so a clip can overlap itself; looping voices stream from a
 /// temporary WAV file (a stream loaded from memory reads memory the GC may move). With no device it stays silent.
+/// The device opens on a worker once the first frame is on screen: voices started before it is ready wait for it.
 /// </summary>
 public sealed class RaylibAudio : IDisposable
 {
     readonly GameEngine _engine;
-    readonly bool _ready;
+    // The device's opening, from the first frame until it is done and looked at; then whether there is a device.
+    Task? _opening;
+    bool _settled, _ready;
+    // Voices started while the device opens, played once it is ready.
+    readonly List<Voice> _waiting = new(Room);
     // Room for every clip and many voices at once, so that a sound played in play grows no table.
     const int Room = 64;
     readonly Dictionary<string, Sound> _sounds = new(Room, StringComparer.Ordinal);
@@ -24,18 +29,6 @@ public sealed class RaylibAudio : IDisposable
     readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     readonly string _tempDir;
     bool _paused;
-
-    static Task? _opening;
-
-    /// <summary>
-    /// Starts opening the sound device on a worker, to be done while the window opens (the device waits for the
-    /// sound server, the window for the display); the next <see cref="RaylibAudio"/> made waits for it.
-    /// </summary>
-    public static void OpenEarly()
-    {
-        RaylibLog.Hold();
-        _opening ??= Task.Run(OpenDevice);
-    }
 
     static void OpenDevice()
     {
@@ -48,20 +41,31 @@ public sealed class RaylibAudio : IDisposable
     {
         _engine = engine;
         _tempDir = Path.Combine(Path.GetTempPath(), $"glintvale-audio-{Environment.ProcessId}");
-        if (Interlocked.Exchange(ref _opening, null) is { } opening) opening.GetAwaiter().GetResult();
-        else OpenDevice();
+        engine.Audio.Started += OnStarted;
+        engine.Audio.Ended += OnEnded;
+    }
+
+    /// <summary>Once the device's opening is done (or, with <paramref name="wait"/>, after waiting for it): looks at it once.</summary>
+    void Settle(bool wait)
+    {
+        if (_settled || _opening is not { } opening || (!wait && !opening.IsCompleted)) return;
+        opening.GetAwaiter().GetResult();
+        _settled = true;
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            engine.Log.Warn("audio: no sound device, running silent");
+            _engine.Log.Warn("audio: no sound device, running silent");
+            _engine.Audio.Started -= OnStarted;
+            _engine.Audio.Ended -= OnEnded;
+            _waiting.Clear();
             return;
         }
         // Streams are refilled once a frame. raylib sizes their buffers from the device's period, a few
         // milliseconds, so any slow frame (debug drawing, a busy machine) ran them dry and the music broke up;
         // buffers this long outlast the longest frame the window allows.
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        engine.Audio.Started += OnStarted;
-        engine.Audio.Ended += OnEnded;
+        foreach (var voice in _waiting) OnStarted(voice);
+        _waiting.Clear();
     }
 
     /// <summary>Frames per stream buffer half: about 0.17 s at 48 kHz, above the window's longest frame of 0.1 s.</summary>
@@ -90,6 +94,11 @@ public sealed class RaylibAudio : IDisposable
 
     void OnStarted(Voice voice)
     {
+        if (!_settled)
+        {
+            _waiting.Add(voice);
+            return;
+        }
         var name = voice.Clip.Name;
         if (_places.TryGetValue(name, out int place)) Volatile.Write(ref _started[place], true);
         if (!voice.Loop && !_sounds.ContainsKey(name) && _ahead.TryRemove(name, out var decoded))
@@ -150,6 +159,11 @@ public sealed class RaylibAudio : IDisposable
 
     void OnEnded(Voice voice)
     {
+        if (!_settled)
+        {
+            _waiting.Remove(voice);
+            return;
+        }
         if (_playing.Remove(voice, out var alias))
         {
             Raylib.StopSound(alias);
@@ -165,6 +179,10 @@ public sealed class RaylibAudio : IDisposable
     /// <summary>Once a frame: follows the global pause and the voices' mixed volumes, and refills the music streams.</summary>
     public void Update()
     {
+        // Opening the device loads libraries and asks the sound server, which slowed the window's opening and the
+        // first frame by more than it takes: it starts after the first frame, and the voices of those frames wait.
+        _opening ??= Task.Run(OpenDevice);
+        Settle(wait: false);
         if (!_ready) return;
         // Started at the first frame's sound step, so that the start-up neither waits for it nor holds its memory.
         if (_decoder == null)
@@ -197,14 +215,16 @@ public sealed class RaylibAudio : IDisposable
 
     public void Dispose()
     {
+        // A short run may end while the device opens: it is closed, and its absence said, all the same.
+        Settle(wait: true);
+        _engine.Audio.Started -= OnStarted;
+        _engine.Audio.Ended -= OnEnded;
         if (_ready)
         {
             _stopDecoding = true;
             _decoder?.Join();
             foreach (var wave in _ahead.Values) Raylib.UnloadWave(wave);
             _ahead.Clear();
-            _engine.Audio.Started -= OnStarted;
-            _engine.Audio.Ended -= OnEnded;
             foreach (var alias in _playing.Values) Raylib.UnloadSoundAlias(alias);
             foreach (var music in _streams.Values) Raylib.UnloadMusicStream(music);
             foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);

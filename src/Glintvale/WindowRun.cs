@@ -42,7 +42,7 @@ public static class WindowRun
                 : null;
             engine.InputSource = recorder ?? input;
             engine.Platform = new DesktopPlatform();
-            // After the audio is up, so music that starts with the scene is heard.
+            // After the audio is made, so music that starts with the scene waits for the device and is heard.
             engine.LoadSceneImmediately(scene);
             observer?.StepDone("first scene loaded");
             FirstScreen.Prepare(engine);
@@ -62,6 +62,8 @@ public static class WindowRun
                 recorder?.BeginFrame(frame, dt, engine.ScreenWidth, engine.ScreenHeight);
                 allocations?.Begin();
                 engine.RunFrame(dt);
+                // The frame is on screen once it is run: what follows readies later frames.
+                if (frames == 0) observer?.FirstFramePresented(engine);
                 audio.Update();
                 allocations?.End(engine);
                 // A scene's hidden panels (their pictures, their texts' lines) are got ready once it is on screen.
@@ -72,7 +74,6 @@ public static class WindowRun
                     renderer.PrepareTexts(engine);
                 }
                 if (frames != 0) continue;
-                observer?.FirstFramePresented(engine);
                 // What later screens show is made while the player looks at the first one, and the native
                 // functions that play may call first are bound.
                 GeneratedAssets.MakeRestInBackground();
@@ -99,6 +100,16 @@ public static class WindowRun
             engine.Renderer = null;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Loads raylib and takes its messages while the display is still being checked, so that the window opens as soon
+    /// as the check answers. Nothing here touches the display.
+    /// </summary>
+    public static void Prepare()
+    {
+        RaylibLog.Hold();
+        _ = Raylib.IsWindowReady();
     }
 
     /// <summary>
