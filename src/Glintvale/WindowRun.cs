@@ -28,7 +28,7 @@ public static class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             using var audio = new RaylibAudio(engine);
-            observer?.StepDone("sound device");
+            observer?.StepDone("sound (its device opens after the first frame)");
             using var renderer = new RaylibRenderer(engine.Log) { ScreenshotPath = options.ScreenshotFile };
             using var ads = new RaylibAdsOverlay(engine.Log);
             renderer.DrawOverlay = ads.Draw;
